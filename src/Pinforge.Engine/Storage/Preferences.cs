@@ -1,0 +1,166 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Pinforge.Engine;
+
+/// <summary>The persistent key-value store of integers and strings (keys are case-sensitive).</summary>
+/// <remarks>
+/// Backed by a JSON file when a path is given. Every save writes a temporary file, flushes it to disk and renames it
+/// over the old one, so a crash mid-write leaves the previous values. A missing file is an empty store; an unreadable
+/// one is moved aside (kept for inspection), logged, and the store starts empty.
+/// </remarks>
+public sealed class Preferences
+{
+    /// <summary>Files larger than this are not read: they cannot have been written by the game.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly Log? _log;
+
+    /// <summary>An in-memory store (nothing is written).</summary>
+    public Preferences() { }
+
+    /// <summary>A store backed by the file at <paramref name="path"/>, loaded now.</summary>
+    public Preferences(string path, Log? log = null)
+    {
+        FilePath = path;
+        _log = log;
+        Load();
+    }
+
+    /// <summary>The backing file, or null for an in-memory store.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>True when values changed since the last save.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>Where an unreadable store file was moved at load, if that happened.</summary>
+    public string? MovedAsidePath { get; private set; }
+
+    /// <summary>Number of keys.</summary>
+    public int Count => _values.Count;
+
+    /// <summary>Every key, in no particular order.</summary>
+    public IEnumerable<string> Keys => _values.Keys;
+
+    /// <summary>True when the key holds a value of either type.</summary>
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    /// <summary>The integer under <paramref name="key"/>, or <paramref name="defaultValue"/> when absent or not an integer.</summary>
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+    /// <summary>The string under <paramref name="key"/>, or <paramref name="defaultValue"/> when absent or not a string.</summary>
+    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    /// <summary>Stores an integer (replacing any value of the key).</summary>
+    public void SetInt(string key, int value)
+    {
+        if (_values.TryGetValue(key, out var old) && old is int i && i == value) return;
+        _values[key] = value;
+        IsDirty = true;
+    }
+
+    /// <summary>Stores a string (replacing any value of the key).</summary>
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        if (_values.TryGetValue(key, out var old) && old is string s && s == value) return;
+        _values[key] = value;
+        IsDirty = true;
+    }
+
+    /// <summary>Removes a key.</summary>
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key)) IsDirty = true;
+    }
+
+    /// <summary>Removes every key.</summary>
+    public void DeleteAll()
+    {
+        if (_values.Count == 0) return;
+        _values.Clear();
+        IsDirty = true;
+    }
+
+    /// <summary>Writes the store to its file now (atomically); no-op for an in-memory store.</summary>
+    public void Save()
+    {
+        if (FilePath == null) { IsDirty = false; return; }
+        var root = new JsonObject { ["version"] = 1 };
+        var values = new JsonObject();
+        foreach (var key in _values.Keys.OrderBy(k => k, StringComparer.Ordinal))
+            values[key] = _values[key] is int i ? JsonValue.Create(i) : JsonValue.Create((string)_values[key]);
+        root["values"] = values;
+        var bytes = Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+
+        var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
+        Directory.CreateDirectory(dir);
+        var tmp = FilePath + ".tmp";
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(tmp, FilePath, overwrite: true);
+        IsDirty = false;
+    }
+
+    /// <summary>Saves when something changed; failures are logged, not thrown, and retried at the next call.</summary>
+    public void SaveIfDirty()
+    {
+        if (!IsDirty) return;
+        try { Save(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.ErrorOnce("prefs-save:" + e.GetType().Name, $"could not save preferences to {FilePath}: {e.Message}");
+        }
+    }
+
+    private void Load()
+    {
+        if (FilePath == null || !File.Exists(FilePath)) return;
+        string? problem = null;
+        try
+        {
+            var info = new FileInfo(FilePath);
+            if (info.Length == 0) problem = "the file is empty";
+            else if (info.Length > MaxFileBytes) problem = $"the file is {info.Length} bytes, larger than any the game writes";
+            else problem = Parse(File.ReadAllBytes(FilePath));
+        }
+        catch (IOException e) { problem = e.Message; }
+        catch (UnauthorizedAccessException e) { problem = e.Message; }
+        if (problem == null) return;
+
+        _values.Clear();
+        var aside = $"{FilePath}.unreadable-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
+        try
+        {
+            File.Move(FilePath, aside);
+            MovedAsidePath = aside;
+            _log?.Warning($"preferences file {FilePath} could not be read ({problem}); it was moved to {aside} and the game starts with empty preferences");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Warning($"preferences file {FilePath} could not be read ({problem}) nor moved aside ({e.Message}); the game starts with empty preferences and will not overwrite it");
+        }
+    }
+
+    private string? Parse(byte[] bytes)
+    {
+        JsonNode? root;
+        try { root = JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
+        catch (JsonException e) { return "not valid JSON: " + e.Message; }
+        catch (ArgumentException e) { return "not valid text: " + e.Message; }
+        if (root is not JsonObject obj || obj["values"] is not JsonObject values) return "no \"values\" object";
+        foreach (var (key, node) in values)
+        {
+            if (node is not JsonValue v) continue;
+            if (v.TryGetValue(out int i)) _values[key] = i;
+            else if (v.TryGetValue(out string? s) && s != null) _values[key] = s;
+            else if (v.TryGetValue(out long l)) _values[key] = (int)Math.Clamp(l, int.MinValue, int.MaxValue);
+        }
+        return null;
+    }
+}
