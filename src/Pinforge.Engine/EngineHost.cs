@@ -33,6 +33,9 @@ public sealed class EngineHost : IDisposable
         Scheduler = new CallScheduler(this);
         Scenes = new SceneManager(this);
         Assets = new AssetRegistry();
+        Screen = new Screen();
+        Input = AddService(new InputSystem());
+        Audio = AddService(new AudioSystem());
         MessageDispatcher.FallbackErrorSink ??= static (c, m, e) => Console.Error.WriteLine($"{c}: message '{m}' failed: {e.Message}");
     }
 
@@ -53,6 +56,15 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>Named assets (sounds, meshes, textures, animation controllers).</summary>
     public AssetRegistry Assets { get; }
+
+    /// <summary>The drawing surface's size and orientation.</summary>
+    public Screen Screen { get; }
+
+    /// <summary>Keys, buttons, axes, touches and the mouse.</summary>
+    public InputSystem Input { get; }
+
+    /// <summary>Sound playback and the master volume.</summary>
+    public AudioSystem Audio { get; }
 
     /// <summary>Running routines.</summary>
     public RoutineScheduler Routines { get; }

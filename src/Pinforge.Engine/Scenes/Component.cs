@@ -37,6 +37,9 @@ public abstract class Component
     /// <summary>The engine's log.</summary>
     protected Log Log => Host.Log;
 
+    /// <summary>The engine's input.</summary>
+    protected InputSystem Input => Host.Input;
+
     /// <summary>Whether this component takes part in frame steps (the object must also be active).</summary>
     public bool Enabled
     {
