@@ -37,7 +37,11 @@ public static class MeshFactory
             var parts = name[(open + 1)..^1].Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
             args = new float[parts.Length];
             for (int i = 0; i < parts.Length; i++)
-                if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out args[i]) || !float.IsFinite(args[i]) || args[i] < 0) return null;
+            {
+                if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out args[i]) || !float.IsFinite(args[i])) return null;
+                // Sizes cannot be negative; only a ramp's turn may go left.
+                if (args[i] < 0 && !(baseName == "ramp" && i == 4)) return null;
+            }
         }
         float A(int i, float d) => i < args.Length ? args[i] : d;
         MeshAsset? mesh = baseName switch
@@ -209,8 +213,8 @@ public static class MeshFactory
         return Extrude("slingshot", RoundCorners(corners, r, 6), height, smooth: true);
     }
 
-    /// <summary>A ramp: a floor with two side walls climbing forward (-Z) from the origin, optionally turning right.</summary>
-    /// <remarks>Parameters: length, width, rise, wall height, turn in degrees.</remarks>
+    /// <summary>A ramp: a floor with two side walls climbing forward (-Z) from the origin, optionally turning.</summary>
+    /// <remarks>Parameters: length, width, rise, wall height, turn in degrees (negative turns left).</remarks>
     public static MeshAsset Ramp(float length = 3f, float width = 0.4f, float rise = 0.6f, float wallHeight = 0.12f, float turnDegrees = 0f, int steps = 24)
     {
         const float thickness = 0.02f;

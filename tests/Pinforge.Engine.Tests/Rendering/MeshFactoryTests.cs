@@ -70,6 +70,7 @@ public class MeshFactoryTests
     [InlineData("bumper_cap")]
     [InlineData("wire_guide")]
     [InlineData("ramp(3,0.4,0.6,0.12,45)")]
+    [InlineData("ramp(3,0.4,0.6,0.12,-30)")]
     public void ProceduralPartsAreClosedAndFaceOutward(string name)
     {
         Assert.True(SignedVolume(MeshFactory.Create(name)!) > 0);
