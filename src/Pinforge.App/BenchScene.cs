@@ -9,6 +9,9 @@ internal static class BenchScene
     public const string Name = "RenderBench";
     public const int DefaultMeshCount = 300;
 
+    /// <summary>How many meshes the next build of the scene makes (the benchmark sets it).</summary>
+    public static int MeshCount = DefaultMeshCount;
+
     public static Scene Build(EngineHost host, int meshes)
     {
         var scene = new Scene(Name);
@@ -24,7 +27,12 @@ internal static class BenchScene
         sl.Type = LightType.Directional;
         sl.Intensity = 0.7f;
 
-        string[] shapes = { "box", "sphere", "cylinder", "capsule", "torus", "flipper_bat", "bumper_cap", "post(0.2,0.6)", "slingshot" };
+        // A table's mix: mostly walls, inserts, posts and rails, with a few round and procedural parts.
+        (string Mesh, int Share)[] mix =
+        {
+            ("box", 30), ("cylinder(0.5,0.1)", 23), ("post(0.2,0.6)", 16), ("rail(1,0.08)", 8), ("bumper_cap", 7),
+            ("torus", 5), ("flipper_bat", 3), ("slingshot", 2), ("capsule", 3), ("sphere", 3),
+        };
         int side = (int)MathF.Ceiling(MathF.Sqrt(meshes));
         for (int i = 0; i < meshes; i++)
         {
@@ -33,7 +41,7 @@ internal static class BenchScene
             o.Transform.LocalPosition = new Vector3((gx - side / 2f) * 0.9f, 0.3f, (gz - side / 2f) * 0.9f - 2f);
             o.Transform.LocalScale = new Vector3(0.5f);
             var r = o.AddComponent<MeshRenderer>();
-            r.Mesh = host.Assets.Get<MeshAsset>(shapes[i % shapes.Length]);
+            r.Mesh = host.Assets.Get<MeshAsset>(Pick(mix, i));
             float hue = (i * 0.137f) % 1f;
             r.Material = new Material
             {
@@ -69,5 +77,25 @@ internal static class BenchScene
             t.Size = 22;
         }
         return scene;
+    }
+
+    // Spreads the shares evenly through the grid: mesh i takes the shape whose share interval holds i mod 100.
+    private static string Pick((string Mesh, int Share)[] mix, int i)
+    {
+        int k = (i * 37) % 100;
+        foreach (var (mesh, share) in mix)
+        {
+            if (k < share) return mesh;
+            k -= share;
+        }
+        return mix[0].Mesh;
+    }
+
+    /// <summary>Triangles drawn per frame by a scene of <paramref name="meshes"/> (for the benchmark's printout).</summary>
+    public static long Triangles(EngineHost host, Scene scene)
+    {
+        long n = 0;
+        foreach (var r in scene.FindAll<MeshRenderer>()) n += r.Mesh?.TriangleCount ?? 0;
+        return n;
     }
 }

@@ -12,6 +12,6 @@ internal static class SceneCatalog
     {
         host.Scenes.SetBuildList(BuildList(contentDir));
         host.Scenes.Register(PlaceholderScene.Name, () => PlaceholderScene.Build(host));
-        host.Scenes.Register(BenchScene.Name, () => BenchScene.Build(host, BenchScene.DefaultMeshCount));
+        host.Scenes.Register(BenchScene.Name, () => BenchScene.Build(host, BenchScene.MeshCount));
     }
 }

@@ -10,10 +10,14 @@ internal sealed unsafe class DotMatrixPainter : IDisposable
 {
     private const int MaxLines = 8;
 
+    // Two textures per display: a frame draws the text into one and shows the other, drawn the frame before.
+    // Sampling a texture drawn in the same frame makes the software rasteriser finish all queued work first.
     private sealed class Target
     {
-        public Rl.RenderTexture2D Texture;
+        public readonly Rl.RenderTexture2D[] Textures = new Rl.RenderTexture2D[2];
         public long LastFrame;
+        public int Drawn;
+        public int Shown => Drawn == 1 ? 0 : 1 - (int)(LastFrame & 1);
     }
 
     private readonly Dictionary<DotMatrixDisplay, Target> _targets = new(ReferenceEqualityComparer.Instance);
@@ -62,14 +66,17 @@ internal sealed unsafe class DotMatrixPainter : IDisposable
             t = new Target();
             _targets[d] = t;
         }
-        if (t.Texture.Id == 0 || t.Texture.Texture.Width != cols || t.Texture.Texture.Height != rows)
+        int slot = (int)(frame & 1);
+        ref var tex = ref t.Textures[slot];
+        if (tex.Id == 0 || tex.Texture.Width != cols || tex.Texture.Height != rows)
         {
-            if (t.Texture.Id != 0) UnloadRenderTexture(t.Texture);
-            t.Texture = LoadRenderTexture(cols, rows);
-            SetTextureFilter(t.Texture.Texture, Rl.TextureFilter.Point);
+            if (tex.Id != 0) UnloadRenderTexture(tex);
+            tex = LoadRenderTexture(cols, rows);
+            SetTextureFilter(tex.Texture, Rl.TextureFilter.Point);
         }
         t.LastFrame = frame;
-        BeginTextureMode(t.Texture);
+        t.Drawn = Math.Min(t.Drawn + 1, 2);
+        BeginTextureMode(tex);
         ClearBackground(new Rl.Color(0, 0, 0, 255));
         DrawText(d, cols, rows);
         EndTextureMode();
@@ -166,7 +173,7 @@ internal sealed unsafe class DotMatrixPainter : IDisposable
     {
         if (!_targets.TryGetValue(d, out var t)) return;
         SetUniforms(d);
-        _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = t.Texture.Texture;
+        _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = t.Textures[t.Shown].Texture;
         _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = new Rl.Color(255, 255, 255, 255);
         var m = Matrix4x4.CreateScale(d.WorldSize.X, d.WorldSize.Y, 1f) * d.Transform.LocalToWorld;
         DrawMesh(_quad, _material, Matrix4x4.Transpose(m));
@@ -180,7 +187,7 @@ internal sealed unsafe class DotMatrixPainter : IDisposable
         var dest = new Rl.Rectangle(r.X * screenW, (1f - r.Y - r.Height) * screenH, r.Width * screenW, r.Height * screenH);
         SetUniforms(d);
         BeginShaderMode(_shader);
-        var tex = t.Texture.Texture;
+        var tex = t.Textures[t.Shown].Texture;
         DrawTexturePro(tex, new Rl.Rectangle(0, 0, tex.Width, -tex.Height), dest, Vector2.Zero, 0, new Rl.Color(255, 255, 255, 255));
         EndShaderMode();
     }
@@ -193,14 +200,19 @@ internal sealed unsafe class DotMatrixPainter : IDisposable
             if (t.LastFrame < frame - 30) _stale.Add(d);
         foreach (var d in _stale)
         {
-            UnloadRenderTexture(_targets[d].Texture);
+            Unload(_targets[d]);
             _targets.Remove(d);
         }
     }
 
+    private static void Unload(Target t)
+    {
+        foreach (var tex in t.Textures) if (tex.Id != 0) UnloadRenderTexture(tex);
+    }
+
     public void Dispose()
     {
-        foreach (var t in _targets.Values) if (t.Texture.Id != 0) UnloadRenderTexture(t.Texture);
+        foreach (var t in _targets.Values) Unload(t);
         _targets.Clear();
         UnloadMesh(_quad);
         UnloadShader(_shader);

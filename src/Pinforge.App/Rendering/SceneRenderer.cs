@@ -23,6 +23,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DotMatrixDisplay> _displays = new();
     private readonly List<OverlayLabel> _labels = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
+    private readonly Dictionary<BatchKey, InstanceBatch> _batches = new();
+    private readonly List<BatchKey> _staleBatches = new();
+    private readonly List<(MeshRenderer Renderer, int Offset)> _transparentSlots = new();
+    private Matrix4x4[] _staging = new Matrix4x4[1024];
+    private readonly uint[] _instanceVbos = new uint[InstanceBuffers];
+    private readonly int[] _instanceCapacity = new int[InstanceBuffers];
+    private int _instanceRing;
+    private uint _instanceVbo;
+    private readonly Rl.RenderBatch* _batch;
+
+    // The software rasteriser finishes every queued draw before a buffer it still reads can be rewritten, so
+    // buffers rotate: instance data through a ring, 2D and billboard vertices through a many-buffer batch.
+    private const int InstanceBuffers = 3;
+    private const int BatchBuffers = 16;
+    private readonly int _locMvp, _locTexture, _instanceLoc;
     private readonly Vector4[] _lightPos = new Vector4[ShaderSources.MaxPointLights];
     private readonly Vector4[] _lightColor = new Vector4[ShaderSources.MaxPointLights];
     private readonly Vector4[] _lightDir = new Vector4[ShaderSources.MaxPointLights];
@@ -33,7 +48,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly uint _whiteTextureId;
     private readonly Rl.Texture2D _glowTexture;
     private readonly Rl.Texture2D _sparkTexture;
-    private readonly int _locEmission, _locSurface, _locTexTransform, _locViewPos, _locSky, _locGround, _locDirDir, _locDirColor,
+    private readonly int _locUnlit, _locAlpha, _locTexTransform, _locViewPos, _locSky, _locGround, _locDirDir, _locDirColor,
         _locLightCount, _locLightPos, _locLightColor, _locLightDir;
     private long _frame;
 
@@ -51,8 +66,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _lit = LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         if (!IsShaderValid(_lit)) log.Error("the lighting shader did not compile; meshes draw unlit");
-        _locEmission = GetShaderLocation(_lit, "emission");
-        _locSurface = GetShaderLocation(_lit, "surface");
+        _instanceLoc = GetShaderLocationAttrib(_lit, "instanceTransform");
+        _locMvp = GetShaderLocation(_lit, "mvp");
+        _locTexture = GetShaderLocation(_lit, "texture0");
+        _locUnlit = GetShaderLocation(_lit, "unlit");
+        _locAlpha = GetShaderLocation(_lit, "baseAlpha");
         _locTexTransform = GetShaderLocation(_lit, "texTransform");
         _locViewPos = GetShaderLocation(_lit, "viewPos");
         _locSky = GetShaderLocation(_lit, "skyAmbient");
@@ -66,6 +84,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material = LoadMaterialDefault();
         _material.Shader = _lit;
         _whiteTextureId = _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture.Id;
+        _batch = (Rl.RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(Rl.RenderBatch));
+        *_batch = Rlgl.LoadRenderBatch(BatchBuffers, 4096);
+        Rlgl.SetRenderBatchActive(_batch);
         _glowTexture = RadialTexture(128, 2.2f);
         _sparkTexture = RadialTexture(32, 1.4f);
     }
@@ -98,6 +119,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Collect(host);
         for (int i = 0; i < _displays.Count; i++) _dots.Prepare(_displays[i], _frame);
         _dots.Sweep(_frame);
+        SweepBatches();
 
         if (_cameras.Count == 0) ClearBackground(new Rl.Color(12, 14, 20, 255));
         SortCameras();
@@ -186,28 +208,63 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparent.Clear();
         int mask = cam.CullingMask;
         var vp = view * proj;
+        foreach (var b in _batches.Values) b.Count = 0;
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
             if ((mask & (1 << r.SceneObject.Layer)) == 0 || r.Mesh == null) continue;
+            var gpu = _meshes.Get(r.Mesh);
+            if (!gpu.Valid) continue;
+            var world = r.Transform.LocalToWorld;
+            if (!Visible(gpu, world, vp)) continue;
             if (r.Material.Transparent)
             {
                 _transparent.Add((Vector3.DistanceSquared(camPos, r.Transform.Position), r));
                 continue;
             }
-            DrawRenderer(r, vp);
+            var key = KeyOf(gpu, r.Material);
+            if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new InstanceBatch();
+            batch.LastFrame = _frame;
+            batch.Add(InstanceBatch.Pack(world, r.Material));
         }
+        // Every instance of this camera goes to the GPU in one upload, so no draw waits on a buffer update.
+        int used = 0;
+        foreach (var b in _batches.Values)
+        {
+            b.Offset = used;
+            used += b.Count;
+        }
+        SortTransparent();
+        _transparentSlots.Clear();
+        for (int i = 0; i < _transparent.Count; i++) _transparentSlots.Add((_transparent[i].Renderer, used++));
+        if (_staging.Length < used) Array.Resize(ref _staging, Math.Max(used, _staging.Length * 2));
+        foreach (var b in _batches.Values) Array.Copy(b.Transforms, 0, _staging, b.Offset, b.Count);
+        for (int i = 0; i < _transparentSlots.Count; i++)
+        {
+            var (r, offset) = _transparentSlots[i];
+            _staging[offset] = InstanceBatch.Pack(r.Transform.LocalToWorld, r.Material);
+        }
+        UploadInstances(used);
+
+        var mvp = Matrix4x4.Transpose(vp);
+        SetShaderValue(_lit, _locAlpha, 1f, Rl.ShaderUniformDataType.Float);
+        foreach (var (key, batch) in _batches)
+            if (batch.Count > 0) DrawBatch(key, batch.Offset, batch.Count, mvp);
         for (int i = 0; i < _displays.Count; i++)
             if (!_displays[i].ScreenSpace && (mask & (1 << _displays[i].SceneObject.Layer)) != 0) _dots.DrawWorld(_displays[i]);
 
-        // Far to near, without depth writes, so overlapping glass blends in order.
-        SortTransparent();
-        if (_transparent.Count > 0)
+        // Far to near, one at a time and without depth writes, so overlapping glass blends in order.
+        if (_transparentSlots.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
             BeginBlendMode(Rl.BlendMode.Alpha);
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i].Renderer, vp);
+            for (int i = 0; i < _transparentSlots.Count; i++)
+            {
+                var (r, offset) = _transparentSlots[i];
+                SetShaderValue(_lit, _locAlpha, MathUtil.Clamp01(r.Material.Color.A), Rl.ShaderUniformDataType.Float);
+                DrawBatch(KeyOf(_meshes.Get(r.Mesh!), r.Material), offset, 1, mvp);
+            }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             EndBlendMode();
@@ -218,24 +275,68 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EndMode3D();
     }
 
-    private bool DrawRenderer(MeshRenderer r, in Matrix4x4 viewProj)
+    private static BatchKey KeyOf(MeshCache.Entry gpu, Material m)
+        => new(gpu, m.Texture, new Vector4(m.TextureScale.X, m.TextureScale.Y, m.TextureOffset.X, m.TextureOffset.Y), m.Unlit, m.DoubleSided);
+
+    private void UploadInstances(int count)
     {
-        var gpu = _meshes.Get(r.Mesh!);
-        if (!gpu.Valid) return false;
-        var world = r.Transform.LocalToWorld;
-        if (!Visible(gpu, world, viewProj)) return false;
-        var m = r.Material;
-        var albedo = &_material.Maps[(int)Rl.MaterialMapIndex.Albedo];
-        albedo->Color = TextPainter.ToRl(m.Color);
-        if (m.Texture != null && _textures.TryGet(m.Texture, out var tex)) albedo->Texture = tex;
-        else albedo->Texture = new Rl.Texture2D { Id = _whiteTextureId, Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
-        SetShaderValue(_lit, _locEmission, new Vector3(m.EmissionColor.R, m.EmissionColor.G, m.EmissionColor.B), Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(_lit, _locSurface, new Vector4(m.Specular, m.Shininess, m.Metallic, m.Unlit ? 1 : 0), Rl.ShaderUniformDataType.Vec4);
-        SetShaderValue(_lit, _locTexTransform, new Vector4(m.TextureScale.X, m.TextureScale.Y, m.TextureOffset.X, m.TextureOffset.Y), Rl.ShaderUniformDataType.Vec4);
-        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
-        DrawMesh(gpu.Mesh, _material, Matrix4x4.Transpose(world));
-        if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
-        return true;
+        if (count == 0) return;
+        _instanceRing = (_instanceRing + 1) % InstanceBuffers;
+        int bytes = count * sizeof(Matrix4x4);
+        ref uint vbo = ref _instanceVbos[_instanceRing];
+        ref int capacity = ref _instanceCapacity[_instanceRing];
+        if (vbo == 0 || count > capacity)
+        {
+            if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
+            capacity = Math.Max(count, capacity * 2);
+            vbo = Rlgl.LoadVertexBuffer(null, capacity * sizeof(Matrix4x4), true);
+        }
+        fixed (Matrix4x4* p = _staging) Rlgl.UpdateVertexBuffer(vbo, p, bytes, 0);
+        _instanceVbo = vbo;
+    }
+
+    // Our own instanced draw: raylib's makes and deletes a buffer per call, which stalls the software rasteriser.
+    private void DrawBatch(in BatchKey key, int offset, int count, in Matrix4x4 mvp)
+    {
+        uint texture = _whiteTextureId;
+        if (key.Texture != null && _textures.TryGet(key.Texture, out var tex)) texture = tex.Id;
+        SetShaderValue(_lit, _locUnlit, key.Unlit ? 1 : 0, Rl.ShaderUniformDataType.Int);
+        SetShaderValue(_lit, _locTexTransform, key.TexTransform, Rl.ShaderUniformDataType.Vec4);
+        SetShaderValue(_lit, _locTexture, 0, Rl.ShaderUniformDataType.Int);
+        Rlgl.EnableShader(_lit.Id);
+        Rlgl.SetUniformMatrix(_locMvp, mvp);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture);
+        if (key.DoubleSided) Rlgl.DisableBackfaceCulling();
+        if (Rlgl.EnableVertexArray(key.Mesh.Mesh.VaoId))
+        {
+            Rlgl.EnableVertexBuffer(_instanceVbo);
+            for (uint k = 0; k < 4; k++)
+            {
+                uint loc = (uint)_instanceLoc + k;
+                Rlgl.EnableVertexAttribute(loc);
+                Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, sizeof(Matrix4x4), offset * sizeof(Matrix4x4) + (int)k * 16);
+                Rlgl.SetVertexAttributeDivisor(loc, 1);
+            }
+            Rlgl.DrawVertexArrayElementsInstanced(0, key.Mesh.Mesh.TriangleCount * 3, null, count);
+            Rlgl.DisableVertexBuffer();
+            Rlgl.DisableVertexArray();
+        }
+        if (key.DoubleSided) Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    private const int GlFloat = 0x1406;
+
+    /// <summary>Drops batches no renderer used for a while (their meshes or textures went away).</summary>
+    private void SweepBatches()
+    {
+        if (_frame % 120 != 0) return;
+        _staleBatches.Clear();
+        foreach (var (key, batch) in _batches)
+            if (batch.LastFrame < _frame - 120) _staleBatches.Add(key);
+        foreach (var key in _staleBatches) _batches.Remove(key);
     }
 
     // Bounding-sphere test against the clip volume: skips what the camera cannot see.
@@ -289,7 +390,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else count++;
             _lightScore[slot] = score;
-            _lightPos[slot] = new Vector4(pos, MathF.Max(l.Range, 0.01f));
+            float range = MathF.Max(l.Range, 0.01f);
+            _lightPos[slot] = new Vector4(pos, 1f / (range * range));
             _lightColor[slot] = new Vector4(col, l.Type == LightType.Spot ? 1 : 0);
             _lightDir[slot] = new Vector4(l.Transform.Forward, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathUtil.Deg2Rad));
         }
@@ -419,6 +521,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _textures.Dispose();
         UnloadTexture(_glowTexture);
         UnloadTexture(_sparkTexture);
+        foreach (var vbo in _instanceVbos) if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetRenderBatchActive(null);
+        Rlgl.UnloadRenderBatch(*_batch);
+        System.Runtime.InteropServices.NativeMemory.Free(_batch);
         UnloadShader(_lit);
     }
 }

@@ -5,26 +5,55 @@ internal static class ShaderSources
 {
     public const int MaxPointLights = 16;
 
+    // Every lit mesh is drawn instanced. Each instance matrix carries its material in the row a model matrix
+    // leaves unused: base colour, emission (0 to 4 per channel) and specular / shininess / metallic, each packed as
+    // three 8-bit values in one float (exact up to 2^24).
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform vec4 texTransform;   // scale xy, offset zw, in image-up texture space
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        flat out vec4 fragBase;
+        flat out vec3 fragEmission;
+        flat out vec3 fragSurface;
+        uniform float baseAlpha;
+
+        vec3 unpack(float f)
+        {
+            // The value is a whole number already; adding anything would round 2^24 - 1 up to 2^24 (white to red).
+            float v = f;
+            float r = floor(v / 65536.0);
+            float g = floor((v - r * 65536.0) / 256.0);
+            float b = v - r * 65536.0 - g * 256.0;
+            return vec3(r, g, b) / 255.0;
+        }
+
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            mat4 model = instanceTransform;
+            vec3 packedColor = unpack(model[0][3]);
+            vec3 packedEmission = unpack(model[1][3]) * 4.0;
+            vec3 packedSurface = unpack(model[2][3]);
+            model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
             vec2 uv = vertexTexCoord * texTransform.xy + texTransform.zw;
             // Images are uploaded top row first, so v = 0 is the top; our meshes count v from the bottom.
             fragTexCoord = vec2(uv.x, 1.0 - uv.y);
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // The inverse transpose of rotation x scale, without an inverse: divide by each axis' squared scale.
+            mat3 m3 = mat3(model);
+            vec3 s2 = vec3(dot(m3[0], m3[0]), dot(m3[1], m3[1]), dot(m3[2], m3[2]));
+            fragNormal = normalize(m3 * (vertexNormal / max(s2, vec3(1e-8))));
+            fragBase = vec4(packedColor, baseAlpha);
+            fragEmission = packedEmission;
+            fragSurface = vec3(packedSurface.x, packedSurface.y * 255.0, packedSurface.z);
+            gl_Position = mvp * world;
         }
         """;
 
@@ -34,48 +63,50 @@ internal static class ShaderSources
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        flat in vec4 fragBase;
+        flat in vec3 fragEmission;
+        flat in vec3 fragSurface;    // specular strength, shininess, metallic
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
-        uniform vec4 surface;        // specular strength, shininess, metallic, unlit
+        uniform int unlit;
         uniform vec3 viewPos;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
         uniform vec3 dirLightDir;
         uniform vec3 dirLightColor;
         uniform int lightCount;
-        uniform vec4 lightPosRange[MAX_LIGHTS];   // position, range
+        uniform vec4 lightPosRange[MAX_LIGHTS];   // position, 1 / range squared
         uniform vec4 lightColorType[MAX_LIGHTS];  // colour x intensity, 0 point / 1 spot
         uniform vec4 lightDirCone[MAX_LIGHTS];    // spot direction, cosine of the half angle
         out vec4 finalColor;
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-            if (surface.w > 0.5) { finalColor = vec4(base.rgb + emission, base.a); return; }
+            vec4 base = texture(texture0, fragTexCoord) * fragBase;
+            if (unlit != 0) { finalColor = vec4(base.rgb + fragEmission, base.a); return; }
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 v = normalize(viewPos - fragPosition);
-            float shininess = max(surface.y, 1.0);
-            float metallic = clamp(surface.z, 0.0, 1.0);
+            float shininess = max(fragSurface.y, 1.0);
+            float metallic = fragSurface.z;
             vec3 specTint = mix(vec3(1.0), base.rgb, metallic);
 
             vec3 diffuse = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 specular = vec3(0.0);
 
-            vec3 l = normalize(-dirLightDir);
+            vec3 l = -dirLightDir;
             float nd = max(dot(n, l), 0.0);
             diffuse += dirLightColor * nd;
             if (nd > 0.0) specular += dirLightColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess);
 
-            for (int i = 0; i < MAX_LIGHTS; i++)
+            for (int i = 0; i < lightCount; i++)
             {
-                if (i >= lightCount) break;
                 vec3 d = lightPosRange[i].xyz - fragPosition;
-                float dist = length(d);
-                float range = max(lightPosRange[i].w, 0.001);
-                vec3 ld = d / max(dist, 0.0001);
-                float x = clamp(1.0 - (dist * dist) / (range * range), 0.0, 1.0);
+                float dd = dot(d, d);
+                float x = 1.0 - dd * lightPosRange[i].w;
+                if (x <= 0.0) continue;
+                vec3 ld = d * inversesqrt(max(dd, 1e-8));
+                float pnd = dot(n, ld);
+                if (pnd <= 0.0) continue;
                 float att = x * x;
                 if (lightColorType[i].w > 0.5)
                 {
@@ -83,10 +114,9 @@ internal static class ShaderSources
                     float edge = lightDirCone[i].w;
                     att *= smoothstep(edge, mix(edge, 1.0, 0.25), c);
                 }
-                float pnd = max(dot(n, ld), 0.0);
                 vec3 col = lightColorType[i].rgb * att;
                 diffuse += col * pnd;
-                if (pnd > 0.0) specular += col * pow(max(dot(n, normalize(ld + v)), 0.0), shininess);
+                specular += col * pow(max(dot(n, normalize(ld + v)), 0.0), shininess);
             }
 
             // Metals keep little diffuse light and mirror a sky-to-floor gradient, so the ball reads as chrome.
@@ -94,10 +124,10 @@ internal static class ShaderSources
             vec3 env = mix(groundAmbient * 1.5, skyAmbient * 2.5, smoothstep(-0.3, 0.6, r.y));
             float fresnel = pow(1.0 - max(dot(n, v), 0.0), 4.0);
             vec3 color = base.rgb * diffuse * (1.0 - 0.75 * metallic)
-                       + specular * surface.x * specTint
+                       + specular * fragSurface.x * specTint
                        + env * base.rgb * metallic
-                       + fresnel * 0.25 * surface.x * skyAmbient
-                       + emission;
+                       + fresnel * 0.25 * fragSurface.x * skyAmbient
+                       + fragEmission;
             finalColor = vec4(color, base.a);
         }
         """;

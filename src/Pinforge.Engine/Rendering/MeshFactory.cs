@@ -93,7 +93,7 @@ public static class MeshFactory
     }
 
     /// <summary>A sphere of the given radius.</summary>
-    public static MeshAsset Sphere(float radius = 0.5f, int rings = 16, int segments = 32)
+    public static MeshAsset Sphere(float radius = 0.5f, int rings = 10, int segments = 20)
     {
         var profile = new List<ProfilePoint>();
         for (int i = 0; i <= rings; i++)
@@ -106,7 +106,7 @@ public static class MeshFactory
     }
 
     /// <summary>A cylinder standing on the Y axis, centred on the origin.</summary>
-    public static MeshAsset Cylinder(float radius = 0.5f, float height = 1f, int segments = 32)
+    public static MeshAsset Cylinder(float radius = 0.5f, float height = 1f, int segments = 20)
     {
         float y0 = -height / 2, y1 = height / 2;
         var down = new Vector2(0, -1);
@@ -121,7 +121,7 @@ public static class MeshFactory
     }
 
     /// <summary>A capsule standing on the Y axis: total <paramref name="height"/>, hemispherical ends of <paramref name="radius"/>.</summary>
-    public static MeshAsset Capsule(float radius = 0.5f, float height = 2f, int segments = 32, int capRings = 8)
+    public static MeshAsset Capsule(float radius = 0.5f, float height = 2f, int segments = 16, int capRings = 4)
     {
         float half = MathF.Max(0, height / 2 - radius);
         var profile = new List<ProfilePoint>();
@@ -169,7 +169,7 @@ public static class MeshFactory
     }
 
     /// <summary>A ring lying in the XZ plane around the Y axis.</summary>
-    public static MeshAsset Torus(float radius = 0.5f, float tube = 0.1f, int segments = 48, int sides = 16)
+    public static MeshAsset Torus(float radius = 0.5f, float tube = 0.1f, int segments = 20, int sides = 8)
     {
         var profile = new List<ProfilePoint>();
         for (int i = 0; i <= sides; i++)
@@ -183,7 +183,7 @@ public static class MeshFactory
 
     /// <summary>A flipper bat: pivot on the origin, pointing along +X, tapering from the pivot radius to the tip radius.</summary>
     /// <remarks>Parameters: length (pivot to tip centre), pivot radius, tip radius, height.</remarks>
-    public static MeshAsset FlipperBat(float length = 1f, float baseRadius = 0.13f, float tipRadius = 0.065f, float height = 0.14f, int arcSegments = 16)
+    public static MeshAsset FlipperBat(float length = 1f, float baseRadius = 0.13f, float tipRadius = 0.065f, float height = 0.14f, int arcSegments = 12)
     {
         length = MathF.Max(length, 1e-3f);
         baseRadius = MathF.Max(baseRadius, 1e-3f);
@@ -264,7 +264,7 @@ public static class MeshFactory
 
     /// <summary>A bumper cap: a domed mushroom top with a rim, standing on the origin.</summary>
     /// <remarks>Parameters: radius, height.</remarks>
-    public static MeshAsset BumperCap(float radius = 0.5f, float height = 0.25f, int segments = 32)
+    public static MeshAsset BumperCap(float radius = 0.5f, float height = 0.25f, int segments = 18)
     {
         float rim = height * 0.3f;
         var profile = new List<ProfilePoint>
@@ -272,7 +272,7 @@ public static class MeshFactory
             new(new Vector2(0, 0), new Vector2(0, -1)), new(new Vector2(radius, 0), new Vector2(0, -1)),
             new(new Vector2(radius, 0), new Vector2(1, 0)), new(new Vector2(radius, rim), new Vector2(1, 0)),
         };
-        const int domeSteps = 10;
+        const int domeSteps = 4;
         float domeH = height - rim;
         for (int i = 0; i <= domeSteps; i++)
         {
@@ -287,7 +287,7 @@ public static class MeshFactory
 
     /// <summary>A post: a round peg with a rounded top, standing on the origin.</summary>
     /// <remarks>Parameters: radius, height.</remarks>
-    public static MeshAsset Post(float radius = 0.05f, float height = 0.2f, int segments = 24)
+    public static MeshAsset Post(float radius = 0.05f, float height = 0.2f, int segments = 12)
     {
         float fillet = MathF.Min(radius * 0.5f, height * 0.5f);
         var profile = new List<ProfilePoint>
@@ -295,9 +295,9 @@ public static class MeshFactory
             new(new Vector2(0, 0), new Vector2(0, -1)), new(new Vector2(radius, 0), new Vector2(0, -1)),
             new(new Vector2(radius, 0), new Vector2(1, 0)), new(new Vector2(radius, height - fillet), new Vector2(1, 0)),
         };
-        for (int i = 1; i <= 6; i++)
+        for (int i = 1; i <= 3; i++)
         {
-            float a = MathF.PI / 2 * i / 6;
+            float a = MathF.PI / 2 * i / 3;
             var n = new Vector2(MathF.Cos(a), MathF.Sin(a));
             profile.Add(new ProfilePoint(new Vector2(radius - fillet, height - fillet) + n * fillet, n));
         }
