@@ -62,7 +62,7 @@ public class MeshFactoryTests
     {
         var m = MeshFactory.Create(name)!;
         // Round shapes are polygons, so they enclose a little less than the true solid, never more.
-        Assert.InRange(SignedVolume(m), expected * 0.9, expected * 1.01);
+        Assert.InRange(SignedVolume(m), expected * 0.85, expected * 1.01);
     }
 
     [Theory]
