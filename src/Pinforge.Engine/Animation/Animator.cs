@@ -366,6 +366,7 @@ public sealed class Animator : Component
             if (ps[conditions[i].Parameter].Type == AnimatorParameterType.Trigger) rt.Values[conditions[i].Parameter] = 0.0;
         var dest = layer.States[tr.Destination];
         float t = tr.Offset * dest.Length;
+        // Events at the moment the new state is entered fire in the frame the transition is taken.
         if (tr.Duration <= 0f)
         {
             ls.Left = ls.Current;
@@ -374,6 +375,7 @@ public sealed class Animator : Component
             ls.Time = t;
             ls.EventsFrom = t;
             ls.EventsInclusive = true;
+            CollectEvents(rt, dest, ref ls.EventsFrom, ref ls.EventsInclusive, t);
             return;
         }
         ls.Next = tr.Destination;
@@ -382,6 +384,7 @@ public sealed class Animator : Component
         ls.NextEventsInclusive = true;
         ls.Elapsed = 0f;
         ls.Duration = tr.Duration;
+        CollectEvents(rt, dest, ref ls.NextEventsFrom, ref ls.NextEventsInclusive, t);
     }
 
     private static void CollectEvents(Runtime rt, AnimatorState state, ref float from, ref bool inclusive, float to)
