@@ -134,7 +134,7 @@ public sealed class Animator : Component
     {
         if (_controller == null) return;
         if (FindState(stateName, 0, layer, out int l, out int s)) Enter(l, s, normalizedTime, 0f);
-        else WarnOnce("state:" + stateName, $"'{Name}' has no animation state '{stateName}' to play");
+        else if (FirstWarning("state", stateName)) Warn($"'{Name}' has no animation state '{stateName}' to play");
     }
 
     /// <summary>Jumps at once to a state by the id of its full or own name.</summary>
@@ -148,7 +148,7 @@ public sealed class Animator : Component
     {
         if (_controller == null) return;
         if (FindState(stateName, 0, layer, out int l, out int s)) Enter(l, s, 0f, seconds);
-        else WarnOnce("state:" + stateName, $"'{Name}' has no animation state '{stateName}' to cross-fade to");
+        else if (FirstWarning("state", stateName)) Warn($"'{Name}' has no animation state '{stateName}' to cross-fade to");
     }
 
     /// <summary>Binds the animated properties again on the next frame, taking their present values as the rest values.</summary>
@@ -197,14 +197,14 @@ public sealed class Animator : Component
     {
         if (i < 0)
         {
-            if (name != null) WarnOnce("param:" + name, $"animation controller '{_controller!.Name}' on '{Name}' has no parameter '{name}'");
+            if (name != null && FirstWarning("param", name)) Warn($"animation controller '{_controller!.Name}' on '{Name}' has no parameter '{name}'");
             return -1;
         }
         var actual = _controller!.ParameterList[i].Type;
         // Triggers read and write as bools too; any other mismatch is a scene fault worth one warning.
         if (actual == type || (type == AnimatorParameterType.Bool && actual == AnimatorParameterType.Trigger)) return i;
         var pname = _controller.ParameterList[i].Name;
-        WarnOnce("type:" + pname, $"parameter '{pname}' of '{_controller.Name}' is a {actual.ToString().ToLowerInvariant()}, not a {type.ToString().ToLowerInvariant()}");
+        if (FirstWarning("type", pname)) Warn($"parameter '{pname}' of '{_controller.Name}' is a {actual.ToString().ToLowerInvariant()}, not a {type.ToString().ToLowerInvariant()}");
         return -1;
     }
 
@@ -435,7 +435,7 @@ public sealed class Animator : Component
             var obj = key.Path.Length == 0 ? SceneObject : SceneObject.FindChildPath(key.Path);
             if (obj == null)
             {
-                WarnOnce("bind:" + b, $"animation '{_controller.Name}' on '{Name}': no child '{key.Path}' for {key.Property}");
+                Warn($"animation '{_controller.Name}' on '{Name}': no child '{key.Path}' for {key.Property}");
                 continue;
             }
             int dot = key.Property.IndexOf('.');
@@ -448,19 +448,19 @@ public sealed class Animator : Component
             };
             if (root == null)
             {
-                WarnOnce("bind:" + b, $"animation '{_controller.Name}' on '{Name}': '{obj.Name}' has no {owner} for {key.Property}");
+                Warn($"animation '{_controller.Name}' on '{Name}': '{obj.Name}' has no {owner} for {key.Property}");
                 continue;
             }
             var accessor = PropertyAccessor.For(root.GetType(), member, out var error);
             if (accessor == null)
             {
-                WarnOnce("bind:" + b, $"animation '{_controller.Name}' on '{Name}': {error}");
+                Warn($"animation '{_controller.Name}' on '{Name}': {error}");
                 continue;
             }
             int have = _controller.BindingDimensions[b];
             if (have < accessor.Components && !(have == 3 && accessor.Components == 4))
             {
-                WarnOnce("bind:" + b, $"animation '{_controller.Name}' on '{Name}': {key.Property} needs {accessor.Components} numbers per key, the clip gives {have}");
+                Warn($"animation '{_controller.Name}' on '{Name}': {key.Property} needs {accessor.Components} numbers per key, the clip gives {have}");
                 continue;
             }
             bound.Target = root;
@@ -468,7 +468,7 @@ public sealed class Animator : Component
             try { rt.Rest[b] = accessor.Get(root); }
             catch (Exception e)
             {
-                WarnOnce("bind:" + b, $"animation '{_controller.Name}' on '{Name}': reading {key.Property} failed: {e.Message}");
+                Warn($"animation '{_controller.Name}' on '{Name}': reading {key.Property} failed: {e.Message}");
                 bound = default;
             }
         }
@@ -523,7 +523,7 @@ public sealed class Animator : Component
             try { bound.Accessor.Set(bound.Target!, rt.Final[b]); }
             catch (Exception e)
             {
-                WarnOnce("set:" + b, $"animation '{_controller.Name}' on '{Name}': writing {_controller.Bindings[b].Property} failed: {e.Message}");
+                Warn($"animation '{_controller.Name}' on '{Name}': writing {_controller.Bindings[b].Property} failed: {e.Message}");
                 bound = default;
             }
         }
@@ -567,18 +567,16 @@ public sealed class Animator : Component
         {
             var e = rt.Pending[i];
             if (obj.IsDestroyed) break;
-            if (!obj.SendMessageBoxed(e.Method, e.Argument))
-                WarnOnce("event:" + e.Method, $"animation event '{e.Method}' of '{_controller!.Name}': no component of '{Name}' has that method");
+            if (!obj.SendMessageBoxed(e.Method, e.Argument) && FirstWarning("event", e.Method))
+                Warn($"animation event '{e.Method}' of '{_controller!.Name}': no component of '{Name}' has that method");
         }
         rt.Pending.Clear();
     }
 
-    private void WarnOnce(string key, string message)
-    {
-        var rt = Rt;
-        if (rt != null && !rt.Warned.Add(key)) return;
-        LogOrNull?.Warning(message);
-    }
+    // Checked before the message is built, so a warning repeated every frame costs nothing after the first.
+    private bool FirstWarning(string kind, string name) => Rt is not { } rt || rt.Warned.Add((kind, name));
+
+    private void Warn(string message) => LogOrNull?.Warning(message);
 
     private struct LayerState
     {
@@ -614,7 +612,7 @@ public sealed class Animator : Component
         public readonly float[] LayerWeight;
         public readonly int[] TouchStamp, FinalStamps, Touched;
         public readonly List<AnimationEvent> Pending = new(8);
-        public readonly HashSet<string> Warned = new(StringComparer.Ordinal);
+        public readonly HashSet<(string Kind, string Name)> Warned = new();
         public int TouchedCount, LayerStamp, FinalStamp;
         public bool Bound;
 
