@@ -28,6 +28,7 @@ public sealed class AudioSystem : IFrameService, IDisposable
     private float _master = 1f;
     private long _startOrder;
     private Log? _log;
+    private string? _pendingWarning;
     private bool _warnedFull;
 
     /// <summary>Creates the mixer on the silent backend.</summary>
@@ -66,22 +67,35 @@ public sealed class AudioSystem : IFrameService, IDisposable
         try { opened = backend.Open(SampleRate); }
         catch (Exception e)
         {
-            _log?.Exception($"opening the {backend.Name} sound backend", e);
             opened = false;
+            _pendingWarning = $"opening the {backend.Name} sound backend failed: {e.Message}";
         }
         if (opened)
         {
             _backend = backend;
             return true;
         }
-        _log?.Warning($"no sound device ({backend.Name} did not open); playing silently");
+        _pendingWarning ??= $"no sound device ({backend.Name} did not open); playing silently";
+        Warn();
         _backend = new SilentAudioBackend();
         _backend.Open(SampleRate);
         return false;
     }
 
     /// <inheritdoc />
-    public void BeginFrame(EngineHost host) => _log ??= host.Log;
+    public void BeginFrame(EngineHost host)
+    {
+        _log ??= host.Log;
+        if (_pendingWarning != null) Warn();
+    }
+
+    // The backend is usually chosen before the first frame, when the log is not known yet.
+    private void Warn()
+    {
+        if (_log == null || _pendingWarning == null) return;
+        _log.Warning(_pendingWarning);
+        _pendingWarning = null;
+    }
 
     /// <inheritdoc />
     public void EndFrame(EngineHost host)

@@ -9,6 +9,8 @@ public class AudioSystemTests
     {
         var noDevice = new RecordingAudioBackend { DeviceAvailable = false };
         using var f = new AudioFixture(noDevice);
+        var warnings = new List<string>();
+        f.Host.Log.Written += (level, m) => { if (level == LogLevel.Warning) warnings.Add(m); };
 
         Assert.IsType<SilentAudioBackend>(f.Host.Audio.Backend);
         f.Source.Clip = AudioFixture.Level("tick", 0.25f, 0.1f);
@@ -17,6 +19,7 @@ public class AudioSystemTests
         f.Run(10);
         Assert.False(f.Source.IsPlaying);
         Assert.Equal(0, noDevice.FramesSubmitted);
+        Assert.Single(warnings, w => w.Contains("no sound device"));
     }
 
     [Fact]
