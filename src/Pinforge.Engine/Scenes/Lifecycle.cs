@@ -21,25 +21,44 @@ internal sealed class Lifecycle
     public int FrameStepCount => _frame.LiveCount;
 
     /// <summary>Registers a whole object tree: every active component wakes, then every enabled one is enabled.</summary>
-    public void Register(SceneObject root, Scene scene) => Register(new[] { root });
+    public void Register(SceneObject root, Scene scene)
+    {
+        _single[0] = root;
+        Register(_single);
+        _single[0] = null!;
+    }
+
+    private readonly SceneObject[] _single = new SceneObject[1];
 
     /// <summary>Registers several trees as one batch (a scene load): all wake before any is enabled.</summary>
     public void Register(IReadOnlyList<SceneObject> roots)
     {
-        // A local list: awake handlers may create objects, which registers them re-entrantly.
-        var batch = new List<Component>();
+        // A list of its own per call: awake handlers may create objects, which registers them re-entrantly.
+        var batch = RentList();
         for (int i = 0; i < roots.Count; i++) Collect(roots[i], batch);
         // Wake everything first so that enable handlers can rely on their neighbours being awake.
         for (int i = 0; i < batch.Count; i++)
         {
             var c = batch[i];
-            if (!c.Awoken && c.SceneObject.ActiveInHierarchy) CallAwake(c);
+            if (!c.Awoken && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) CallAwake(c);
         }
         for (int i = 0; i < batch.Count; i++)
         {
             var c = batch[i];
             if (c.SceneObject.ActiveInHierarchy && c.Enabled && !c.IsDestroyed) Enable(c);
         }
+        ReturnList(batch);
+    }
+
+    // Lamps and panels switch objects on and off every few frames; pooled lists keep that free of garbage.
+    private readonly Stack<List<Component>> _listPool = new();
+
+    private List<Component> RentList() => _listPool.Count > 0 ? _listPool.Pop() : new List<Component>();
+
+    private void ReturnList(List<Component> list)
+    {
+        list.Clear();
+        _listPool.Push(list);
     }
 
     private static void Collect(SceneObject obj, List<Component> list)
@@ -58,17 +77,18 @@ internal sealed class Lifecycle
 
     public void OnActiveChanged(SceneObject obj, bool nowActive)
     {
-        var list = new List<Component>();
+        var list = RentList();
         CollectActiveChange(obj, list, true);
         if (nowActive)
         {
-            foreach (var c in list) if (!c.Awoken && c.SceneObject.ActiveInHierarchy) CallAwake(c);
-            foreach (var c in list) if (c.Enabled && c.SceneObject.ActiveInHierarchy && !c.IsDestroyed) Enable(c);
+            for (int i = 0; i < list.Count; i++) { var c = list[i]; if (!c.Awoken && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) CallAwake(c); }
+            for (int i = 0; i < list.Count; i++) { var c = list[i]; if (c.Enabled && c.SceneObject.ActiveInHierarchy && !c.IsDestroyed) Enable(c); }
         }
         else
         {
-            foreach (var c in list) Disable(c);
+            for (int i = 0; i < list.Count; i++) Disable(list[i]);
         }
+        ReturnList(list);
     }
 
     // Only descendants whose own flag is on change their hierarchy state with the parent.

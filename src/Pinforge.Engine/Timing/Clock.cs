@@ -61,8 +61,12 @@ public sealed class Clock
     /// <summary>True while the engine runs a physics step.</summary>
     public bool InFixedStep { get; internal set; }
 
+    // Counts frames begun (FrameCount counts frames completed), so that between frames it names the last frame run.
+    internal long FrameSerial { get; private set; }
+
     internal void BeginFrame(float realDt)
     {
+        FrameSerial++;
         RealFrameTime = realDt;
         float dt = MathF.Min(MathF.Max(realDt, 0f), MaxCatchUp);
         UnscaledFrameTime = dt;
