@@ -91,6 +91,7 @@ internal sealed class SceneFileReader
         spec.Name ??= defaultName;
         var path = Join(parentPath, spec.Name ?? spec.Prefab ?? "?");
         if (spec.Name == null && spec.Prefab == null) throw new SceneFileException(file, path, "name", "every object needs a name");
+        spec.Path = path;
 
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in e.EnumerateObject())
@@ -167,7 +168,7 @@ internal sealed class SceneFileReader
             plain.Children = spec.Children.Select(Expand).ToList();
             return plain;
         }
-        var instance = ReadPrefab(spec.Prefab, spec.File, spec.Name ?? spec.Prefab).Clone();
+        var instance = ReadPrefab(spec.Prefab, spec.File, spec.Path).Clone();
         Override(instance, spec);
         instance.Prefab = spec.Prefab;
         return instance;

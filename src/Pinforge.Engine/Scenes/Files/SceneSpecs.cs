@@ -7,6 +7,8 @@ namespace Pinforge.Engine;
 internal sealed class ObjectSpec
 {
     public required string File;
+    /// <summary>The object's path within its own file, for errors found before the scene is built.</summary>
+    public string Path = "";
     public string? Name;
     public string? Tag;
     public int? Layer;
