@@ -10,8 +10,11 @@ public sealed class AdCard
         Kind = kind;
         Look = look;
         _screen = screen;
-        SecondsLeft = seconds;
+        Remaining = seconds;
     }
+
+    // Counted in double so that a long video at small frame times ends on the frame its length is reached.
+    internal double Remaining;
 
     internal IAdUnit Owner = null!;
 
@@ -22,7 +25,7 @@ public sealed class AdCard
     public AdLook Look { get; }
 
     /// <summary>Real seconds left before a rewarded video grants its reward (0 for other cards).</summary>
-    public float SecondsLeft { get; internal set; }
+    public float SecondsLeft => (float)Remaining;
 
     /// <summary>The countdown as shown: whole seconds, rounded up.</summary>
     public int WholeSecondsLeft => (int)MathF.Ceiling(SecondsLeft - 1e-4f);

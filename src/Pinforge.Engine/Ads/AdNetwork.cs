@@ -132,10 +132,10 @@ public sealed class AdNetwork : IFrameService, IDisposable
         for (int i = 0; i < _units.Count; i++) Advance(_units[i], dt);
         if (Card is { Kind: AdCardKind.RewardedVideo, RewardEarned: false } video)
         {
-            video.SecondsLeft = MathF.Max(0f, video.SecondsLeft - (float)dt);
-            if (video.SecondsLeft <= 1e-5f)
+            video.Remaining -= dt;
+            if (video.Remaining <= 1e-6)
             {
-                video.SecondsLeft = 0;
+                video.Remaining = 0;
                 video.RewardEarned = true;
                 Queue(video.Owner, AdEventKind.Rewarded, _reward ??= new AdReward(Settings.RewardType, Settings.RewardAmount));
             }
