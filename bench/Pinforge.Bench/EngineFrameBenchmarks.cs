@@ -12,6 +12,7 @@ public class EngineFrameBenchmarks
 {
     private EngineHost _host = null!;
     private SceneObject _target = null!;
+    private SceneObject _lamp = null!;
 
     /// <summary>A frame step with a little work, like a lamp or a timer.</summary>
     public sealed class Spinner : Component
@@ -42,6 +43,8 @@ public class EngineFrameBenchmarks
         for (int i = 0; i < 1000; i++) scene.Create("Spinner_" + i).AddComponent<Spinner>();
         _target = scene.Create("Mission");
         for (int i = 0; i < 10; i++) _target.AddComponent<HitCounter>();
+        _lamp = scene.Create("Lamp");
+        _lamp.AddComponent<Spinner>();
         _host.Scenes.Run(scene);
         _host.RunFrames(5);
         _target.SendMessage("Counter", 1);
@@ -54,6 +57,14 @@ public class EngineFrameBenchmarks
     /// <summary>One 60 Hz frame: pending starts, eight 0.002 s physics steps, 1,000 frame steps, routines, late steps, destruction.</summary>
     [Benchmark]
     public void Frame() => _host.RunFrame(1f / 60f);
+
+    /// <summary>A lamp object switched off and on again (its component disabled and re-enabled).</summary>
+    [Benchmark]
+    public void Blink()
+    {
+        _lamp.SetActive(false);
+        _lamp.SetActive(true);
+    }
 
     /// <summary>One element message with an int argument delivered to all ten components.</summary>
     [Benchmark]

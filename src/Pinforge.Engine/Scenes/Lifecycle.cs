@@ -178,6 +178,7 @@ internal sealed class Lifecycle
 
     private void Run(StepList list)
     {
+        if (list.Iterating == 0) list.Compact();
         int count = list.Items.Count;
         list.Iterating++;
         for (int i = 0; i < count; i++)
@@ -196,7 +197,6 @@ internal sealed class Lifecycle
             catch (Exception e) { _host.Log.ComponentException(c, list.Kind.ToString().ToLowerInvariant() + " step", e); }
         }
         list.Iterating--;
-        if (list.Iterating == 0) list.Compact();
     }
 
     public void QueueDestroy(SceneObject obj) => _destroyObjects.Add(obj);
@@ -260,14 +260,18 @@ internal sealed class Lifecycle
 
     private enum StepKind { Frame, Late, Fixed }
 
-    /// <summary>A list of components called each step; removal leaves a hole that is compacted after the pass.</summary>
+    /// <summary>A list of components called each step, in the order they joined.</summary>
+    /// <remarks>
+    /// Removal leaves a hole, closed before the next pass: objects switched on and off every few frames (lamps)
+    /// then cost one shift of the list per pass rather than one per switch.
+    /// </remarks>
     private sealed class StepList
     {
         public readonly List<Component?> Items = new();
         private readonly Dictionary<Component, int> _index = new(ReferenceEqualityComparer.Instance);
         public readonly StepKind Kind;
         public int Iterating;
-        private bool _holes;
+        private int _firstHole = int.MaxValue;
 
         public StepList(StepKind kind) => Kind = kind;
 
@@ -276,6 +280,8 @@ internal sealed class Lifecycle
         public void Add(Component c)
         {
             if (_index.ContainsKey(c)) return;
+            // Switching objects on and off with no frame in between must not let the holes pile up.
+            if (Iterating == 0 && Items.Count >= 2 * _index.Count + 32) Compact();
             _index[c] = Items.Count;
             Items.Add(c);
         }
@@ -284,15 +290,14 @@ internal sealed class Lifecycle
         {
             if (!_index.Remove(c, out int i)) return;
             Items[i] = null;
-            _holes = true;
-            if (Iterating == 0) Compact();
+            if (i < _firstHole) _firstHole = i;
         }
 
         public void Compact()
         {
-            if (!_holes) return;
-            int w = 0;
-            for (int r = 0; r < Items.Count; r++)
+            if (_firstHole == int.MaxValue) return;
+            int w = _firstHole;
+            for (int r = _firstHole; r < Items.Count; r++)
             {
                 var c = Items[r];
                 if (c == null) continue;
@@ -301,7 +306,7 @@ internal sealed class Lifecycle
                 w++;
             }
             Items.RemoveRange(w, Items.Count - w);
-            _holes = false;
+            _firstHole = int.MaxValue;
         }
     }
 
