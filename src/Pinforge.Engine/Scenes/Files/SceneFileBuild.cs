@@ -14,13 +14,13 @@ internal sealed class SceneFileBuild : ISceneBuild
     private readonly string _sceneName;
     private readonly ValueReader _values;
     private readonly Func<Scene, Func<string, SceneObject?>>? _outer;
-    private readonly List<Entry> _entries = new();
+    private readonly List<Placed> _entries = new();
     private Scene? _scene;
     private Scene? _result;
     private int _built;
     private bool _parsed;
 
-    private sealed record Entry(ObjectSpec Spec, int Parent, string Path);
+    private sealed record Placed(ObjectEntry Entry, int Parent, string Path);
 
     /// <param name="reader">Reads the files (and caches prefabs).</param>
     /// <param name="path">The scene file.</param>
@@ -61,7 +61,7 @@ internal sealed class SceneFileBuild : ISceneBuild
 
     private void Parse()
     {
-        List<ObjectSpec> roots;
+        List<ObjectEntry> roots;
         if (_prefabName != null)
         {
             var file = _reader.Content.Display(_path);
@@ -73,12 +73,12 @@ internal sealed class SceneFileBuild : ISceneBuild
         _parsed = true;
     }
 
-    private void Flatten(ObjectSpec spec, int parent, string parentPath)
+    private void Flatten(ObjectEntry entry, int parent, string parentPath)
     {
-        var path = parentPath.Length == 0 ? spec.Name! : parentPath + "/" + spec.Name;
+        var path = parentPath.Length == 0 ? entry.Name! : parentPath + "/" + entry.Name;
         int index = _entries.Count;
-        _entries.Add(new Entry(spec, parent, path));
-        foreach (var c in spec.Children) Flatten(c, index, path);
+        _entries.Add(new Placed(entry, parent, path));
+        foreach (var c in entry.Children) Flatten(c, index, path);
     }
 
     private readonly List<SceneObject> _objects = new();
@@ -88,20 +88,20 @@ internal sealed class SceneFileBuild : ISceneBuild
         int end = Math.Min(_entries.Count, _built + BatchSize);
         for (; _built < end; _built++)
         {
-            var (spec, parent, path) = _entries[_built];
-            var obj = new SceneObject(spec.Name!) { Tag = spec.Tag ?? "Untagged", Layer = spec.Layer ?? 0, Prefab = spec.Prefab };
-            if (spec.Active == false) obj.SetActive(false);
-            if (spec.Position is { } p) obj.Transform.LocalPosition = p;
-            if (spec.Rotation is { } r) obj.Transform.LocalRotation = r;
-            if (spec.Scale is { } s) obj.Transform.LocalScale = s;
+            var (entry, parent, path) = _entries[_built];
+            var obj = new SceneObject(entry.Name!) { Tag = entry.Tag ?? "Untagged", Layer = entry.Layer ?? 0, Prefab = entry.Prefab };
+            if (entry.Active == false) obj.SetActive(false);
+            if (entry.Position is { } p) obj.Transform.LocalPosition = p;
+            if (entry.Rotation is { } r) obj.Transform.LocalRotation = r;
+            if (entry.Scale is { } s) obj.Transform.LocalScale = s;
             if (parent >= 0) obj.Transform.SetParent(_objects[parent].Transform, false);
             else _scene!.Add(obj);
             _objects.Add(obj);
-            foreach (var cs in spec.Components) AddComponent(obj, cs, path);
+            foreach (var cs in entry.Components) AddComponent(obj, cs, path);
         }
     }
 
-    private void AddComponent(SceneObject obj, ComponentSpec cs, string path)
+    private void AddComponent(SceneObject obj, ComponentEntry cs, string path)
     {
         Component component;
         try { component = (Component)Activator.CreateInstance(cs.Type)!; }

@@ -3,13 +3,13 @@ using System.Text.Json;
 
 namespace Pinforge.Engine;
 
-/// <summary>Reads scene and prefab files into object specs and merges prefab instances with their prefabs.</summary>
+/// <summary>Reads scene and prefab files into object entries and merges prefab instances with their prefabs.</summary>
 internal sealed class SceneFileReader
 {
     private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "prefab", "components", "children"];
 
     private readonly ContentDirectory _content;
-    private readonly Dictionary<string, ObjectSpec> _prefabs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ObjectEntry> _prefabs = new(StringComparer.Ordinal);
     private readonly List<string> _expanding = new();
 
     public SceneFileReader(ContentDirectory content) => _content = content;
@@ -17,7 +17,7 @@ internal sealed class SceneFileReader
     public ContentDirectory Content => _content;
 
     /// <summary>The root objects of a scene file, prefab instances merged.</summary>
-    public List<ObjectSpec> ReadScene(string path)
+    public List<ObjectEntry> ReadScene(string path)
     {
         var file = _content.Display(path);
         var root = ReadFile(path, file, null, null);
@@ -31,13 +31,13 @@ internal sealed class SceneFileReader
             else throw new SceneFileException(file, null, p.Name, "unknown key (a scene file has only \"objects\")");
         }
         if (objects is not { ValueKind: JsonValueKind.Array } list) throw new SceneFileException(file, null, "objects", "expected an array of objects");
-        var roots = new List<ObjectSpec>();
+        var roots = new List<ObjectEntry>();
         foreach (var item in list.EnumerateArray()) roots.Add(Expand(ParseObject(item, file, "")));
         return roots;
     }
 
     /// <summary>The merged object tree of a prefab (cached), ready to be cloned for each instance.</summary>
-    public ObjectSpec ReadPrefab(string name, string usedInFile, string usedAtPath)
+    public ObjectEntry ReadPrefab(string name, string usedInFile, string usedAtPath)
     {
         if (_prefabs.TryGetValue(name, out var cached)) return cached;
         if (_expanding.Contains(name))
@@ -49,8 +49,8 @@ internal sealed class SceneFileReader
         _expanding.Add(name);
         try
         {
-            var spec = ParseObject(root, file, "", defaultName: name);
-            var merged = Expand(spec);
+            var entry = ParseObject(root, file, "", defaultName: name);
+            var merged = Expand(entry);
             merged.Prefab = name;
             _prefabs[name] = merged;
             return merged;
@@ -71,27 +71,27 @@ internal sealed class SceneFileReader
         return SceneFileJson.Parse(bytes, file);
     }
 
-    private ObjectSpec ParseObject(JsonElement e, string file, string parentPath, string? defaultName = null)
+    private ObjectEntry ParseObject(JsonElement e, string file, string parentPath, string? defaultName = null)
     {
         if (e.ValueKind != JsonValueKind.Object)
             throw new SceneFileException(file, parentPath.Length > 0 ? parentPath : null, null, $"expected an object, got {SceneFileJson.Describe(e)}");
-        var spec = new ObjectSpec { File = file };
+        var entry = new ObjectEntry { File = file };
         // Name and prefab first: every later error names the object's path.
         if (e.TryGetProperty("name", out var n))
         {
             if (n.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(n.GetString())) throw new SceneFileException(file, parentPath + "/?", "name", $"expected a non-empty string, got {SceneFileJson.Describe(n)}");
-            spec.Name = n.GetString();
-            if (spec.Name!.Contains('/')) throw new SceneFileException(file, Join(parentPath, spec.Name), "name", "a name cannot contain '/' (paths use it)");
+            entry.Name = n.GetString();
+            if (entry.Name!.Contains('/')) throw new SceneFileException(file, Join(parentPath, entry.Name), "name", "a name cannot contain '/' (paths use it)");
         }
         if (e.TryGetProperty("prefab", out var pf))
         {
-            if (pf.ValueKind != JsonValueKind.String) throw new SceneFileException(file, Join(parentPath, spec.Name ?? "?"), "prefab", $"expected a prefab name, got {SceneFileJson.Describe(pf)}");
-            spec.Prefab = pf.GetString();
+            if (pf.ValueKind != JsonValueKind.String) throw new SceneFileException(file, Join(parentPath, entry.Name ?? "?"), "prefab", $"expected a prefab name, got {SceneFileJson.Describe(pf)}");
+            entry.Prefab = pf.GetString();
         }
-        spec.Name ??= defaultName;
-        var path = Join(parentPath, spec.Name ?? spec.Prefab ?? "?");
-        if (spec.Name == null && spec.Prefab == null) throw new SceneFileException(file, path, "name", "every object needs a name");
-        spec.Path = path;
+        entry.Name ??= defaultName;
+        var path = Join(parentPath, entry.Name ?? entry.Prefab ?? "?");
+        if (entry.Name == null && entry.Prefab == null) throw new SceneFileException(file, path, "name", "every object needs a name");
+        entry.Path = path;
 
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in e.EnumerateObject())
@@ -102,40 +102,40 @@ internal sealed class SceneFileReader
             {
                 case "name": case "prefab": break;
                 case "tag":
-                    spec.Tag = v.ValueKind == JsonValueKind.String ? v.GetString() : throw Bad(file, path, "tag", "a string", v);
+                    entry.Tag = v.ValueKind == JsonValueKind.String ? v.GetString() : throw Bad(file, path, "tag", "a string", v);
                     break;
                 case "layer":
-                    spec.Layer = v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int layer) && layer is >= 0 and <= 31 ? layer : throw Bad(file, path, "layer", "a whole number from 0 to 31", v);
+                    entry.Layer = v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int layer) && layer is >= 0 and <= 31 ? layer : throw Bad(file, path, "layer", "a whole number from 0 to 31", v);
                     break;
                 case "active":
-                    spec.Active = v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw Bad(file, path, "active", "true or false", v);
+                    entry.Active = v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw Bad(file, path, "active", "true or false", v);
                     break;
                 case "position":
-                    spec.Position = ValueReader.ReadVector3(v) ?? throw Bad(file, path, "position", "[x, y, z]", v);
+                    entry.Position = ValueReader.ReadVector3(v) ?? throw Bad(file, path, "position", "[x, y, z]", v);
                     break;
                 case "rotation":
-                    spec.Rotation = ValueReader.ReadRotation(v) ?? throw Bad(file, path, "rotation", "[x, y, z] in degrees", v);
+                    entry.Rotation = ValueReader.ReadRotation(v) ?? throw Bad(file, path, "rotation", "[x, y, z] in degrees", v);
                     break;
                 case "scale":
-                    if (v.ValueKind == JsonValueKind.Number) spec.Scale = new Vector3((float)v.GetDouble());
-                    else spec.Scale = ValueReader.ReadVector3(v) ?? throw Bad(file, path, "scale", "[x, y, z] or one number", v);
+                    if (v.ValueKind == JsonValueKind.Number) entry.Scale = new Vector3((float)v.GetDouble());
+                    else entry.Scale = ValueReader.ReadVector3(v) ?? throw Bad(file, path, "scale", "[x, y, z] or one number", v);
                     break;
                 case "components":
                     if (v.ValueKind != JsonValueKind.Array) throw Bad(file, path, "components", "an array", v);
-                    foreach (var c in v.EnumerateArray()) spec.Components.Add(ParseComponent(c, file, path));
+                    foreach (var c in v.EnumerateArray()) entry.Components.Add(ParseComponent(c, file, path));
                     break;
                 case "children":
                     if (v.ValueKind != JsonValueKind.Array) throw Bad(file, path, "children", "an array", v);
-                    foreach (var c in v.EnumerateArray()) spec.Children.Add(ParseObject(c, file, path));
+                    foreach (var c in v.EnumerateArray()) entry.Children.Add(ParseObject(c, file, path));
                     break;
                 default:
                     throw new SceneFileException(file, path, p.Name, $"unknown key (an object has {string.Join(", ", ObjectKeys)})");
             }
         }
-        return spec;
+        return entry;
     }
 
-    private static ComponentSpec ParseComponent(JsonElement e, string file, string path)
+    private static ComponentEntry ParseComponent(JsonElement e, string file, string path)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Bad(file, path, "components", "an object with \"type\"", e);
         if (!e.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String)
@@ -143,7 +143,7 @@ internal sealed class SceneFileReader
         var typeName = t.GetString()!;
         var type = ComponentTypes.Find(typeName, out var problem) ?? throw new SceneFileException(file, path, typeName, problem!);
         if (type.GetConstructor(Type.EmptyTypes) == null) throw new SceneFileException(file, path, type.Name, "the class has no parameterless constructor");
-        var spec = new ComponentSpec { File = file, Type = type };
+        var entry = new ComponentEntry { File = file, Type = type };
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in e.EnumerateObject())
         {
@@ -151,32 +151,32 @@ internal sealed class SceneFileReader
             if (p.Name == "type") continue;
             if (p.Name == "enabled")
             {
-                spec.Enabled = p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False ? p.Value.GetBoolean() : throw Bad(file, path, $"{type.Name}.enabled", "true or false", p.Value);
+                entry.Enabled = p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False ? p.Value.GetBoolean() : throw Bad(file, path, $"{type.Name}.enabled", "true or false", p.Value);
                 continue;
             }
-            spec.Fields.Add(new FieldSpec(p.Name, p.Value, file));
+            entry.Fields.Add(new FieldEntry(p.Name, p.Value, file));
         }
-        return spec;
+        return entry;
     }
 
     /// <summary>Replaces prefab entries by a copy of their prefab with the entry's overrides merged in.</summary>
-    private ObjectSpec Expand(ObjectSpec spec)
+    private ObjectEntry Expand(ObjectEntry entry)
     {
-        if (spec.Prefab == null)
+        if (entry.Prefab == null)
         {
-            var plain = spec.Clone();
-            plain.Children = spec.Children.Select(Expand).ToList();
+            var plain = entry.Clone();
+            plain.Children = entry.Children.Select(Expand).ToList();
             return plain;
         }
-        var instance = ReadPrefab(spec.Prefab, spec.File, spec.Path).Clone();
-        Override(instance, spec);
-        instance.Prefab = spec.Prefab;
+        var instance = ReadPrefab(entry.Prefab, entry.File, entry.Path).Clone();
+        Override(instance, entry);
+        instance.Prefab = entry.Prefab;
         return instance;
     }
 
     // Components merge into the prefab's component of the same class (the n-th entry of a class into the n-th one);
     // children whose name matches a prefab child override it, the others are added.
-    private void Override(ObjectSpec target, ObjectSpec over)
+    private void Override(ObjectEntry target, ObjectEntry over)
     {
         if (over.Name != null) target.Name = over.Name;
         if (over.Tag != null) target.Tag = over.Tag;
@@ -201,7 +201,7 @@ internal sealed class SceneFileReader
             }
         }
 
-        var used = new HashSet<ObjectSpec>(ReferenceEqualityComparer.Instance);
+        var used = new HashSet<ObjectEntry>(ReferenceEqualityComparer.Instance);
         foreach (var oc in over.Children)
         {
             var match = oc.Prefab == null ? target.Children.FirstOrDefault(c => c.Name == oc.Name && !used.Contains(c)) : null;

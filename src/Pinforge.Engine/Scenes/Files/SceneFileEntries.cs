@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Pinforge.Engine;
 
 /// <summary>One object as a file describes it, before it is built (prefab instances already merged in).</summary>
-internal sealed class ObjectSpec
+internal sealed class ObjectEntry
 {
     public required string File;
     /// <summary>The object's path within its own file, for errors found before the scene is built.</summary>
@@ -18,12 +18,12 @@ internal sealed class ObjectSpec
     public Vector3? Scale;
     /// <summary>In a file: the prefab this entry instantiates. After merging: the prefab the built object is the root of.</summary>
     public string? Prefab;
-    public List<ComponentSpec> Components = new();
-    public List<ObjectSpec> Children = new();
+    public List<ComponentEntry> Components = new();
+    public List<ObjectEntry> Children = new();
 
-    public ObjectSpec Clone()
+    public ObjectEntry Clone()
     {
-        var c = (ObjectSpec)MemberwiseClone();
+        var c = (ObjectEntry)MemberwiseClone();
         c.Components = Components.Select(x => x.Clone()).ToList();
         c.Children = Children.Select(x => x.Clone()).ToList();
         return c;
@@ -31,20 +31,20 @@ internal sealed class ObjectSpec
 }
 
 /// <summary>One component entry: its class and the fields the files set, each remembering the file it came from.</summary>
-internal sealed class ComponentSpec
+internal sealed class ComponentEntry
 {
     public required string File;
     public required Type Type;
     public bool? Enabled;
-    public List<FieldSpec> Fields = new();
+    public List<FieldEntry> Fields = new();
 
-    public ComponentSpec Clone()
+    public ComponentEntry Clone()
     {
-        var c = (ComponentSpec)MemberwiseClone();
-        c.Fields = new List<FieldSpec>(Fields);
+        var c = (ComponentEntry)MemberwiseClone();
+        c.Fields = new List<FieldEntry>(Fields);
         return c;
     }
 }
 
 /// <summary>A field's value as written, with the file it came from (errors name that file).</summary>
-internal sealed record FieldSpec(string Name, JsonElement Value, string File);
+internal sealed record FieldEntry(string Name, JsonElement Value, string File);
