@@ -25,7 +25,8 @@ public enum NavigationDirection
 /// into a click; moves the selection with "Horizontal"/"Vertical", the arrow keys and the pad's cross (once on the
 /// press, then repeating while held); and clicks the selected button on "Submit".</para>
 /// <para>Automatic navigation picks, among the interactable buttons on the selected one's canvas whose centre is on
-/// screen, the one nearest the pressed direction (distance along it, plus twice the distance across it). A selected
+/// screen and lies within about 60 degrees of the pressed direction, the nearest one (distance along the direction
+/// plus twice the distance across it); with none there, the selection stays. A selected
 /// object that was destroyed counts as none; one that is merely inactive stays selected but neither navigates nor
 /// submits.</para>
 /// </remarks>
@@ -300,8 +301,9 @@ public sealed class FocusManager : Component
             if (fromCanvas is { IsScreenSpace: true } && !screen.Contains(c)) continue;
             var v = c - origin;
             float along = Vector2.Dot(v, axis);
-            if (along <= 0.01f) continue;
             float across = MathF.Abs(v.X * axis.Y - v.Y * axis.X);
+            // Only what lies roughly that way (within about 60 degrees) is a neighbour in that direction.
+            if (along <= 0.01f || along < 0.5f * across) continue;
             float cost = along + 2f * across;
             if (cost < bestCost) { bestCost = cost; best = b.SceneObject; }
         }
