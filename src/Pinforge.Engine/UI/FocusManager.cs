@@ -292,8 +292,10 @@ public sealed class FocusManager : Component
 
         SceneObject? best = null;
         float bestCost = float.MaxValue;
-        foreach (var b in ui.Buttons)
+        var buttons = ui.Buttons;
+        for (int i = 0; i < buttons.Count; i++)
         {
+            var b = buttons[i];
             if (b.SceneObject == from || b.Navigation == ButtonNavigation.None || !b.IsInteractableInHierarchy) continue;
             if (OutermostCanvas(b.SceneObject) != fromCanvas || !ui.TryGetRect(b.SceneObject, out var r)) continue;
             var c = r.Center;
