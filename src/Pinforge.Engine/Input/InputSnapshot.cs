@@ -107,9 +107,6 @@ public sealed class InputSnapshot
         if (Typed.Count < 256) Typed.Add(c);
     }
 
-    /// <summary>Whether the backend reported the key held (for backends that read back what they wrote).</summary>
-    public bool IsKeyHeld(Key key) => (uint)key < (uint)KeyHeld.Length && KeyHeld[(int)key];
-
     internal void Clear()
     {
         Array.Clear(KeyHeld);

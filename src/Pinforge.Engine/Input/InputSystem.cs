@@ -8,8 +8,8 @@ namespace Pinforge.Engine;
 /// <para>The backend is polled once at the start of every frame, before the physics steps and the frame steps, and
 /// every query answers from that poll. "Went down" and "went up" are edges between two polls.</para>
 /// <para>Physics steps: a frame runs zero, one or several physics steps, so the frame's edges do not fit them. When
-/// <see cref="GetKeyDown(string)"/>, <see cref="GetButtonDown"/>, <see cref="GetMouseButtonDown"/> and their "up"
-/// counterparts are asked from inside a physics step they answer "since the last physics step": a press is seen by
+/// <see cref="GetKeyDown(string)"/>, <see cref="GetButtonDown"/>, <see cref="GetMouseButtonDown"/>,
+/// <see cref="GetGamepadButtonDown"/> and their "up" counterparts are asked from inside a physics step they answer "since the last physics step": a press is seen by
 /// exactly the first physics step that runs after the poll that found it — later steps of the same frame do not see
 /// it again, and a frame with no step at all (time scale 0, or a frame shorter than the step) keeps it for the first
 /// step of a later frame. Held states and axis values read the same in both places.</para>
@@ -39,6 +39,8 @@ public sealed class InputSystem : IFrameService
     private readonly bool[] _padHeld = new bool[KeyNames.GamepadButtonCount];
     private readonly bool[] _padDown = new bool[KeyNames.GamepadButtonCount];
     private readonly bool[] _padUp = new bool[KeyNames.GamepadButtonCount];
+    private readonly long[] _padDownStep = Filled(KeyNames.GamepadButtonCount);
+    private readonly long[] _padUpStep = Filled(KeyNames.GamepadButtonCount);
     private readonly float[] _padAxes = new float[KeyNames.GamepadAxisCount];
 
     private readonly List<Touch> _touches = new(InputSnapshot.MaxTouches * 2);
@@ -164,11 +166,13 @@ public sealed class InputSystem : IFrameService
     /// <summary>True while the gamepad button is held.</summary>
     public bool GetGamepadButton(GamepadButton button) => button != GamepadButton.None && _padHeld[(int)button];
 
-    /// <summary>True when the gamepad button went down this frame.</summary>
-    public bool GetGamepadButtonDown(GamepadButton button) => button != GamepadButton.None && _padDown[(int)button];
+    /// <summary>True when the gamepad button went down this frame (inside a physics step: since the last step).</summary>
+    public bool GetGamepadButtonDown(GamepadButton button) =>
+        button != GamepadButton.None && (InStep ? _padDownStep[(int)button] == StepCount : _padDown[(int)button]);
 
-    /// <summary>True when the gamepad button went up this frame.</summary>
-    public bool GetGamepadButtonUp(GamepadButton button) => button != GamepadButton.None && _padUp[(int)button];
+    /// <summary>True when the gamepad button went up this frame (inside a physics step: since the last step).</summary>
+    public bool GetGamepadButtonUp(GamepadButton button) =>
+        button != GamepadButton.None && (InStep ? _padUpStep[(int)button] == StepCount : _padUp[(int)button]);
 
     /// <summary>The gamepad axis as the pad reports it (no dead zone).</summary>
     public float GetGamepadAxis(GamepadAxis axis) => axis == GamepadAxis.None ? 0f : _padAxes[(int)axis];
@@ -284,6 +288,8 @@ public sealed class InputSystem : IFrameService
             _padDown[b] = held && !_padHeld[b];
             _padUp[b] = !held && _padHeld[b];
             _padHeld[b] = held;
+            if (_padDown[b]) _padDownStep[b] = stepCount;
+            if (_padUp[b]) _padUpStep[b] = stepCount;
             anyHeld |= held;
             anyDown |= _padDown[b];
         }
