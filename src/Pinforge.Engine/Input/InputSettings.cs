@@ -109,11 +109,13 @@ public sealed class InputSettings
     public VirtualInputDefinition? Find(string? name) => name != null && _inputs.TryGetValue(name, out var d) ? d : null;
 
     /// <summary>The player's settings folder: $XDG_CONFIG_HOME/pinforge, else ~/.config/pinforge; null when neither is known.</summary>
-    public static string? DefaultConfigDirectory()
+    public static string? DefaultConfigDirectory() =>
+        ConfigDirectoryFrom(Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    internal static string? ConfigDirectoryFrom(string? xdgConfigHome, string? home)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "pinforge");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        // A relative XDG path is invalid by the convention and is ignored, as other programs do.
+        if (!string.IsNullOrWhiteSpace(xdgConfigHome) && Path.IsPathRooted(xdgConfigHome)) return Path.Combine(xdgConfigHome, "pinforge");
         return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".config", "pinforge");
     }
 

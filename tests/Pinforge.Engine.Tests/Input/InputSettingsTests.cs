@@ -137,17 +137,13 @@ public sealed class InputSettingsTests : IDisposable
         Assert.Contains(s.Warnings, w => w.Contains("Horizontal"));
     }
 
-    [Fact]
-    public void ConfigFolderFollowsXdgConfigHome()
+    [Theory]
+    [InlineData("/xdg", "/home/p", "/xdg/pinforge")]
+    [InlineData("", "/home/p", "/home/p/.config/pinforge")]
+    [InlineData("relative/dir", "/home/p", "/home/p/.config/pinforge")]
+    [InlineData(null, "", null)]
+    public void ConfigFolderFollowsXdgConfigHomeThenHome(string? xdg, string home, string? expected)
     {
-        var old = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        try
-        {
-            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", ConfigDir);
-            Assert.Equal(Path.Combine(ConfigDir, "pinforge"), InputSettings.DefaultConfigDirectory());
-            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", "relative/dir");
-            Assert.EndsWith(Path.Combine(".config", "pinforge"), InputSettings.DefaultConfigDirectory());
-        }
-        finally { Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", old); }
+        Assert.Equal(expected, InputSettings.ConfigDirectoryFrom(xdg, home));
     }
 }
