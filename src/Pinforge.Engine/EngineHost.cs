@@ -36,7 +36,7 @@ public sealed class EngineHost : IDisposable
         Scenes = new SceneManager(this);
         Assets = new AssetRegistry();
         Screen = new Screen();
-        Input = AddService(new InputSystem());
+        Input = AddService(new InputSystem(this));
         Audio = AddService(new AudioSystem());
         MessageDispatcher.FallbackErrorSink ??= static (c, m, e) => Console.Error.WriteLine($"{c}: message '{m}' failed: {e.Message}");
         _current = this;
