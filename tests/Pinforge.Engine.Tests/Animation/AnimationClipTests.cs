@@ -85,6 +85,28 @@ public class AnimationClipTests
         Assert.Empty(f.Warnings);
     }
 
+    [Fact]
+    public void ClipsFadeTheEnginesOwnInterfaceComponents()
+    {
+        var json = OneState("""
+            { "property": "CanvasGroup.Alpha", "keys": [ { "time": 0, "value": 0 }, { "time": 1, "value": 1 } ] },
+            { "path": "Icon", "property": "UiImage.Color", "keys": [ { "time": 0, "value": "#FFFFFF00" }, { "time": 1, "value": "#FFFFFFFF" } ] }
+            """);
+        Pinforge.Engine.CanvasGroup group = null!;
+        UiImage icon = null!;
+        using var f = new AnimationFixture(Json(json), panel =>
+        {
+            group = panel.AddComponent<Pinforge.Engine.CanvasGroup>();
+            icon = panel.Scene!.Create("Icon", panel).AddComponent<UiImage>();
+        }, "Panel");
+
+        f.Run(4);
+
+        Assert.Equal(0.25f, group.Alpha, 4);
+        Assert.Equal(0.25f, icon.Color.A, 4);
+        Assert.Empty(f.Warnings);
+    }
+
     [Theory]
     [InlineData("true", 5f)]
     [InlineData("\"add\"", 5f)]
