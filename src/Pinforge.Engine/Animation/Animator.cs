@@ -324,7 +324,16 @@ public sealed class Animator : Component
             Fire(rt, ref ls, layer, tr);
             return;
         }
+        // An idle loop left running for hours would wear the clock's precision away; whole turns are folded out of it.
+        if (current.Loop && ls.Time > LoopsBeforeFolding * len)
+        {
+            float turns = (MathF.Floor(ls.Time / len) - 1f) * len;
+            ls.Time -= turns;
+            ls.EventsFrom -= turns;
+        }
     }
+
+    private const float LoopsBeforeFolding = 1000f;
 
     private static bool Eligible(Runtime rt, AnimatorTransition tr, AnimatorState from, float prevNorm, float curNorm)
     {

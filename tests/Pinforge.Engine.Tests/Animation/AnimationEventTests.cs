@@ -54,4 +54,22 @@ public class AnimationEventTests
         Assert.Equal(5, log.Calls.Count);
         Assert.Single(f.Warnings, w => w.Contains("Unheard"));
     }
+
+    [Fact]
+    public void ALoopRunningThousandsOfTurnsFoldsItsClockWithoutLosingABeat()
+    {
+        const string json = """
+            { "layers": [ { "states": [ { "name": "Idle", "clip": { "loop": true, "length": 0.125, "events": [ { "time": 0.0625, "method": "Beat" } ],
+              "curves": [ { "property": "Transform.LocalPosition", "keys": [ { "time": 0, "value": [0,0,0] }, { "time": 0.125, "value": [8,0,0] } ] } ] } } ] } ] }
+            """;
+        EventLog log = null!;
+        using var f = new AnimationFixture(Json(json), o => log = o.AddComponent<EventLog>());
+
+        // 156.3 s of a 0.125 s loop: past the fold at a thousand turns, with a beat every turn either side of it.
+        f.Run(2501);
+
+        Assert.Equal(1251, log.Calls.Count);
+        Assert.InRange(f.Animator.GetCurrentState().NormalizedTime, 1f, 1001f);
+        Assert.Equal(4f, f.Root.Transform.LocalPosition.X, 4);
+    }
 }
