@@ -8,9 +8,9 @@ internal static class PlaceholderScene
 {
     public const string Name = "Placeholder";
 
-    public static Scene Build(EngineHost host)
+    public static Scene Build(EngineHost host, string name)
     {
-        var scene = new Scene(Name);
+        var scene = new Scene(name);
         MeshAsset Mesh(string name) => host.Assets.Get<MeshAsset>(name) ?? throw new InvalidOperationException($"no mesh '{name}'");
 
         SceneObject Add(string name, string mesh, Vector3 pos, Material material, Vector3? euler = null, Vector3? scale = null, SceneObject? parent = null)

@@ -15,6 +15,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
     private readonly DotMatrixPainter _dots;
+    private readonly UiPainter _ui;
 
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Pinforge.Engine.Light> _lights = new();
@@ -55,14 +56,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public Vector3 SkyAmbient = new(0.20f, 0.22f, 0.28f);
     public Vector3 GroundAmbient = new(0.08f, 0.07f, 0.07f);
 
-    public SceneRenderer(Log log, string contentDir)
+    public SceneRenderer(EngineHost host, string contentDir)
     {
+        var log = host.Log;
         _log = log;
         _meshes = new MeshCache(log);
         _textures = new TextureCache(log, contentDir);
         _fonts = new FontSet(contentDir, log);
         _dots = new DotMatrixPainter(_fonts);
         if (!_dots.Valid) log.Error("the dot-matrix shader did not compile; displays draw flat");
+        _ui = new UiPainter(host, _fonts, _textures, _dots);
+        UiSystem.For(host).TextMeasurer = new FontTextMeasurer(_fonts);
 
         _lit = LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         if (!IsShaderValid(_lit)) log.Error("the lighting shader did not compile; meshes draw unlit");
@@ -117,6 +121,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _frame++;
         Collect(host);
+        _ui.Build();
+        _ui.FeedDisplays();
         for (int i = 0; i < _displays.Count; i++) _dots.Prepare(_displays[i], _frame);
         _dots.Sweep(_frame);
         SweepBatches();
@@ -162,6 +168,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) CollectObject(children[i].SceneObject);
     }
+
+    // A display on an interface text is placed by the text's layout, not by its own rectangle.
+    private static bool OnText(DotMatrixDisplay d) => d.SceneObject.GetComponent<UiText>() != null;
 
     private void SortCameras()
     {
@@ -251,7 +260,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var (key, batch) in _batches)
             if (batch.Count > 0) DrawBatch(key, batch.Offset, batch.Count, mvp);
         for (int i = 0; i < _displays.Count; i++)
-            if (!_displays[i].ScreenSpace && (mask & (1 << _displays[i].SceneObject.Layer)) != 0) _dots.DrawWorld(_displays[i]);
+            if (!_displays[i].ScreenSpace && !OnText(_displays[i]) && (mask & (1 << _displays[i].SceneObject.Layer)) != 0) _dots.DrawWorld(_displays[i]);
 
         // Far to near, one at a time and without depth writes, so overlapping glass blends in order.
         if (_transparentSlots.Count > 0)
@@ -270,6 +279,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             EndBlendMode();
         }
 
+        _ui.DrawWorld(mask);
         DrawGlows(camPos, right, up, mask);
         DrawParticles(right, up, mask);
         EndMode3D();
@@ -495,7 +505,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         // Screen-space displays and labels in sort order; labels sit above displays of the same order.
         for (int i = 0; i < _displays.Count; i++)
-            if (_displays[i].ScreenSpace) _dots.DrawScreen(_displays[i], screenW, screenH);
+            if (_displays[i].ScreenSpace && !OnText(_displays[i])) _dots.DrawScreen(_displays[i], screenW, screenH);
+        _ui.DrawScreen(screenW, screenH);
         float k = screenH / 800f;
         for (int i = 0; i < _labels.Count; i++)
         {
