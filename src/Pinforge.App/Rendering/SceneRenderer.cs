@@ -22,7 +22,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Pinforge.Engine.Camera> _cameras = new();
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<DotMatrixDisplay> _displays = new();
-    private readonly List<OverlayLabel> _labels = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly Dictionary<BatchKey, InstanceBatch> _batches = new();
     private readonly List<BatchKey> _staleBatches = new();
@@ -136,7 +135,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Collect(EngineHost host)
     {
-        _renderers.Clear(); _lights.Clear(); _cameras.Clear(); _emitters.Clear(); _displays.Clear(); _labels.Clear();
+        _renderers.Clear(); _lights.Clear(); _cameras.Clear(); _emitters.Clear(); _displays.Clear();
         if (host.Scenes.Active is { } active) CollectScene(active);
         CollectScene(host.Scenes.Persistent);
     }
@@ -162,7 +161,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 case Pinforge.Engine.Camera cam: _cameras.Add(cam); break;
                 case ParticleEmitter e: _emitters.Add(e); break;
                 case DotMatrixDisplay d: _displays.Add(d); break;
-                case OverlayLabel o: _labels.Add(o); break;
             }
         }
         var children = obj.Transform.Children;
@@ -503,25 +501,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawOverlay(int screenW, int screenH)
     {
-        // Screen-space displays and labels in sort order; labels sit above displays of the same order.
+        // Screen-space displays first, then the interface canvases over them.
         for (int i = 0; i < _displays.Count; i++)
             if (_displays[i].ScreenSpace && !OnText(_displays[i])) _dots.DrawScreen(_displays[i], screenW, screenH);
         _ui.DrawScreen(screenW, screenH);
-        float k = screenH / 800f;
-        for (int i = 0; i < _labels.Count; i++)
-        {
-            var l = _labels[i];
-            if (string.IsNullOrEmpty(l.Text)) continue;
-            float size = l.Size * k;
-            var anchor = new Vector2(l.Position.X * screenW, (1f - l.Position.Y) * screenH);
-            var align = l.Align switch { 1 => TextAlign.Center, 2 => TextAlign.Right, _ => TextAlign.Left };
-            if (l.Backdrop)
-            {
-                float h = TextPainter.Measure(_fonts.Ui, l.Text, size);
-                DrawRectangle(0, (int)(anchor.Y - size * 0.3f), screenW, (int)(h + size * 0.6f), new Rl.Color(0, 0, 0, 140));
-            }
-            TextPainter.Draw(_fonts.Ui, l.Text, anchor, size, l.Color, align, 1.15f, screenW * 0.96f);
-        }
     }
 
     public void Dispose()
