@@ -22,10 +22,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Pinforge.Engine.Camera> _cameras = new();
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<DotMatrixDisplay> _displays = new();
-    private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
+    private readonly List<(float Distance, MeshRenderer Renderer, int Lights)> _transparent = new();
     private readonly Dictionary<BatchKey, InstanceBatch> _batches = new();
     private readonly List<BatchKey> _staleBatches = new();
-    private readonly List<(MeshRenderer Renderer, int Offset)> _transparentSlots = new();
+    private readonly List<(MeshRenderer Renderer, int Lights, int Offset)> _transparentSlots = new();
     private Matrix4x4[] _staging = new Matrix4x4[1024];
     private readonly uint[] _instanceVbos = new uint[InstanceBuffers];
     private readonly int[] _instanceCapacity = new int[InstanceBuffers];
@@ -42,6 +42,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] _lightColor = new Vector4[ShaderSources.MaxPointLights];
     private readonly Vector4[] _lightDir = new Vector4[ShaderSources.MaxPointLights];
     private readonly float[] _lightScore = new float[ShaderSources.MaxPointLights];
+    private readonly float[] _lightRange = new float[ShaderSources.MaxPointLights];
+    private int _lightCount;
 
     private readonly Rl.Shader _lit;
     private Rl.Material _material;
@@ -223,16 +225,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var gpu = _meshes.Get(r.Mesh);
             if (!gpu.Valid) continue;
             var world = r.Transform.LocalToWorld;
-            if (!Visible(gpu, world, vp)) continue;
+            if (!Visible(gpu, world, vp, out var centre, out float radius)) continue;
+            int lights = LightsReaching(centre, radius);
             if (r.Material.Transparent)
             {
-                _transparent.Add((Vector3.DistanceSquared(camPos, r.Transform.Position), r));
+                _transparent.Add((Vector3.DistanceSquared(camPos, r.Transform.Position), r, lights));
                 continue;
             }
             var key = KeyOf(gpu, r.Material);
             if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new InstanceBatch();
             batch.LastFrame = _frame;
-            batch.Add(InstanceBatch.Pack(world, r.Material));
+            batch.Add(InstanceBatch.Pack(world, r.Material, lights));
         }
         // Every instance of this camera goes to the GPU in one upload, so no draw waits on a buffer update.
         int used = 0;
@@ -243,13 +246,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         SortTransparent();
         _transparentSlots.Clear();
-        for (int i = 0; i < _transparent.Count; i++) _transparentSlots.Add((_transparent[i].Renderer, used++));
+        for (int i = 0; i < _transparent.Count; i++) _transparentSlots.Add((_transparent[i].Renderer, _transparent[i].Lights, used++));
         if (_staging.Length < used) Array.Resize(ref _staging, Math.Max(used, _staging.Length * 2));
         foreach (var b in _batches.Values) Array.Copy(b.Transforms, 0, _staging, b.Offset, b.Count);
         for (int i = 0; i < _transparentSlots.Count; i++)
         {
-            var (r, offset) = _transparentSlots[i];
-            _staging[offset] = InstanceBatch.Pack(r.Transform.LocalToWorld, r.Material);
+            var (r, lights, offset) = _transparentSlots[i];
+            _staging[offset] = InstanceBatch.Pack(r.Transform.LocalToWorld, r.Material, lights);
         }
         UploadInstances(used);
 
@@ -268,7 +271,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _transparentSlots.Count; i++)
             {
-                var (r, offset) = _transparentSlots[i];
+                var (r, _, offset) = _transparentSlots[i];
                 SetShaderValue(_lit, _locAlpha, MathUtil.Clamp01(r.Material.Color.A), Rl.ShaderUniformDataType.Float);
                 DrawBatch(KeyOf(_meshes.Get(r.Mesh!), r.Material), offset, 1, mvp);
             }
@@ -348,15 +351,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // Bounding-sphere test against the clip volume: skips what the camera cannot see.
-    private static bool Visible(MeshCache.Entry gpu, in Matrix4x4 world, in Matrix4x4 viewProj)
+    private static bool Visible(MeshCache.Entry gpu, in Matrix4x4 world, in Matrix4x4 viewProj, out Vector3 centre, out float radius)
     {
-        var centre = Vector3.Transform(gpu.BoundsCentre, world);
+        centre = Vector3.Transform(gpu.BoundsCentre, world);
         float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        float radius = gpu.BoundsRadius * scale;
+        radius = gpu.BoundsRadius * scale;
         var c = Vector4.Transform(new Vector4(centre, 1), viewProj);
         // Planes of the clip volume in clip space: |x|, |y|, |z| <= w, widened by the radius.
         float w = c.W + radius * 2f;
         return c.X >= -w && c.X <= w && c.Y >= -w && c.Y <= w && c.Z >= -w && c.Z <= w && c.W > -radius;
+    }
+
+    // Which of this frame's point lights reach a bounding sphere, one bit per light.
+    private int LightsReaching(Vector3 centre, float radius)
+    {
+        int mask = 0;
+        for (int k = 0; k < _lightCount; k++)
+        {
+            float reach = _lightRange[k] + radius;
+            var p = _lightPos[k];
+            if (Vector3.DistanceSquared(centre, new Vector3(p.X, p.Y, p.Z)) < reach * reach) mask |= 1 << k;
+        }
+        return mask;
     }
 
     private void SortTransparent()
@@ -399,6 +415,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else count++;
             _lightScore[slot] = score;
             float range = MathF.Max(l.Range, 0.01f);
+            _lightRange[slot] = range;
             _lightPos[slot] = new Vector4(pos, 1f / (range * range));
             _lightColor[slot] = new Vector4(col, l.Type == LightType.Spot ? 1 : 0);
             _lightDir[slot] = new Vector4(l.Transform.Forward, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathUtil.Deg2Rad));
@@ -407,6 +424,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetShaderValue(_lit, _locGround, GroundAmbient, Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(_lit, _locDirDir, Vector3.Normalize(dirDir), Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(_lit, _locDirColor, dirColor, Rl.ShaderUniformDataType.Vec3);
+        _lightCount = count;
         SetShaderValue(_lit, _locLightCount, count, Rl.ShaderUniformDataType.Int);
         if (count > 0)
         {

@@ -7,7 +7,8 @@ internal static class ShaderSources
 
     // Every lit mesh is drawn instanced. Each instance matrix carries its material in the row a model matrix
     // leaves unused: base colour, emission (0 to 4 per channel) and specular / shininess / metallic, each packed as
-    // three 8-bit values in one float (exact up to 2^24).
+    // three 8-bit values in one float (exact up to 2^24), and in its last corner the set of point lights that reach
+    // the object, so each pixel only works through the lamps near it.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -22,6 +23,7 @@ internal static class ShaderSources
         flat out vec4 fragBase;
         flat out vec3 fragEmission;
         flat out vec3 fragSurface;
+        flat out int fragLights;
         uniform float baseAlpha;
 
         vec3 unpack(float f)
@@ -40,6 +42,7 @@ internal static class ShaderSources
             vec3 packedColor = unpack(model[0][3]);
             vec3 packedEmission = unpack(model[1][3]) * 4.0;
             vec3 packedSurface = unpack(model[2][3]);
+            fragLights = int(model[3][3]);
             model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
@@ -66,6 +69,7 @@ internal static class ShaderSources
         flat in vec4 fragBase;
         flat in vec3 fragEmission;
         flat in vec3 fragSurface;    // specular strength, shininess, metallic
+        flat in int fragLights;      // bit i: point light i reaches this object
         uniform sampler2D texture0;
         uniform int unlit;
         uniform vec3 viewPos;
@@ -100,6 +104,7 @@ internal static class ShaderSources
 
             for (int i = 0; i < lightCount; i++)
             {
+                if ((fragLights & (1 << i)) == 0) continue;
                 vec3 d = lightPosRange[i].xyz - fragPosition;
                 float dd = dot(d, d);
                 float x = 1.0 - dd * lightPosRange[i].w;
@@ -119,15 +124,15 @@ internal static class ShaderSources
                 specular += col * pow(max(dot(n, normalize(ld + v)), 0.0), shininess);
             }
 
-            // Metals keep little diffuse light and mirror a sky-to-floor gradient, so the ball reads as chrome.
-            vec3 r = reflect(-v, n);
-            vec3 env = mix(groundAmbient * 1.5, skyAmbient * 2.5, smoothstep(-0.3, 0.6, r.y));
-            float fresnel = pow(1.0 - max(dot(n, v), 0.0), 4.0);
-            vec3 color = base.rgb * diffuse * (1.0 - 0.75 * metallic)
-                       + specular * fragSurface.x * specTint
-                       + env * base.rgb * metallic
-                       + fresnel * 0.25 * fragSurface.x * skyAmbient
-                       + fragEmission;
+            vec3 color = base.rgb * diffuse * (1.0 - 0.75 * metallic) + specular * fragSurface.x * specTint + fragEmission;
+            // Metals mirror a sky-to-floor gradient, so the ball reads as chrome (skipped for the many plastic parts).
+            if (metallic > 0.0)
+            {
+                vec3 r = reflect(-v, n);
+                vec3 env = mix(groundAmbient * 1.5, skyAmbient * 2.5, smoothstep(-0.3, 0.6, r.y));
+                float f = 1.0 - max(dot(n, v), 0.0);
+                color += env * base.rgb * metallic + f * f * f * f * 0.25 * fragSurface.x * skyAmbient;
+            }
             finalColor = vec4(color, base.a);
         }
         """;
