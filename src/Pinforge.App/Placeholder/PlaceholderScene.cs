@@ -109,6 +109,15 @@ internal static class PlaceholderScene
         em.SpreadAngle = 50;
         em.StartSize = 0.09f;
 
+        // A backglass-style sign on the top wall: an interface canvas placed in the world.
+        var sign = Placeholder.UiBuilder.Canvas(scene, "Sign");
+        sign.GetComponent<Canvas>()!.RenderMode = CanvasRenderMode.WorldSpace;
+        sign.GetComponent<RectTransform>()!.SizeDelta = new Vector2(300, 50);
+        sign.Transform.LocalPosition = new Vector3(0, 0.72f, -7.38f);
+        sign.Transform.LocalScale = new Vector3(0.008f);
+        Placeholder.UiBuilder.Image(scene, sign, "Sign_Back", Vector2.Zero, Vector2.One, new Color(0.1f, 0.05f, 0.2f, 0.9f));
+        Placeholder.UiBuilder.Text(scene, sign, "Sign_Text", Vector2.Zero, Vector2.One, "<color=#FFD24AFF>FORGE</color> BONUS", 34, new Color(0.6f, 0.85f, 1f), TextAlignment.MiddleCenter);
+
         // The interface: a canvas with the dot-matrix score panel at the top and a caption band at the bottom.
         var canvas = Placeholder.UiBuilder.Canvas(scene, "Canvas");
         var lcd = Placeholder.UiBuilder.Text(scene, canvas, "LCD_Text", new Vector2(0.29f, 0.855f), new Vector2(0.71f, 0.985f),
