@@ -50,7 +50,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly uint _whiteTextureId;
     private readonly Rl.Texture2D _glowTexture;
     private readonly Rl.Texture2D _sparkTexture;
-    private readonly int _locUnlit, _locAlpha, _locTexTransform, _locViewPos, _locSky, _locGround, _locDirDir, _locDirColor,
+    private readonly int _locUnlit, _locTextured, _locAlpha, _locTexTransform, _locViewPos, _locSky, _locGround, _locDirDir, _locDirColor,
         _locLightCount, _locLightPos, _locLightColor, _locLightDir;
     private long _frame;
 
@@ -75,6 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locMvp = GetShaderLocation(_lit, "mvp");
         _locTexture = GetShaderLocation(_lit, "texture0");
         _locUnlit = GetShaderLocation(_lit, "unlit");
+        _locTextured = GetShaderLocation(_lit, "textured");
         _locAlpha = GetShaderLocation(_lit, "baseAlpha");
         _locTexTransform = GetShaderLocation(_lit, "texTransform");
         _locViewPos = GetShaderLocation(_lit, "viewPos");
@@ -312,6 +313,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         uint texture = _whiteTextureId;
         if (key.Texture != null && _textures.TryGet(key.Texture, out var tex)) texture = tex.Id;
         SetShaderValue(_lit, _locUnlit, key.Unlit ? 1 : 0, Rl.ShaderUniformDataType.Int);
+        SetShaderValue(_lit, _locTextured, texture != _whiteTextureId ? 1 : 0, Rl.ShaderUniformDataType.Int);
         SetShaderValue(_lit, _locTexTransform, key.TexTransform, Rl.ShaderUniformDataType.Vec4);
         SetShaderValue(_lit, _locTexture, 0, Rl.ShaderUniformDataType.Int);
         Rlgl.EnableShader(_lit.Id);

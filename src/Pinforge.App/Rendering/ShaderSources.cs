@@ -81,11 +81,20 @@ internal static class ShaderSources
         uniform vec4 lightPosRange[MAX_LIGHTS];   // position, 1 / range squared
         uniform vec4 lightColorType[MAX_LIGHTS];  // colour x intensity, 0 point / 1 spot
         uniform vec4 lightDirCone[MAX_LIGHTS];    // spot direction, cosine of the half angle
+        uniform int textured;
         out vec4 finalColor;
+
+        // Schlick's stand-in for pow(x, s): one division instead of a logarithm and an exponential per light.
+        float Highlight(float x, float s)
+        {
+            x = max(x, 0.0);
+            return x / (s - s * x + x);
+        }
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * fragBase;
+            // Most parts are plain colour: they skip the texture fetch.
+            vec4 base = textured != 0 ? texture(texture0, fragTexCoord) * fragBase : fragBase;
             if (unlit != 0) { finalColor = vec4(base.rgb + fragEmission, base.a); return; }
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
@@ -100,7 +109,7 @@ internal static class ShaderSources
             vec3 l = -dirLightDir;
             float nd = max(dot(n, l), 0.0);
             diffuse += dirLightColor * nd;
-            if (nd > 0.0) specular += dirLightColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess);
+            if (nd > 0.0) specular += dirLightColor * Highlight(dot(n, normalize(l + v)), shininess);
 
             for (int i = 0; i < lightCount; i++)
             {
@@ -121,7 +130,7 @@ internal static class ShaderSources
                 }
                 vec3 col = lightColorType[i].rgb * att;
                 diffuse += col * pnd;
-                specular += col * pow(max(dot(n, normalize(ld + v)), 0.0), shininess);
+                specular += col * Highlight(dot(n, normalize(ld + v)), shininess);
             }
 
             vec3 color = base.rgb * diffuse * (1.0 - 0.75 * metallic) + specular * fragSurface.x * specTint + fragEmission;
