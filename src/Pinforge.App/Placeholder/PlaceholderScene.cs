@@ -118,6 +118,16 @@ internal static class PlaceholderScene
         Placeholder.UiBuilder.Image(scene, sign, "Sign_Back", Vector2.Zero, Vector2.One, new Color(0.1f, 0.05f, 0.2f, 0.9f));
         Placeholder.UiBuilder.Text(scene, sign, "Sign_Text", Vector2.Zero, Vector2.One, "<color=#FFD24AFF>FORGE</color> BONUS", 34, new Color(0.6f, 0.85f, 1f), TextAlignment.MiddleCenter);
 
+        // A small dot-matrix panel standing in the scene on the apron, facing the player.
+        var apron = scene.Create("Apron_Display");
+        apron.Transform.LocalPosition = new Vector3(0, 0.3f, 0.78f);
+        apron.Transform.LocalEulerAngles = new Vector3(-40, 0, 0);
+        var apronDots = apron.AddComponent<DotMatrixDisplay>();
+        apronDots.Columns = 64;
+        apronDots.Rows = 12;
+        apronDots.WorldSize = new Vector2(1.3f, 0.24f);
+        apronDots.Text = "BALL 1  <color=#66CCFFFF>CREDIT 3</color>";
+
         // The interface: a canvas with the dot-matrix score panel at the top and a caption band at the bottom.
         var canvas = Placeholder.UiBuilder.Canvas(scene, "Canvas");
         var lcd = Placeholder.UiBuilder.Text(scene, canvas, "LCD_Text", new Vector2(0.29f, 0.855f), new Vector2(0.71f, 0.985f),
