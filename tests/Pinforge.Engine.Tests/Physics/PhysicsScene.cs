@@ -102,6 +102,9 @@ internal sealed class ContactRecorder : Component
     public SceneObject? LastOtherObject;
     public RigidBody? LastOtherBody;
     public Vector3 LastRelativeVelocity;
+    public Vector3 VelocityAtEnter;
+    public ContactPoint FirstPoint;
+    public Vector3 FirstRelativeVelocity, FirstVelocityAtEnter;
     public readonly List<ContactPoint> EnterPoints = new();
     public readonly List<string> Calls = new();
 
@@ -112,8 +115,15 @@ internal sealed class ContactRecorder : Component
         LastOtherObject = contact.SceneObject;
         LastOtherBody = contact.RigidBody;
         LastRelativeVelocity = contact.RelativeVelocity;
+        VelocityAtEnter = contact.ThisCollider.AttachedRigidBody?.Velocity ?? Vector3.Zero;
         EnterPoints.Clear();
         EnterPoints.AddRange(contact.Points);
+        if (ContactEnters == 1)
+        {
+            FirstPoint = contact.Points[0];
+            FirstRelativeVelocity = LastRelativeVelocity;
+            FirstVelocityAtEnter = VelocityAtEnter;
+        }
         Calls.Add("enter " + contact.SceneObject.Name);
     }
 
