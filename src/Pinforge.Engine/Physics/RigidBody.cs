@@ -188,11 +188,11 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>Puts the body to sleep from the next physics step.</summary>
+    /// <summary>Puts the body (and whatever rests against it) to sleep at once, stopping it; any push wakes it.</summary>
     public void Sleep()
     {
         _sleepRequested = true;
-        Body?.SetActivationState(false);
+        if (Body is { MotionType: not MotionType.Static } b && b.IsActive) World?.Jitter.ForceSleepIsland(b.Island);
     }
 
     /// <summary>Wakes the body from the next physics step.</summary>
