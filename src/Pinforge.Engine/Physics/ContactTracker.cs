@@ -273,7 +273,9 @@ internal sealed class ContactTracker
     }
 
     /// <summary>Reports and forgets every pair of a body, and drops its arbiters inside Jitter2 so both sides agree.</summary>
-    public void PurgeBody(JBody body)
+    /// <param name="body">The body.</param>
+    /// <param name="keepTriggers">Keep its trigger overlaps (a body switched to kinematic stays inside its triggers).</param>
+    public void PurgeBody(JBody body, bool keepTriggers = false)
     {
         for (int i = _solids.Count - 1; i >= 0; i--)
         {
@@ -282,7 +284,7 @@ internal sealed class ContactTracker
             _events.Add(new PendingEvent(EventKind.ContactExit, pair.A, pair.B, _points.Count, 0, Vector3.Zero));
             RemoveSolid(pair);
         }
-        PurgeTriggers(null, body);
+        if (!keepTriggers) PurgeTriggers(null, body);
         _arbiterScratch.Clear();
         foreach (var a in body.Contacts) _arbiterScratch.Add(a);
         foreach (var a in _arbiterScratch) _world.Remove(a);

@@ -423,7 +423,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
         var b = rb.Body;
         if (b == null) return;
         // Jitter2 drops a body's contacts with static geometry silently when it changes motion type: report them first.
-        Contacts.PurgeBody(b);
+        // Trigger overlaps stay (a paused ball inside a rollover must not count a second pass on resume).
+        Contacts.PurgeBody(b, keepTriggers: true);
         b.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (rb.IsKinematic)
         {
