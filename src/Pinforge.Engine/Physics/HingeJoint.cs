@@ -190,7 +190,8 @@ public sealed class HingeJoint : PhysicsJoint
         {
             float target = Motor.TargetVelocity * PhysicsMath.Deg2Rad;
             float current = RelativeSpeed();
-            bool coasting = Motor.FreeSpin && (target >= 0 ? current > target : current < target);
+            // Free spin: the motor never works against the current spin.
+            bool coasting = Motor.FreeSpin && current * (target - current) < 0f;
             motor.TargetVelocity = target;
             motor.MaximumTorque = coasting ? 0f : MathF.Max(0f, Motor.Force);
             if (!coasting && Motor.Force > 0 && _body2 is { IsActive: false }) _body2.SetActivationState(true);
@@ -207,7 +208,7 @@ public sealed class HingeJoint : PhysicsJoint
             float target = Motor.TargetVelocity * PhysicsMath.Deg2Rad;
             float maxChange = MathF.Max(0f, Motor.Force) / _inertia * dt;
             float change = target - _omega;
-            if (Motor.FreeSpin && (target >= 0 ? _omega > target : _omega < target)) change = 0f;
+            if (Motor.FreeSpin && _omega * change < 0f) change = 0f;
             _omega += Math.Clamp(change, -maxChange, maxChange);
         }
         else if (UseSpring)
