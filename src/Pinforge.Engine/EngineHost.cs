@@ -21,6 +21,8 @@ public sealed class EngineHost : IDisposable
     private readonly List<IFrameService> _services = new();
     private readonly List<SceneObject> _tagScratch = new();
 
+    [ThreadStatic] private static EngineHost? _current;
+
     /// <summary>Creates an engine with an in-memory preferences store (pass one for a file-backed store).</summary>
     public EngineHost(Preferences? preferences = null, Log? log = null, int seed = 12345)
     {
@@ -34,10 +36,14 @@ public sealed class EngineHost : IDisposable
         Scenes = new SceneManager(this);
         Assets = new AssetRegistry();
         Screen = new Screen();
-        Input = AddService(new InputSystem());
+        Input = AddService(new InputSystem(this));
         Audio = AddService(new AudioSystem());
         MessageDispatcher.FallbackErrorSink ??= static (c, m, e) => Console.Error.WriteLine($"{c}: message '{m}' failed: {e.Message}");
+        _current = this;
     }
+
+    /// <summary>The engine last created or run on this thread, or null (static entry points such as app-wide singletons use it).</summary>
+    public static EngineHost? Current => _current;
 
     /// <summary>The clocks.</summary>
     public Clock Clock { get; }
@@ -106,6 +112,7 @@ public sealed class EngineHost : IDisposable
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void RunFrame(float realDeltaSeconds)
     {
+        _current = this;
         Clock.BeginFrame(realDeltaSeconds);
         for (int i = 0; i < _services.Count; i++) Guard(_services[i], static (s, h) => s.BeginFrame(h));
         Lifecycle.RunPendingStarts();
@@ -217,6 +224,7 @@ public sealed class EngineHost : IDisposable
         Prefs.SaveIfDirty();
         foreach (var s in _services) (s as IDisposable)?.Dispose();
         Log.Dispose();
+        if (_current == this) _current = null;
     }
 }
 

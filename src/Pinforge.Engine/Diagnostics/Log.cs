@@ -39,13 +39,23 @@ public sealed class Log : IDisposable
     /// <summary>Raised for every line, after it is written (tests capture lines with it).</summary>
     public event Action<LogLevel, string>? Written;
 
-    /// <summary>Also writes every line to <paramref name="path"/> (appending).</summary>
+    /// <summary>A log file larger than this at start-up is renamed to NAME.old and a fresh one begun.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>The file lines are written to, or null.</summary>
+    public string? FilePath { get; private set; }
+
+    /// <summary>Also writes every line to <paramref name="path"/> (appending; an oversized old log is kept as NAME.old).</summary>
     public void OpenFile(string path)
     {
         lock (_gate)
         {
             _file?.Dispose();
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+            // Appending forever would let a long-lived install fill the disk; one generation back is enough to report a fault.
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > MaxFileBytes) File.Move(path, path + ".old", overwrite: true);
+            FilePath = path;
             _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         }
     }

@@ -1,11 +1,472 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace Pinforge.Engine;
 
 /// <summary>Keys, virtual buttons and axes, touches and the mouse, read by components each frame.</summary>
+/// <remarks>
+/// <para>The backend is polled once at the start of every frame, before the physics steps and the frame steps, and
+/// every query answers from that poll. "Went down" and "went up" are edges between two polls.</para>
+/// <para>Physics steps: a frame runs zero, one or several physics steps, so the frame's edges do not fit them. When
+/// <see cref="GetKeyDown(string)"/>, <see cref="GetButtonDown"/>, <see cref="GetMouseButtonDown"/>,
+/// <see cref="GetGamepadButtonDown"/> and their "up" counterparts are asked from inside a physics step they answer "since the last physics step": a press is seen by
+/// exactly the first physics step that runs after the poll that found it — later steps of the same frame do not see
+/// it again, and a frame with no step at all (time scale 0, or a frame shorter than the step) keeps it for the first
+/// step of a later frame. Held states and axis values read the same in both places.</para>
+/// <para>Names: an empty or unknown key or virtual-input name reads as not pressed (axes as 0) and is logged once.
+/// Key names are those of <see cref="KeyNames"/>; virtual names come from <see cref="Settings"/>.</para>
+/// <para>Positions are pixels from the bottom-left corner of the screen, y growing upward. On the desktop the mouse
+/// stands in for one touch (finger 0) while its left button is held; on a touch screen the first touch drives the
+/// left mouse button and the pointer.</para>
+/// </remarks>
 public sealed class InputSystem : IFrameService
 {
+    private readonly InputSnapshot _snap = new();
+    private readonly EngineHost? _host;
+
+    private readonly bool[] _keyHeld = new bool[KeyNames.KeyCount];
+    private readonly bool[] _keyDown = new bool[KeyNames.KeyCount];
+    private readonly bool[] _keyUp = new bool[KeyNames.KeyCount];
+    private readonly long[] _keyDownStep = Filled(KeyNames.KeyCount);
+    private readonly long[] _keyUpStep = Filled(KeyNames.KeyCount);
+
+    private readonly bool[] _mouseHeld = new bool[InputSnapshot.MouseButtonCount];
+    private readonly bool[] _mouseDown = new bool[InputSnapshot.MouseButtonCount];
+    private readonly bool[] _mouseUp = new bool[InputSnapshot.MouseButtonCount];
+    private readonly long[] _mouseDownStep = Filled(InputSnapshot.MouseButtonCount);
+    private readonly long[] _mouseUpStep = Filled(InputSnapshot.MouseButtonCount);
+
+    private readonly bool[] _padHeld = new bool[KeyNames.GamepadButtonCount];
+    private readonly bool[] _padDown = new bool[KeyNames.GamepadButtonCount];
+    private readonly bool[] _padUp = new bool[KeyNames.GamepadButtonCount];
+    private readonly long[] _padDownStep = Filled(KeyNames.GamepadButtonCount);
+    private readonly long[] _padUpStep = Filled(KeyNames.GamepadButtonCount);
+    private readonly float[] _padAxes = new float[KeyNames.GamepadAxisCount];
+
+    private readonly List<Touch> _touches = new(InputSnapshot.MaxTouches * 2);
+    private readonly int[] _prevTouchIds = new int[InputSnapshot.MaxTouches];
+    private readonly Vector2[] _prevTouchPos = new Vector2[InputSnapshot.MaxTouches];
+    private int _prevTouchCount;
+    private readonly int[] _curTouchIds = new int[InputSnapshot.MaxTouches];
+    private readonly Vector2[] _curTouchPos = new Vector2[InputSnapshot.MaxTouches];
+
+    private readonly char[] _typed = new char[256];
+    private int _typedCount;
+
+    private readonly Dictionary<string, Key> _keyCache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _virtualCache = new(StringComparer.Ordinal);
+    private InputSettings _settings = InputSettings.BuiltIn;
+    private VirtualState[] _virtual = Array.Empty<VirtualState>();
+    private bool _anyDown;
+
+    private struct VirtualState
+    {
+        public bool Held, Down, Up;
+        public float Raw, Value;
+        public long DownStep, UpStep;
+    }
+
+    /// <summary>An input system with no engine (queries never see a physics step); engines make their own.</summary>
+    public InputSystem() : this(null) { }
+
+    internal InputSystem(EngineHost? host)
+    {
+        _host = host;
+        ApplySettings(InputSettings.BuiltIn);
+    }
+
+    /// <summary>Where raw input comes from; null reads as nothing pressed (headless runs).</summary>
+    public IInputBackend? Backend { get; set; }
+
+    /// <summary>The virtual buttons and axes; replacing them resets every virtual input to released.</summary>
+    public InputSettings Settings
+    {
+        get => _settings;
+        set => ApplySettings(value ?? InputSettings.BuiltIn);
+    }
+
+    /// <summary>When set (the default), the left mouse button held stands in for touch 0 while no real touch exists.</summary>
+    public bool SimulateTouchWithMouse { get; set; } = true;
+
+    /// <summary>When set (the default), real touches drive the left mouse button and the pointer.</summary>
+    public bool SimulateMouseWithTouch { get; set; } = true;
+
+    /// <summary>When set, overrides the device orientation (testing the upright layouts on a desktop).</summary>
+    public DeviceOrientation? ForcedOrientation { get; set; }
+
+    /// <summary>How the device is held: forced, else derived from the screen's shape (landscape on a usual desktop window).</summary>
+    public DeviceOrientation DeviceOrientation => ForcedOrientation
+        ?? (_host?.Screen.Orientation == ScreenOrientation.Portrait ? DeviceOrientation.Portrait : DeviceOrientation.LandscapeLeft);
+
+    /// <summary>The pointer position in pixels from the bottom-left corner.</summary>
+    public Vector2 MousePosition { get; private set; }
+
+    /// <summary>True when a mouse is present.</summary>
+    public bool MousePresent { get; private set; } = true;
+
+    /// <summary>True when the first gamepad is connected.</summary>
+    public bool GamepadConnected { get; private set; }
+
+    /// <summary>This frame's touches: fingers down, then fingers lifted since last frame (phase Ended or Canceled).</summary>
+    public ReadOnlySpan<Touch> Touches => CollectionsMarshal.AsSpan(_touches);
+
+    /// <summary>Number of touches this frame (including those that just ended).</summary>
+    public int TouchCount => _touches.Count;
+
+    /// <summary>Touch <paramref name="index"/> of this frame's list.</summary>
+    public Touch GetTouch(int index) => _touches[index];
+
+    /// <summary>Characters typed this frame, in order (for name entry).</summary>
+    public ReadOnlySpan<char> TypedText => _typed.AsSpan(0, _typedCount);
+
+    /// <summary>True while any key, mouse button or gamepad button is held.</summary>
+    public bool AnyKey { get; private set; }
+
+    /// <summary>True when any key, mouse button or gamepad button went down this frame.</summary>
+    public bool AnyKeyDown => _anyDown;
+
+    private bool InStep => _host != null && _host.Clock.InFixedStep;
+    private long StepCount => _host?.Clock.FixedStepCount ?? 0;
+
+    // ---- keys ----
+
+    /// <summary>True while the named key is held.</summary>
+    public bool GetKey(string name) => GetKey(ResolveKey(name));
+
+    /// <summary>True when the named key went down this frame (inside a physics step: since the last step).</summary>
+    public bool GetKeyDown(string name) => GetKeyDown(ResolveKey(name));
+
+    /// <summary>True when the named key went up this frame (inside a physics step: since the last step).</summary>
+    public bool GetKeyUp(string name) => GetKeyUp(ResolveKey(name));
+
+    /// <summary>True while the key is held.</summary>
+    public bool GetKey(Key key) => key != Key.None && _keyHeld[(int)key];
+
+    /// <summary>True when the key went down this frame (inside a physics step: since the last step).</summary>
+    public bool GetKeyDown(Key key) => key != Key.None && (InStep ? _keyDownStep[(int)key] == StepCount : _keyDown[(int)key]);
+
+    /// <summary>True when the key went up this frame (inside a physics step: since the last step).</summary>
+    public bool GetKeyUp(Key key) => key != Key.None && (InStep ? _keyUpStep[(int)key] == StepCount : _keyUp[(int)key]);
+
+    // ---- mouse ----
+
+    /// <summary>True while mouse button <paramref name="button"/> (0 left, 1 right, 2 middle) is held.</summary>
+    public bool GetMouseButton(int button) => (uint)button < InputSnapshot.MouseButtonCount && _mouseHeld[button];
+
+    /// <summary>True when the mouse button went down this frame (inside a physics step: since the last step).</summary>
+    public bool GetMouseButtonDown(int button) =>
+        (uint)button < InputSnapshot.MouseButtonCount && (InStep ? _mouseDownStep[button] == StepCount : _mouseDown[button]);
+
+    /// <summary>True when the mouse button went up this frame (inside a physics step: since the last step).</summary>
+    public bool GetMouseButtonUp(int button) =>
+        (uint)button < InputSnapshot.MouseButtonCount && (InStep ? _mouseUpStep[button] == StepCount : _mouseUp[button]);
+
+    // ---- gamepad ----
+
+    /// <summary>True while the gamepad button is held.</summary>
+    public bool GetGamepadButton(GamepadButton button) => button != GamepadButton.None && _padHeld[(int)button];
+
+    /// <summary>True when the gamepad button went down this frame (inside a physics step: since the last step).</summary>
+    public bool GetGamepadButtonDown(GamepadButton button) =>
+        button != GamepadButton.None && (InStep ? _padDownStep[(int)button] == StepCount : _padDown[(int)button]);
+
+    /// <summary>True when the gamepad button went up this frame (inside a physics step: since the last step).</summary>
+    public bool GetGamepadButtonUp(GamepadButton button) =>
+        button != GamepadButton.None && (InStep ? _padUpStep[(int)button] == StepCount : _padUp[(int)button]);
+
+    /// <summary>The gamepad axis as the pad reports it (no dead zone).</summary>
+    public float GetGamepadAxis(GamepadAxis axis) => axis == GamepadAxis.None ? 0f : _padAxes[(int)axis];
+
+    // ---- virtual buttons and axes ----
+
+    /// <summary>True while the virtual button is held.</summary>
+    public bool GetButton(string name)
+    {
+        int i = ResolveVirtual(name);
+        return i >= 0 && _virtual[i].Held;
+    }
+
+    /// <summary>True when the virtual button went down this frame (inside a physics step: since the last step).</summary>
+    public bool GetButtonDown(string name)
+    {
+        int i = ResolveVirtual(name);
+        return i >= 0 && (InStep ? _virtual[i].DownStep == StepCount : _virtual[i].Down);
+    }
+
+    /// <summary>True when the virtual button went up this frame (inside a physics step: since the last step).</summary>
+    public bool GetButtonUp(string name)
+    {
+        int i = ResolveVirtual(name);
+        return i >= 0 && (InStep ? _virtual[i].UpStep == StepCount : _virtual[i].Up);
+    }
+
+    /// <summary>The virtual axis, smoothed by its gravity and sensitivity (-1 to 1).</summary>
+    public float GetAxis(string name)
+    {
+        int i = ResolveVirtual(name);
+        return i >= 0 ? _virtual[i].Value : 0f;
+    }
+
+    /// <summary>The virtual axis without smoothing: exactly -1, 0 or 1 from keys and buttons, the analog value from a gamepad axis.</summary>
+    public float GetAxisRaw(string name)
+    {
+        int i = ResolveVirtual(name);
+        return i >= 0 ? _virtual[i].Raw : 0f;
+    }
+
+    /// <summary>True when <paramref name="name"/> names a virtual button or axis of the settings.</summary>
+    public bool HasVirtualInput(string name) => _settings.Find(name) != null;
+
+    // ---- frame ----
+
     /// <inheritdoc />
-    public void BeginFrame(EngineHost host) { }
+    public void BeginFrame(EngineHost host)
+    {
+        _snap.Clear();
+        _snap.Frame = host.Clock.FrameCount;
+        _snap.MousePosition = MousePosition;
+        Backend?.Poll(_snap);
+        Update(host.Clock.UnscaledFrameTime, host.Clock.FixedStepCount);
+    }
 
     /// <inheritdoc />
     public void EndFrame(EngineHost host) { }
+
+    private void Update(float dt, long stepCount)
+    {
+        MousePresent = _snap.MousePresent;
+        GamepadConnected = _snap.GamepadConnected;
+        MousePosition = _snap.MousePosition;
+
+        // A finger on a touch screen is also the left mouse button, as single-pointer code expects.
+        if (SimulateMouseWithTouch && _snap.TouchCount > 0)
+        {
+            _snap.MouseHeld[0] = true;
+            MousePosition = _snap.TouchPositions[0];
+        }
+
+        bool anyHeld = false, anyDown = false;
+        for (int b = 0; b < InputSnapshot.MouseButtonCount; b++)
+        {
+            bool held = _snap.MouseHeld[b];
+            bool was = _mouseHeld[b];
+            bool pressed = _snap.MousePressed[b];
+            bool released = _snap.MouseReleased[b];
+            _mouseDown[b] = (held && !was) || (pressed && (!was || released));
+            _mouseUp[b] = (!held && was) || (released && (was || pressed));
+            _mouseHeld[b] = held;
+            if (_mouseDown[b]) _mouseDownStep[b] = stepCount;
+            if (_mouseUp[b]) _mouseUpStep[b] = stepCount;
+            // The first mouse buttons are also keys ("mouse 0"), so bindings may name them.
+            var key = Key.Mouse0 + b;
+            _snap.KeyHeld[(int)key] = held;
+            if (pressed) _snap.KeyPressed[(int)key] = true;
+            if (released) _snap.KeyReleased[(int)key] = true;
+        }
+
+        for (int k = 1; k < _keyHeld.Length; k++)
+        {
+            bool held = _snap.KeyHeld[k];
+            bool was = _keyHeld[k];
+            bool pressed = _snap.KeyPressed[k];
+            bool released = _snap.KeyReleased[k];
+            // Marks catch what two polls cannot see: a tap inside one frame, or a release and press again.
+            bool down = (held && !was) || (pressed && (!was || released));
+            bool up = (!held && was) || (released && (was || pressed));
+            _keyDown[k] = down;
+            _keyUp[k] = up;
+            _keyHeld[k] = held;
+            if (down) _keyDownStep[k] = stepCount;
+            if (up) _keyUpStep[k] = stepCount;
+            anyHeld |= held;
+            anyDown |= down;
+        }
+
+        for (int b = 1; b < _padHeld.Length; b++)
+        {
+            bool held = _snap.PadHeld[b];
+            _padDown[b] = held && !_padHeld[b];
+            _padUp[b] = !held && _padHeld[b];
+            _padHeld[b] = held;
+            if (_padDown[b]) _padDownStep[b] = stepCount;
+            if (_padUp[b]) _padUpStep[b] = stepCount;
+            anyHeld |= held;
+            anyDown |= _padDown[b];
+        }
+        Array.Copy(_snap.PadAxes, _padAxes, _padAxes.Length);
+        AnyKey = anyHeld;
+        _anyDown = anyDown;
+
+        UpdateTouches();
+        UpdateVirtual(dt, stepCount);
+
+        _typedCount = Math.Min(_snap.Typed.Count, _typed.Length);
+        for (int i = 0; i < _typedCount; i++) _typed[i] = _snap.Typed[i];
+    }
+
+    private void UpdateTouches()
+    {
+        int count = 0;
+        if (_snap.TouchCount > 0)
+        {
+            for (int i = 0; i < _snap.TouchCount; i++) { _curTouchIds[i] = _snap.TouchIds[i]; _curTouchPos[i] = _snap.TouchPositions[i]; }
+            count = _snap.TouchCount;
+        }
+        else if (SimulateTouchWithMouse && (_mouseHeld[0] || _mouseDown[0]))
+        {
+            // A click shorter than a frame still begins a touch; it ends on the next frame.
+            _curTouchIds[0] = 0;
+            _curTouchPos[0] = MousePosition;
+            count = 1;
+        }
+
+        _touches.Clear();
+        bool canceled = _snap.TouchesCanceled;
+        for (int i = 0; i < count; i++)
+        {
+            int prev = IndexOf(_prevTouchIds, _prevTouchCount, _curTouchIds[i]);
+            TouchPhase phase;
+            Vector2 delta = Vector2.Zero;
+            if (canceled) phase = TouchPhase.Canceled;
+            else if (prev < 0) phase = TouchPhase.Began;
+            else
+            {
+                delta = _curTouchPos[i] - _prevTouchPos[prev];
+                phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+            }
+            _touches.Add(new Touch(_curTouchIds[i], _curTouchPos[i], delta, phase));
+        }
+        for (int p = 0; p < _prevTouchCount; p++)
+        {
+            if (IndexOf(_curTouchIds, count, _prevTouchIds[p]) >= 0) continue;
+            _touches.Add(new Touch(_prevTouchIds[p], _prevTouchPos[p], Vector2.Zero, canceled ? TouchPhase.Canceled : TouchPhase.Ended));
+        }
+
+        _prevTouchCount = canceled ? 0 : count;
+        for (int i = 0; i < _prevTouchCount; i++) { _prevTouchIds[i] = _curTouchIds[i]; _prevTouchPos[i] = _curTouchPos[i]; }
+    }
+
+    private static int IndexOf(int[] ids, int count, int id)
+    {
+        for (int i = 0; i < count; i++) if (ids[i] == id) return i;
+        return -1;
+    }
+
+    private void UpdateVirtual(float dt, long stepCount)
+    {
+        var defs = _settings.Inputs;
+        for (int i = 0; i < _virtual.Length; i++)
+        {
+            var d = defs[i];
+            ref var s = ref _virtual[i];
+
+            bool pos = false, neg = false, tapped = false;
+            for (int k = 0; k < d.PositiveKeys.Count; k++) { var key = (int)d.PositiveKeys[k]; pos |= _keyHeld[key]; tapped |= _keyDown[key]; }
+            for (int k = 0; k < d.NegativeKeys.Count; k++) { var key = (int)d.NegativeKeys[k]; neg |= _keyHeld[key]; tapped |= _keyDown[key]; }
+            for (int k = 0; k < d.PositiveGamepadButtons.Count; k++) { var b = (int)d.PositiveGamepadButtons[k]; pos |= _padHeld[b]; tapped |= _padDown[b]; }
+            for (int k = 0; k < d.NegativeGamepadButtons.Count; k++) { var b = (int)d.NegativeGamepadButtons[k]; neg |= _padHeld[b]; tapped |= _padDown[b]; }
+
+            float digital = (pos ? 1f : 0f) - (neg ? 1f : 0f);
+            float analog = 0f;
+            if (d.GamepadAxis != GamepadAxis.None)
+            {
+                float a = _padAxes[(int)d.GamepadAxis];
+                if (d.Invert) a = -a;
+                float m = MathF.Abs(a);
+                analog = m <= d.DeadZone ? 0f : MathF.Sign(a) * MathF.Min(1f, (m - d.DeadZone) / (1f - d.DeadZone));
+            }
+
+            if (MathF.Abs(analog) > MathF.Abs(digital))
+            {
+                // A stick or trigger already moves smoothly; it is used as it stands.
+                s.Raw = analog;
+                s.Value = analog;
+            }
+            else
+            {
+                s.Raw = digital;
+                if (digital != 0f)
+                {
+                    if (d.Snap && s.Value != 0f && MathF.Sign(s.Value) != MathF.Sign(digital)) s.Value = 0f;
+                    s.Value = MathUtil.MoveTowards(s.Value, digital, d.Sensitivity * dt);
+                }
+                else s.Value = MathUtil.MoveTowards(s.Value, 0f, d.Gravity * dt);
+            }
+
+            bool held = pos || neg || MathF.Abs(analog) >= d.PressPoint;
+            bool was = s.Held;
+            // A press and release within one frame still counts as a press of the button.
+            bool tap = tapped && !held && !was;
+            s.Down = (held && !was) || tap;
+            s.Up = (!held && was) || tap;
+            s.Held = held;
+            if (s.Down) s.DownStep = stepCount;
+            if (s.Up) s.UpStep = stepCount;
+        }
+    }
+
+    private void ApplySettings(InputSettings settings)
+    {
+        _settings = settings;
+        _virtualCache.Clear();
+        _virtual = new VirtualState[settings.Inputs.Count];
+        for (int i = 0; i < _virtual.Length; i++) { _virtual[i].DownStep = -1; _virtual[i].UpStep = -1; }
+    }
+
+    /// <summary>Loads the shipped settings from <paramref name="contentDirectory"/> and the player's from their config folder.</summary>
+    /// <param name="contentDirectory">The game's content folder (holding input/input_settings.json).</param>
+    /// <param name="configDirectory">The player's settings folder; null for <see cref="InputSettings.DefaultConfigDirectory"/>.</param>
+    public InputSettings LoadSettings(string contentDirectory, string? configDirectory = null)
+    {
+        var shipped = Path.Combine(contentDirectory, InputSettings.ContentRelativePath);
+        var dir = configDirectory ?? InputSettings.DefaultConfigDirectory();
+        var own = dir == null ? null : Path.Combine(dir, InputSettings.FileName);
+        var settings = InputSettings.Load(shipped, own);
+        foreach (var w in settings.Warnings) _host?.Log.Warning(w);
+        Settings = settings;
+        return settings;
+    }
+
+    private Key ResolveKey(string? name)
+    {
+        name ??= "";
+        if (_keyCache.TryGetValue(name, out var key)) return key;
+        if (!KeyNames.TryParseKey(name, out key))
+        {
+            key = Key.None;
+            _host?.Log.WarningOnce("input-key:" + name, name.Length == 0
+                ? "an input asked for a key with an empty name; it reads as not pressed"
+                : $"'{name}' is not a key name; it reads as not pressed");
+        }
+        _keyCache[name] = key;
+        return key;
+    }
+
+    private int ResolveVirtual(string? name)
+    {
+        name ??= "";
+        if (_virtualCache.TryGetValue(name, out int index)) return index;
+        index = -1;
+        var d = _settings.Find(name);
+        if (d != null)
+        {
+            var inputs = _settings.Inputs;
+            for (int i = 0; i < inputs.Count; i++) if (ReferenceEquals(inputs[i], d)) { index = i; break; }
+        }
+        else
+        {
+            _host?.Log.WarningOnce("input-virtual:" + name, name.Length == 0
+                ? "an input asked for a virtual button or axis with an empty name; it reads as not pressed"
+                : $"'{name}' is not a virtual button or axis of the input settings; it reads as not pressed");
+        }
+        _virtualCache[name] = index;
+        return index;
+    }
+
+    private static long[] Filled(int n)
+    {
+        var a = new long[n];
+        Array.Fill(a, -1L);
+        return a;
+    }
 }

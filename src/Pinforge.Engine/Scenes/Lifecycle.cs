@@ -21,25 +21,44 @@ internal sealed class Lifecycle
     public int FrameStepCount => _frame.LiveCount;
 
     /// <summary>Registers a whole object tree: every active component wakes, then every enabled one is enabled.</summary>
-    public void Register(SceneObject root, Scene scene) => Register(new[] { root });
+    public void Register(SceneObject root, Scene scene)
+    {
+        _single[0] = root;
+        Register(_single);
+        _single[0] = null!;
+    }
+
+    private readonly SceneObject[] _single = new SceneObject[1];
 
     /// <summary>Registers several trees as one batch (a scene load): all wake before any is enabled.</summary>
     public void Register(IReadOnlyList<SceneObject> roots)
     {
-        // A local list: awake handlers may create objects, which registers them re-entrantly.
-        var batch = new List<Component>();
+        // A list of its own per call: awake handlers may create objects, which registers them re-entrantly.
+        var batch = RentList();
         for (int i = 0; i < roots.Count; i++) Collect(roots[i], batch);
         // Wake everything first so that enable handlers can rely on their neighbours being awake.
         for (int i = 0; i < batch.Count; i++)
         {
             var c = batch[i];
-            if (!c.Awoken && c.SceneObject.ActiveInHierarchy) CallAwake(c);
+            if (!c.Awoken && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) CallAwake(c);
         }
         for (int i = 0; i < batch.Count; i++)
         {
             var c = batch[i];
             if (c.SceneObject.ActiveInHierarchy && c.Enabled && !c.IsDestroyed) Enable(c);
         }
+        ReturnList(batch);
+    }
+
+    // Lamps and panels switch objects on and off every few frames; pooled lists keep that free of garbage.
+    private readonly Stack<List<Component>> _listPool = new();
+
+    private List<Component> RentList() => _listPool.Count > 0 ? _listPool.Pop() : new List<Component>();
+
+    private void ReturnList(List<Component> list)
+    {
+        list.Clear();
+        _listPool.Push(list);
     }
 
     private static void Collect(SceneObject obj, List<Component> list)
@@ -58,17 +77,18 @@ internal sealed class Lifecycle
 
     public void OnActiveChanged(SceneObject obj, bool nowActive)
     {
-        var list = new List<Component>();
+        var list = RentList();
         CollectActiveChange(obj, list, true);
         if (nowActive)
         {
-            foreach (var c in list) if (!c.Awoken && c.SceneObject.ActiveInHierarchy) CallAwake(c);
-            foreach (var c in list) if (c.Enabled && c.SceneObject.ActiveInHierarchy && !c.IsDestroyed) Enable(c);
+            for (int i = 0; i < list.Count; i++) { var c = list[i]; if (!c.Awoken && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) CallAwake(c); }
+            for (int i = 0; i < list.Count; i++) { var c = list[i]; if (c.Enabled && c.SceneObject.ActiveInHierarchy && !c.IsDestroyed) Enable(c); }
         }
         else
         {
-            foreach (var c in list) Disable(c);
+            for (int i = 0; i < list.Count; i++) Disable(list[i]);
         }
+        ReturnList(list);
     }
 
     // Only descendants whose own flag is on change their hierarchy state with the parent.
@@ -158,6 +178,7 @@ internal sealed class Lifecycle
 
     private void Run(StepList list)
     {
+        if (list.Iterating == 0) list.Compact();
         int count = list.Items.Count;
         list.Iterating++;
         for (int i = 0; i < count; i++)
@@ -176,7 +197,6 @@ internal sealed class Lifecycle
             catch (Exception e) { _host.Log.ComponentException(c, list.Kind.ToString().ToLowerInvariant() + " step", e); }
         }
         list.Iterating--;
-        if (list.Iterating == 0) list.Compact();
     }
 
     public void QueueDestroy(SceneObject obj) => _destroyObjects.Add(obj);
@@ -240,14 +260,18 @@ internal sealed class Lifecycle
 
     private enum StepKind { Frame, Late, Fixed }
 
-    /// <summary>A list of components called each step; removal leaves a hole that is compacted after the pass.</summary>
+    /// <summary>A list of components called each step, in the order they joined.</summary>
+    /// <remarks>
+    /// Removal leaves a hole, closed before the next pass: objects switched on and off every few frames (lamps)
+    /// then cost one shift of the list per pass rather than one per switch.
+    /// </remarks>
     private sealed class StepList
     {
         public readonly List<Component?> Items = new();
         private readonly Dictionary<Component, int> _index = new(ReferenceEqualityComparer.Instance);
         public readonly StepKind Kind;
         public int Iterating;
-        private bool _holes;
+        private int _firstHole = int.MaxValue;
 
         public StepList(StepKind kind) => Kind = kind;
 
@@ -256,6 +280,8 @@ internal sealed class Lifecycle
         public void Add(Component c)
         {
             if (_index.ContainsKey(c)) return;
+            // Switching objects on and off with no frame in between must not let the holes pile up.
+            if (Iterating == 0 && Items.Count >= 2 * _index.Count + 32) Compact();
             _index[c] = Items.Count;
             Items.Add(c);
         }
@@ -264,15 +290,14 @@ internal sealed class Lifecycle
         {
             if (!_index.Remove(c, out int i)) return;
             Items[i] = null;
-            _holes = true;
-            if (Iterating == 0) Compact();
+            if (i < _firstHole) _firstHole = i;
         }
 
         public void Compact()
         {
-            if (!_holes) return;
-            int w = 0;
-            for (int r = 0; r < Items.Count; r++)
+            if (_firstHole == int.MaxValue) return;
+            int w = _firstHole;
+            for (int r = _firstHole; r < Items.Count; r++)
             {
                 var c = Items[r];
                 if (c == null) continue;
@@ -281,7 +306,7 @@ internal sealed class Lifecycle
                 w++;
             }
             Items.RemoveRange(w, Items.Count - w);
-            _holes = false;
+            _firstHole = int.MaxValue;
         }
     }
 

@@ -21,7 +21,7 @@ internal static class ObjectCloner
 
     private static SceneObject CloneTree(SceneObject src, SceneObject? parent, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
     {
-        var dst = new SceneObject(src.Name) { Tag = src.Tag, Layer = src.Layer };
+        var dst = new SceneObject(src.Name) { Tag = src.Tag, Layer = src.Layer, Prefab = src.Prefab };
         if (!src.ActiveSelf) dst.SetActive(false);
         dst.Transform.LocalPosition = src.Transform.LocalPosition;
         dst.Transform.LocalRotation = src.Transform.LocalRotation;

@@ -110,14 +110,14 @@ public sealed class SceneManager
     /// <summary>Loads a scene by name at the end of this frame, replacing the running one.</summary>
     public void Load(string name)
     {
-        if (FindSource(name) == null) { _host.Log.Error($"no scene named '{name}'"); return; }
+        if (FindSource(name) == null) { _host.Log.Error(Missing(name)); return; }
         _pendingSwitch = name;
     }
 
     /// <summary>Builds and runs a scene now, replacing the running one (start-up and tests).</summary>
     public Scene LoadNow(string name)
     {
-        var source = FindSource(name) ?? throw new InvalidOperationException($"no scene named '{name}'");
+        var source = FindSource(name) ?? throw new InvalidOperationException(Missing(name));
         var build = source.BeginBuild(name);
         while (build.Step()) { }
         Activate(build.Result);
@@ -135,7 +135,7 @@ public sealed class SceneManager
     public SceneLoadOperation? LoadInBackground(string name)
     {
         var source = FindSource(name);
-        if (source == null) { _host.Log.Error($"no scene named '{name}'"); return null; }
+        if (source == null) { _host.Log.Error(Missing(name)); return null; }
         var op = new SceneLoadOperation(name, source.BeginBuild(name));
         _loads.Add(op);
         return op;
@@ -212,10 +212,21 @@ public sealed class SceneManager
 
     internal void Unload(Scene scene)
     {
-        foreach (var root in scene.Roots.ToArray()) _host.Lifecycle.DestroyObjectNow(root);
+        // Destroy handlers may still create objects in the scene being unloaded; those must go too, or they would
+        // keep running as orphans of a scene nobody can reach.
+        for (int pass = 0; pass < 16 && scene.Roots.Count > 0; pass++)
+            foreach (var root in scene.Roots.ToArray()) _host.Lifecycle.DestroyObjectNow(root);
         scene.ShutdownSystems();
         scene.AttachHost(null);
         if (Active == scene) Active = null;
+    }
+
+    // Names the build number too: the build list may name scenes whose file has not been written yet.
+    private string Missing(string name)
+    {
+        int index = _buildList.IndexOf(name);
+        var where = index >= 0 ? $" (build number {index} in the build list)" : "";
+        return $"no scene named '{name}'{where}; looked in: {string.Join(", ", _sources)}";
     }
 
     private ISceneSource? FindSource(string name)
@@ -229,6 +240,7 @@ public sealed class SceneManager
         public readonly Dictionary<string, Func<Scene>> Factories = new();
         public bool Contains(string name) => Factories.ContainsKey(name);
         public ISceneBuild BeginBuild(string name) => new OneStepBuild(Factories[name]);
+        public override string ToString() => "scenes built in code";
     }
 
     /// <summary>A build that runs a factory in one step.</summary>

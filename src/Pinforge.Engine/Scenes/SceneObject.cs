@@ -38,6 +38,9 @@ public sealed class SceneObject
     /// <summary>Raised when the layer changes (the physics adapter refilters the object's colliders).</summary>
     public event Action<SceneObject>? LayerChanged;
 
+    /// <summary>The prefab this object was made from when it is the root of a prefab instance in a scene file, else null.</summary>
+    public string? Prefab { get; internal set; }
+
     /// <summary>The object's transform (position, rotation, scale and hierarchy).</summary>
     public Transform Transform { get; }
 

@@ -17,6 +17,9 @@ public sealed class Preferences
 
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly Log? _log;
+    private readonly Func<string, string> _asideName = static path => $"{path}.unreadable-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
+    // Set when an unreadable file could not be moved aside: saving would destroy it, so saves are refused.
+    private bool _fileProtected;
 
     /// <summary>An in-memory store (nothing is written).</summary>
     public Preferences() { }
@@ -28,6 +31,17 @@ public sealed class Preferences
         _log = log;
         Load();
     }
+
+    internal Preferences(string path, Log? log, Func<string, string> asideName)
+    {
+        FilePath = path;
+        _log = log;
+        _asideName = asideName;
+        Load();
+    }
+
+    /// <summary>Called between writing the temporary file and renaming it (tests simulate a crash there).</summary>
+    internal Action<string>? BeforeReplace { get; set; }
 
     /// <summary>The backing file, or null for an in-memory store.</summary>
     public string? FilePath { get; }
@@ -88,6 +102,7 @@ public sealed class Preferences
     public void Save()
     {
         if (FilePath == null) { IsDirty = false; return; }
+        if (_fileProtected) throw new IOException($"{FilePath} holds unreadable preferences that could not be moved aside; not overwriting it");
         var root = new JsonObject { ["version"] = 1 };
         var values = new JsonObject();
         foreach (var key in _values.Keys.OrderBy(k => k, StringComparer.Ordinal))
@@ -103,6 +118,7 @@ public sealed class Preferences
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
         }
+        BeforeReplace?.Invoke(tmp);
         File.Move(tmp, FilePath, overwrite: true);
         IsDirty = false;
     }
@@ -134,7 +150,7 @@ public sealed class Preferences
         if (problem == null) return;
 
         _values.Clear();
-        var aside = $"{FilePath}.unreadable-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
+        var aside = _asideName(FilePath);
         try
         {
             File.Move(FilePath, aside);
@@ -143,6 +159,7 @@ public sealed class Preferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            _fileProtected = true;
             _log?.Warning($"preferences file {FilePath} could not be read ({problem}) nor moved aside ({e.Message}); the game starts with empty preferences and will not overwrite it");
         }
     }

@@ -34,6 +34,9 @@ public sealed class Clock
         set => _timeScale = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "time scale cannot be negative");
     }
 
+    /// <summary>While true scaled time and physics stand still whatever <see cref="TimeScale"/> says (the window is covered, as by a full-screen ad).</summary>
+    public bool HoldScaledTime { get; set; }
+
     /// <summary>The most real time one frame may account for; a longer stall is dropped rather than caught up.</summary>
     public float MaxCatchUp { get; set; } = 0.1f;
 
@@ -61,12 +64,16 @@ public sealed class Clock
     /// <summary>True while the engine runs a physics step.</summary>
     public bool InFixedStep { get; internal set; }
 
+    // Counts frames begun (FrameCount counts frames completed), so that between frames it names the last frame run.
+    internal long FrameSerial { get; private set; }
+
     internal void BeginFrame(float realDt)
     {
+        FrameSerial++;
         RealFrameTime = realDt;
         float dt = MathF.Min(MathF.Max(realDt, 0f), MaxCatchUp);
         UnscaledFrameTime = dt;
-        _frameTime = dt * _timeScale;
+        _frameTime = HoldScaledTime ? 0f : dt * _timeScale;
         _unscaledTime += dt;
         _time += _frameTime;
         _accumulator += _frameTime;

@@ -13,6 +13,9 @@ public sealed class Routine
     internal IEnumerator Body { get; }
     internal object? Waiting;
     internal bool EndOfFrame;
+    internal double Deadline;
+    // The frame in which the routine last yielded; it resumes no earlier than the next one (end-of-frame waits aside).
+    internal long YieldFrame;
 
     /// <summary>True until the routine ends or is stopped.</summary>
     public bool IsRunning { get; internal set; } = true;
@@ -69,7 +72,8 @@ public sealed class RoutineScheduler
         {
             var r = _routines[i];
             if (!r.IsRunning || r.EndOfFrame != endOfFrame) continue;
-            if (r.Waiting is WaitInstruction w && !w.Ready(_host.Clock)) continue;
+            if (!endOfFrame && r.YieldFrame >= _host.Clock.FrameSerial) continue;
+            if (r.Waiting is WaitInstruction w && !w.Ready(_host.Clock, r)) continue;
             if (r.Waiting is Routine inner && inner.IsRunning) continue;
             Advance(r);
             if (!r.IsRunning) _dirty = true;
@@ -102,12 +106,13 @@ public sealed class RoutineScheduler
         }
         if (!more) { r.IsRunning = false; return; }
         var y = r.Body.Current;
+        r.YieldFrame = _host.Clock.FrameSerial;
         switch (y)
         {
             case null:
                 r.Waiting = null; r.EndOfFrame = false; break;
             case WaitInstruction w:
-                w.Begin(_host.Clock);
+                w.Begin(_host.Clock, r);
                 r.Waiting = w; r.EndOfFrame = w.IsEndOfFrame; break;
             case IEnumerator nested:
                 var child = Start(r.Owner, nested);

@@ -1,11 +1,15 @@
 namespace Pinforge.Engine;
 
 /// <summary>What a routine yields to say when it wants to be resumed.</summary>
+/// <remarks>
+/// An instruction keeps no state of its own (a wait's deadline lives in the routine), so a routine may cache one
+/// in a field and yield it again and again, and several routines may share it, without allocating per frame.
+/// </remarks>
 public abstract class WaitInstruction
 {
     internal abstract bool IsEndOfFrame { get; }
-    internal virtual void Begin(Clock clock) { }
-    internal abstract bool Ready(Clock clock);
+    internal virtual void Begin(Clock clock, Routine routine) { }
+    internal abstract bool Ready(Clock clock, Routine routine);
 }
 
 /// <summary>Factory of the waits a routine can yield (yielding null waits one frame).</summary>
@@ -32,25 +36,25 @@ public static class Wait
     private sealed class EndOfFrameWait : WaitInstruction
     {
         internal override bool IsEndOfFrame => true;
-        internal override bool Ready(Clock clock) => true;
+        internal override bool Ready(Clock clock, Routine routine) => true;
     }
 
     private sealed class FrameWait : WaitInstruction
     {
         internal override bool IsEndOfFrame => false;
-        internal override bool Ready(Clock clock) => true;
+        internal override bool Ready(Clock clock, Routine routine) => true;
     }
 
     private sealed class SecondsWait : WaitInstruction
     {
         private readonly float _seconds;
         private readonly bool _real;
-        private double _until;
 
         public SecondsWait(float seconds, bool real) { _seconds = seconds; _real = real; }
         internal override bool IsEndOfFrame => false;
-        internal override void Begin(Clock clock) => _until = (_real ? clock.UnscaledTimePrecise : clock.TimePrecise) + _seconds;
-        internal override bool Ready(Clock clock) => (_real ? clock.UnscaledTimePrecise : clock.TimePrecise) + 1e-6 >= _until;
+        private double Now(Clock clock) => _real ? clock.UnscaledTimePrecise : clock.TimePrecise;
+        internal override void Begin(Clock clock, Routine routine) => routine.Deadline = Now(clock) + _seconds;
+        internal override bool Ready(Clock clock, Routine routine) => Now(clock) + 1e-6 >= routine.Deadline;
     }
 
     private sealed class ConditionWait : WaitInstruction
@@ -60,6 +64,6 @@ public static class Wait
 
         public ConditionWait(Func<bool> condition, bool until) { _condition = condition; _until = until; }
         internal override bool IsEndOfFrame => false;
-        internal override bool Ready(Clock clock) => _condition() == _until;
+        internal override bool Ready(Clock clock, Routine routine) => _condition() == _until;
     }
 }

@@ -1,0 +1,322 @@
+using System.Numerics;
+
+namespace Pinforge.Engine;
+
+/// <summary>A direction of keyboard and gamepad navigation.</summary>
+public enum NavigationDirection
+{
+    /// <summary>No move.</summary>
+    None,
+    /// <summary>Up.</summary>
+    Up,
+    /// <summary>Down.</summary>
+    Down,
+    /// <summary>Left.</summary>
+    Left,
+    /// <summary>Right.</summary>
+    Right,
+}
+
+/// <summary>The interface focus: the selected object, keyboard and gamepad navigation between buttons, submit, and pointer and touch clicks.</summary>
+/// <remarks>
+/// <para>Games find it on the scene object "EventSystem". Every frame it: tracks the pointer over buttons (hover);
+/// turns each touch (the mouse stands in for one on the desktop) into a press on the topmost button under it, which
+/// also selects that button — a press on anything else clears the selection — and a release over the same button
+/// into a click; moves the selection with "Horizontal"/"Vertical", the arrow keys and the pad's cross (once on the
+/// press, then repeating while held); and clicks the selected button on "Submit".</para>
+/// <para>Automatic navigation picks, among the interactable buttons on the selected one's canvas whose centre is on
+/// screen and lies within about 60 degrees of the pressed direction, the nearest one (distance along the direction
+/// plus twice the distance across it); with none there, the selection stays. A selected
+/// object that was destroyed counts as none; one that is merely inactive stays selected but neither navigates nor
+/// submits.</para>
+/// </remarks>
+public sealed class FocusManager : Component
+{
+    private readonly List<(int Id, UiButton Button)> _presses = new();
+    private SceneObject? _selected;
+    private UiButton? _hovered;
+    private NavigationDirection _heldDirection;
+    private double _nextRepeat;
+
+    /// <summary>Name of the object selected when the manager starts ("" for none).</summary>
+    public string FirstSelected = "";
+
+    /// <summary>Virtual axis that moves the selection left and right.</summary>
+    public string HorizontalAxis = "Horizontal";
+
+    /// <summary>Virtual axis that moves the selection up and down.</summary>
+    public string VerticalAxis = "Vertical";
+
+    /// <summary>Virtual button that clicks the selected button.</summary>
+    public string SubmitButton = "Submit";
+
+    /// <summary>Virtual button that raises <see cref="Canceled"/>.</summary>
+    public string CancelButton = "Cancel";
+
+    /// <summary>Seconds a direction is held before the selection starts repeating.</summary>
+    public float RepeatDelay = 0.5f;
+
+    /// <summary>Moves per second while a direction stays held after the delay.</summary>
+    public float RepeatRate = 10f;
+
+    /// <summary>When false, keys and the gamepad neither move the selection nor submit.</summary>
+    public bool KeyboardNavigation = true;
+
+    /// <summary>When false, the pointer and touches neither hover nor click.</summary>
+    public bool PointerInput = true;
+
+    /// <summary>Raised when the selection changes, with the new selection (or null).</summary>
+    public event Action<SceneObject?>? SelectionChanged;
+
+    /// <summary>Raised when the cancel button goes down.</summary>
+    public event Action? Canceled;
+
+    /// <summary>The selected object, or null when nothing has the focus.</summary>
+    public SceneObject? CurrentSelected
+    {
+        get
+        {
+            if (_selected != null && _selected.IsDestroyed) _selected = null;
+            return _selected;
+        }
+    }
+
+    /// <summary>True when something has the focus.</summary>
+    public bool HasSelection => CurrentSelected != null;
+
+    /// <summary>Gives the focus to <paramref name="obj"/> (null clears it).</summary>
+    public void SetSelected(SceneObject? obj)
+    {
+        if (obj != null && obj.IsDestroyed) obj = null;
+        if (_selected == obj) return;
+        _selected = obj;
+        SelectionChanged?.Invoke(obj);
+    }
+
+    /// <summary>Clears the focus.</summary>
+    public void ClearSelection() => SetSelected(null);
+
+    /// <summary>Moves the focus one step in a direction, as a key press would; false when it did not move.</summary>
+    public bool Move(NavigationDirection direction)
+    {
+        var from = CurrentSelected;
+        if (from == null || direction == NavigationDirection.None || !from.ActiveInHierarchy) return false;
+        var target = FindNeighbour(from, direction);
+        if (target == null) return false;
+        SetSelected(target);
+        return true;
+    }
+
+    /// <summary>Clicks the selected button, as the submit key would; false when nothing was clicked.</summary>
+    public bool Submit()
+    {
+        var sel = CurrentSelected;
+        if (sel == null || !sel.ActiveInHierarchy) return false;
+        var b = sel.GetComponent<UiButton>();
+        return b is { Enabled: true } && b.Click();
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnEnable() => UiSystem.For(Host).Add(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDisable()
+    {
+        ReleaseAll();
+        if (_hovered != null) { _hovered.IsHovered = false; _hovered = null; }
+        UiSystem.For(Host).Remove(this);
+    }
+
+    /// <inheritdoc />
+    protected internal override void Start()
+    {
+        if (!string.IsNullOrEmpty(FirstSelected) && CurrentSelected == null) SetSelected(Host.Find(FirstSelected));
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnFrame()
+    {
+        if (PointerInput) ProcessPointer();
+        if (KeyboardNavigation) ProcessKeys();
+    }
+
+    private void ProcessPointer()
+    {
+        var ui = UiSystem.For(Host);
+        var input = Input;
+
+        UiButton? hover = input.MousePresent ? ui.HitTest(input.MousePosition).ClickableButton : null;
+        if (hover != _hovered)
+        {
+            if (_hovered != null) _hovered.IsHovered = false;
+            _hovered = hover;
+            if (hover != null) hover.IsHovered = true;
+        }
+
+        var touches = input.Touches;
+        if (touches.Length > 0 || input.SimulateTouchWithMouse)
+        {
+            for (int i = 0; i < touches.Length; i++)
+            {
+                var t = touches[i];
+                switch (t.Phase)
+                {
+                    case TouchPhase.Began: PointerDown(t.FingerId, t.Position, ui); break;
+                    case TouchPhase.Ended: PointerUp(t.FingerId, t.Position, ui, click: true); break;
+                    case TouchPhase.Canceled: PointerUp(t.FingerId, t.Position, ui, click: false); break;
+                }
+            }
+        }
+        else
+        {
+            const int mouseId = -1;
+            if (input.GetMouseButtonDown(0)) PointerDown(mouseId, input.MousePosition, ui);
+            if (input.GetMouseButtonUp(0)) PointerUp(mouseId, input.MousePosition, ui, click: true);
+        }
+    }
+
+    private void PointerDown(int id, Vector2 position, UiSystem ui)
+    {
+        PointerUp(id, position, ui, click: false);
+        var hit = ui.HitTest(position);
+        var button = hit.ClickableButton;
+        if (button == null)
+        {
+            // A press anywhere but on a button takes the focus away, as on any desktop interface.
+            ClearSelection();
+            return;
+        }
+        button.PressCount++;
+        _presses.Add((id, button));
+        SetSelected(button.SceneObject);
+    }
+
+    private void PointerUp(int id, Vector2 position, UiSystem ui, bool click)
+    {
+        for (int i = 0; i < _presses.Count; i++)
+        {
+            if (_presses[i].Id != id) continue;
+            var button = _presses[i].Button;
+            _presses.RemoveAt(i);
+            button.PressCount = Math.Max(0, button.PressCount - 1);
+            // A click needs the release over the button the press began on.
+            if (click && ui.HitTest(position).ClickableButton == button) button.Click();
+            return;
+        }
+    }
+
+    private void ReleaseAll()
+    {
+        foreach (var (_, b) in _presses) b.PressCount = Math.Max(0, b.PressCount - 1);
+        _presses.Clear();
+    }
+
+    private void ProcessKeys()
+    {
+        var input = Input;
+        var dir = ReadDirection(input);
+        double now = Time.UnscaledTimePrecise;
+        if (dir == NavigationDirection.None) _heldDirection = NavigationDirection.None;
+        else if (dir != _heldDirection)
+        {
+            _heldDirection = dir;
+            _nextRepeat = now + RepeatDelay;
+            Move(dir);
+        }
+        else if (now >= _nextRepeat)
+        {
+            _nextRepeat = now + (RepeatRate > 0 ? 1.0 / RepeatRate : double.PositiveInfinity);
+            Move(dir);
+        }
+
+        if (input.GetButtonDown(SubmitButton)) Submit();
+        if (input.GetButtonDown(CancelButton)) Canceled?.Invoke();
+    }
+
+    private NavigationDirection ReadDirection(InputSystem input)
+    {
+        float x = input.GetAxisRaw(HorizontalAxis);
+        float y = input.GetAxisRaw(VerticalAxis);
+        // The arrows and the pad's cross navigate even when the player rebound the axes.
+        if (MathF.Abs(x) < 0.5f)
+            x = (input.GetKey(Key.Right) || input.GetGamepadButton(GamepadButton.DpadRight) ? 1f : 0f)
+              - (input.GetKey(Key.Left) || input.GetGamepadButton(GamepadButton.DpadLeft) ? 1f : 0f);
+        if (MathF.Abs(y) < 0.5f)
+            y = (input.GetKey(Key.Up) || input.GetGamepadButton(GamepadButton.DpadUp) ? 1f : 0f)
+              - (input.GetKey(Key.Down) || input.GetGamepadButton(GamepadButton.DpadDown) ? 1f : 0f);
+        if (MathF.Abs(x) < 0.5f && MathF.Abs(y) < 0.5f) return NavigationDirection.None;
+        if (MathF.Abs(x) >= MathF.Abs(y)) return x > 0 ? NavigationDirection.Right : NavigationDirection.Left;
+        return y > 0 ? NavigationDirection.Up : NavigationDirection.Down;
+    }
+
+    private SceneObject? FindNeighbour(SceneObject from, NavigationDirection dir)
+    {
+        var fromButton = from.GetComponent<UiButton>();
+        var mode = fromButton is { Enabled: true } ? fromButton.Navigation : ButtonNavigation.Automatic;
+        bool horizontal = dir is NavigationDirection.Left or NavigationDirection.Right;
+        switch (mode)
+        {
+            case ButtonNavigation.None:
+                return null;
+            case ButtonNavigation.Horizontal when !horizontal:
+            case ButtonNavigation.Vertical when horizontal:
+                return null;
+            case ButtonNavigation.Explicit:
+            {
+                string name = dir switch
+                {
+                    NavigationDirection.Up => fromButton!.SelectOnUp,
+                    NavigationDirection.Down => fromButton!.SelectOnDown,
+                    NavigationDirection.Left => fromButton!.SelectOnLeft,
+                    _ => fromButton!.SelectOnRight,
+                };
+                if (string.IsNullOrEmpty(name)) return null;
+                var target = Host.Find(name);
+                var tb = target?.GetComponent<UiButton>();
+                return tb == null || tb.IsInteractableInHierarchy ? target : null;
+            }
+        }
+
+        var ui = UiSystem.For(Host);
+        if (!ui.TryGetRect(from, out var fromRect)) return null;
+        var fromCanvas = OutermostCanvas(from);
+        var origin = fromRect.Center;
+        var axis = dir switch
+        {
+            NavigationDirection.Up => Vector2.UnitY,
+            NavigationDirection.Down => -Vector2.UnitY,
+            NavigationDirection.Left => -Vector2.UnitX,
+            _ => Vector2.UnitX,
+        };
+        var screen = new ScreenRect(0, 0, Host.Screen.Width, Host.Screen.Height);
+
+        SceneObject? best = null;
+        float bestCost = float.MaxValue;
+        var buttons = ui.Buttons;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
+            if (b.SceneObject == from || b.Navigation == ButtonNavigation.None || !b.IsInteractableInHierarchy) continue;
+            if (OutermostCanvas(b.SceneObject) != fromCanvas || !ui.TryGetRect(b.SceneObject, out var r)) continue;
+            var c = r.Center;
+            // Pages slid off screen keep their buttons; the focus must not wander onto what the player cannot see.
+            if (fromCanvas is { IsScreenSpace: true } && !screen.Contains(c)) continue;
+            var v = c - origin;
+            float along = Vector2.Dot(v, axis);
+            float across = MathF.Abs(v.X * axis.Y - v.Y * axis.X);
+            // Only what lies roughly that way (within about 60 degrees) is a neighbour in that direction.
+            if (along <= 0.01f || along < 0.5f * across) continue;
+            float cost = along + 2f * across;
+            if (cost < bestCost) { bestCost = cost; best = b.SceneObject; }
+        }
+        return best;
+    }
+
+    private static Canvas? OutermostCanvas(SceneObject obj)
+    {
+        Canvas? found = null;
+        for (var o = obj; o != null; o = o.Parent)
+            if (o.GetComponent<Canvas>() is { Enabled: true } c) found = c;
+        return found;
+    }
+}

@@ -1,0 +1,134 @@
+using Pinforge.Engine;
+using Pinforge.Engine.Tests.Support;
+
+namespace Pinforge.Engine.Tests.Storage;
+
+public class PreferencesTests
+{
+    private static (Log log, List<string> warnings) QuietLog()
+    {
+        var log = new Log { ConsoleEnabled = false };
+        var warnings = new List<string>();
+        log.Written += (level, m) => { if (level == LogLevel.Warning) warnings.Add(m); };
+        return (log, warnings);
+    }
+
+    [Fact]
+    public void ValuesSurviveAReloadWithCaseSensitiveKeysAndDefaults()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        var p = new Preferences(path);
+        p.SetInt("LastTableLoaded", 2);
+        p.SetString("Table_A_Lead", "Ann,100,,100,");
+        p.SetInt("lasttableloaded", 7);
+        p.SetInt("Gone", 1);
+        p.DeleteKey("Gone");
+        p.Save();
+
+        var again = new Preferences(path);
+        Assert.Equal(2, again.GetInt("LastTableLoaded"));
+        Assert.Equal(7, again.GetInt("lasttableloaded"));
+        Assert.Equal("Ann,100,,100,", again.GetString("Table_A_Lead"));
+        Assert.False(again.HasKey("Gone"));
+        Assert.Equal(0, again.GetInt("Absent"));
+        Assert.Equal(5, again.GetInt("Absent", 5));
+        Assert.Equal("", again.GetString("Absent"));
+        Assert.Equal(0, again.GetInt("Table_A_Lead")); // a string read as an integer gives the default
+    }
+
+    [Fact]
+    public void MissingFileIsAnEmptyStoreWithoutWarnings()
+    {
+        using var dir = new TempDir();
+        var (log, warnings) = QuietLog();
+        var p = new Preferences(dir.File("sub/prefs.json"), log);
+        Assert.Equal(0, p.Count);
+        Assert.Empty(warnings);
+        p.SetInt("SoundIs", 1);
+        p.Save(); // creates the folder
+        Assert.True(File.Exists(dir.File("sub/prefs.json")));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{ \"values\": { \"a\": 1 ")]
+    [InlineData("\u0000\u0001garbage")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{ \"version\": 1 }")]
+    public void CorruptFileIsMovedAsideWithAWarningAndTheStoreStartsEmpty(string content)
+    {
+        using var dir = new TempDir();
+        var path = dir.Write("prefs.json", content);
+        var (log, warnings) = QuietLog();
+        var p = new Preferences(path, log);
+
+        Assert.Equal(0, p.Count);
+        Assert.NotNull(p.MovedAsidePath);
+        Assert.Equal(content, File.ReadAllText(p.MovedAsidePath!));
+        Assert.False(File.Exists(path));
+        var warning = Assert.Single(warnings);
+        Assert.Contains(path, warning);
+        Assert.Contains(p.MovedAsidePath!, warning);
+
+        p.SetInt("LastTableLoaded", 1);
+        p.Save();
+        Assert.Equal(1, new Preferences(path).GetInt("LastTableLoaded"));
+    }
+
+    [Fact]
+    public void UnreadableFileThatCannotBeMovedAsideIsNeverOverwritten()
+    {
+        using var dir = new TempDir();
+        var path = dir.Write("prefs.json", "{ broken");
+        var (log, warnings) = QuietLog();
+        var p = new Preferences(path, log, _ => dir.File("no-such-folder/aside"));
+        p.SetInt("LastTableLoaded", 1);
+        p.SaveIfDirty();
+        Assert.Equal("{ broken", File.ReadAllText(path));
+        Assert.Contains("will not overwrite", Assert.Single(warnings));
+        Assert.Equal(1, log.ErrorCount);
+    }
+
+    [Fact]
+    public void CrashBetweenWritingTheTemporaryFileAndRenamingKeepsThePreviousValues()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        var before = new Preferences(path);
+        before.SetInt("CurrentScore", 100);
+        before.Save();
+
+        var crashing = new Preferences(path) { BeforeReplace = _ => throw new IOException("power cut") };
+        crashing.SetInt("CurrentScore", 999);
+        crashing.SetString("SoundIs", "Muted");
+        Assert.Throws<IOException>(crashing.Save);
+        Assert.True(File.Exists(path + ".tmp"));
+
+        // The next launch reads the last complete save and ignores the leftover, whatever state it is in.
+        File.WriteAllText(path + ".tmp", "{ \"values\": { \"CurrentScore\": 9");
+        var (log, warnings) = QuietLog();
+        var next = new Preferences(path, log);
+        Assert.Equal(100, next.GetInt("CurrentScore"));
+        Assert.False(next.HasKey("SoundIs"));
+        Assert.Empty(warnings);
+        next.SetInt("CurrentScore", 150);
+        next.Save();
+        Assert.Equal(150, new Preferences(path).GetInt("CurrentScore"));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
+    public void EngineSavesChangedValuesAtTheEndOfTheFrame()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        using (var world = new TestWorld(prefs: new Preferences(path)))
+        {
+            world.Host.Prefs.SetString("SoundIs", "Muted");
+            world.Frame();
+            Assert.False(world.Host.Prefs.IsDirty);
+        }
+        Assert.Equal("Muted", new Preferences(path).GetString("SoundIs"));
+    }
+}

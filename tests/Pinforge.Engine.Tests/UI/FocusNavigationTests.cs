@@ -1,0 +1,172 @@
+using System.Numerics;
+using Pinforge.Engine;
+
+namespace Pinforge.Engine.Tests.UI;
+
+public class FocusNavigationTests
+{
+    // A 2x2 grid:   a b
+    //               c d
+    private static (UiFixture f, Dictionary<string, UiButton> b) Grid()
+    {
+        var f = new UiFixture();
+        var b = new Dictionary<string, UiButton>
+        {
+            ["a"] = f.Button("a", null, 100, 500),
+            ["b"] = f.Button("b", null, 400, 510),
+            ["c"] = f.Button("c", null, 110, 200),
+            ["d"] = f.Button("d", null, 400, 200),
+        };
+        foreach (var (name, button) in b)
+            button.OnClick[0] = new ButtonCall { Target = "Receiver", Operation = "Take", Argument = ButtonArgument.String, StringValue = name };
+        f.Frame();
+        return (f, b);
+    }
+
+    [Theory]
+    [InlineData("right", "b")]
+    [InlineData("d", "b")]
+    [InlineData("down", "c")]
+    [InlineData("s", "c")]
+    [InlineData("left", "a")]
+    [InlineData("up", "a")]
+    public void DirectionKeysMoveTheSelectionToTheNearestButtonThatWay(string key, string expected)
+    {
+        var (f, b) = Grid();
+        using var _ = f;
+        f.Focus.SetSelected(b["a"].SceneObject);
+        f.TapKey(key);
+        Assert.Equal(expected, f.Focus.CurrentSelected!.Name);
+        Assert.Equal(expected == "a" ? ButtonLook.Selected : ButtonLook.Normal, b["a"].Look);
+    }
+
+    [Fact]
+    public void WalkAroundTheGridAndSubmitWithReturnSpaceAndThePad()
+    {
+        var (f, b) = Grid();
+        using var _ = f;
+        f.Focus.SetSelected(b["a"].SceneObject);
+        f.TapKey("right");
+        f.TapKey("down");
+        f.TapKey("return");
+        f.TapKey("left");
+        f.TapKey("space");
+        f.Script.PressButton(GamepadButton.DpadUp);
+        f.Frame();
+        f.Script.ReleaseButton(GamepadButton.DpadUp).PressButton(GamepadButton.South);
+        f.Frame();
+        Assert.Equal(new[] { "string d", "string c", "string a" }, f.Receiver.Calls);
+    }
+
+    [Fact]
+    public void StickMovesTheSelectionOnlyPastHalfWay()
+    {
+        var (f, b) = Grid();
+        using var _ = f;
+        f.Focus.SetSelected(b["a"].SceneObject);
+        f.Script.SetAxis(GamepadAxis.LeftX, 0.5f);
+        f.Frame();
+        Assert.Equal("a", f.Focus.CurrentSelected!.Name);
+        f.Script.SetAxis(GamepadAxis.LeftX, 0.9f);
+        f.Frame();
+        Assert.Equal("b", f.Focus.CurrentSelected!.Name);
+    }
+
+    [Fact]
+    public void HeldDirectionRepeatsAfterTheDelayAtTheRepeatRate()
+    {
+        using var f = new UiFixture();
+        for (int i = 0; i < 6; i++) f.Button("b" + i, null, 100 + 150 * i, 300);
+        f.Frame();
+        f.Focus.SetSelected(f.Scene.Find("b0"));
+        f.Script.Press("right");
+        var seen = new List<string>();
+        for (int i = 0; i < 8; i++) { f.Frame(0.1f); seen.Add(f.Focus.CurrentSelected!.Name); }
+        // Moves on the press, waits 0.5 s, then once every 0.1 s.
+        Assert.Equal(new[] { "b1", "b1", "b1", "b1", "b1", "b2", "b3", "b4" }, seen);
+    }
+
+    [Fact]
+    public void NavigationDoesNothingWithoutASelection()
+    {
+        var (f, _) = Grid();
+        using var __ = f;
+        f.TapKey("right");
+        f.TapKey("return");
+        Assert.Null(f.Focus.CurrentSelected);
+        Assert.Empty(f.Receiver.Calls);
+    }
+
+    [Fact]
+    public void ExplicitNeighboursWinAndNoneStaysPut()
+    {
+        var (f, b) = Grid();
+        using var _ = f;
+        b["a"].Navigation = ButtonNavigation.Explicit;
+        b["a"].SelectOnRight = "d";
+        f.Focus.SetSelected(b["a"].SceneObject);
+        f.TapKey("down");
+        Assert.Equal("a", f.Focus.CurrentSelected!.Name);
+        f.TapKey("right");
+        Assert.Equal("d", f.Focus.CurrentSelected!.Name);
+
+        b["d"].Navigation = ButtonNavigation.None;
+        f.TapKey("left");
+        Assert.Equal("d", f.Focus.CurrentSelected!.Name);
+        // Nothing navigates onto a button that takes no navigation (b is out of the way).
+        b["b"].Interactable = false;
+        f.Focus.SetSelected(b["c"].SceneObject);
+        f.TapKey("right");
+        Assert.Equal("c", f.Focus.CurrentSelected!.Name);
+    }
+
+    [Fact]
+    public void NavigationSkipsButtonsThatAreNotInteractable()
+    {
+        var (f, b) = Grid();
+        using var _ = f;
+        f.Button("e", null, 700, 505);
+        b["b"].Interactable = false;
+        f.Focus.SetSelected(b["a"].SceneObject);
+        f.TapKey("right");
+        Assert.Equal("e", f.Focus.CurrentSelected!.Name);
+    }
+
+    [Fact]
+    public void PressOnAButtonSelectsItAndPressOnNothingClearsTheSelection()
+    {
+        var (f, b) = Grid();
+        using var _ = f;
+        f.ClickAt(420, 220);
+        Assert.Equal("d", f.Focus.CurrentSelected!.Name);
+        f.ClickAt(1000, 700);
+        Assert.Null(f.Focus.CurrentSelected);
+        Assert.Equal(new[] { "string d" }, f.Receiver.Calls);
+    }
+
+    [Fact]
+    public void DestroyedSelectionReadsAsNothingSelected()
+    {
+        var (f, b) = Grid();
+        using var _ = f;
+        f.Focus.SetSelected(b["a"].SceneObject);
+        f.Scene.Destroy(b["a"].SceneObject);
+        f.Frame();
+        Assert.Null(f.Focus.CurrentSelected);
+        Assert.False(f.Focus.HasSelection);
+    }
+
+    [Fact]
+    public void FirstSelectedIsSelectedAtStart()
+    {
+        var f = new UiFixture();
+        using var _ = f;
+        var es = f.Scene.Create("EventSystem2");
+        f.Button("start", null, 100, 100);
+        var fm = es.AddComponent<FocusManager>();
+        fm.FirstSelected = "start";
+        f.Frame();
+        Assert.Equal("start", fm.CurrentSelected!.Name);
+        Assert.Same(fm, f.Ui.FocusManager);
+    }
+}
