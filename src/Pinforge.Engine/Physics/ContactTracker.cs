@@ -224,6 +224,7 @@ internal sealed class ContactTracker
         {
             var pair = _solids[i];
             if (pair.EnteredStep == _stepIndex) continue;
+            if (!CallbackListeners.Wanted(pair.A, CallbackListeners.ContactStay) && !CallbackListeners.Wanted(pair.B, CallbackListeners.ContactStay)) continue;
             int start = _points.Count;
             Vector3 rel = Vector3.Zero;
             bool haveRel = false;
@@ -242,13 +243,14 @@ internal sealed class ContactTracker
             var pair = _triggers[i];
             if (pair.Seen)
             {
-                _events.Add(new PendingEvent(pair.Live ? EventKind.TriggerStay : EventKind.TriggerEnter, pair.A, pair.B, 0, 0, Vector3.Zero));
+                if (!pair.Live) _events.Add(new PendingEvent(EventKind.TriggerEnter, pair.A, pair.B, 0, 0, Vector3.Zero));
+                else QueueTriggerStay(pair);
                 pair.Live = true;
                 pair.Seen = false;
             }
             else if (!Tested(pair.A) && !Tested(pair.B))
             {
-                _events.Add(new PendingEvent(EventKind.TriggerStay, pair.A, pair.B, 0, 0, Vector3.Zero));
+                QueueTriggerStay(pair);
             }
             else
             {
@@ -257,6 +259,12 @@ internal sealed class ContactTracker
                 i--;
             }
         }
+    }
+
+    private void QueueTriggerStay(TriggerPair pair)
+    {
+        if (CallbackListeners.Wanted(pair.A, CallbackListeners.TriggerStay) || CallbackListeners.Wanted(pair.B, CallbackListeners.TriggerStay))
+            _events.Add(new PendingEvent(EventKind.TriggerStay, pair.A, pair.B, 0, 0, Vector3.Zero));
     }
 
     /// <summary>Reports and forgets every pair of a collider that leaves the world.</summary>

@@ -241,4 +241,28 @@ public class RigidBodyTests
         Assert.Equal(5f + s.Step, ball.Transform.Position.X, 3);
         Assert.Equal(1f, ball.Velocity.X, 3);
     }
+
+    [Fact]
+    public void BallsMadeFromATemplateAreIndependentBodiesWithItsSettings()
+    {
+        using var s = new PhysicsScene();
+        s.Floor();
+        var template = new SceneObject("Ball") { Tag = "Ball" };
+        template.AddComponent<SphereCollider>().Radius = PhysicsScene.BallRadius;
+        template.GetComponent<SphereCollider>()!.Material = new PhysicsMaterial { Bounciness = 0.4f };
+        var rb = template.AddComponent<RigidBody>();
+        rb.Mass = 0.08f;
+        rb.Constraints = RigidBodyConstraints.FreezePositionZ;
+        var a = s.Scene.Instantiate(template, new Vector3(0, 0.5f, 0), Quaternion.Identity).GetComponent<RigidBody>()!;
+        var b = s.Scene.Instantiate(template, new Vector3(1, 0.5f, 0), Quaternion.Identity).GetComponent<RigidBody>()!;
+        Assert.NotSame(template.GetComponent<SphereCollider>()!.Material, a.GetComponent<SphereCollider>()!.Material);
+        b.AddForce(new Vector3(0, 0, 5), ForceMode.VelocityChange);
+        s.RunSeconds(1f);
+        Assert.Equal(0.08f, a.Mass);
+        Assert.Equal(0.4f, a.GetComponent<SphereCollider>()!.Material.Bounciness);
+        Assert.Equal(0f, b.Transform.Position.Z, 4);
+        Assert.InRange(a.Transform.Position.Y, 0.07f, 0.09f);
+        Assert.InRange(b.Transform.Position.X, 0.99f, 1.01f);
+        Assert.Equal(2, s.World.BodyCount);
+    }
 }
