@@ -35,6 +35,7 @@ public sealed class EngineHost : IDisposable
         Scheduler = new CallScheduler(this);
         Scenes = new SceneManager(this);
         Assets = new AssetRegistry();
+        MeshFactory.Register(Assets);
         Screen = new Screen();
         Input = AddService(new InputSystem(this));
         Audio = AddService(new AudioSystem());
@@ -62,6 +63,9 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>Named assets (sounds, meshes, textures, animation controllers).</summary>
     public AssetRegistry Assets { get; }
+
+    /// <summary>Figures of this run that game code feeds for the run report.</summary>
+    public RunReport Report { get; } = new();
 
     /// <summary>The drawing surface's size and orientation.</summary>
     public Screen Screen { get; }

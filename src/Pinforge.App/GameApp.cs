@@ -1,0 +1,121 @@
+using Pinforge.Engine;
+
+namespace Pinforge.App;
+
+/// <summary>One run of the game: the engine with its preferences, log and scenes, driven headless or in a window.</summary>
+internal sealed class GameApp : IDisposable
+{
+    private readonly CommandLineOptions _options;
+    private readonly string _contentDir;
+    private volatile bool _interrupted;
+
+    public GameApp(CommandLineOptions options, string contentDir)
+    {
+        _options = options;
+        _contentDir = contentDir;
+        DataDir = AppPaths.DataDirectory(options.PrefsDir);
+        var log = new Log();
+        try
+        {
+            Directory.CreateDirectory(DataDir);
+            log.OpenFile(Path.Combine(DataDir, AppPaths.LogFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"cannot write to the data folder {DataDir} ({e.Message}); the log goes to the console only");
+        }
+        var prefs = new Preferences(Path.Combine(DataDir, AppPaths.PrefsFileName), log);
+        // Without --seed the run still reports the seed it drew, so it can be repeated.
+        Seed = options.Seed ?? Random.Shared.Next(1, int.MaxValue);
+        Host = new EngineHost(prefs, log, Seed);
+        Measurements = new RunMeasurements();
+        Measurements.Attach(Host);
+        Host.AddService(Measurements);
+        SceneCatalog.Configure(Host, contentDir);
+        Console.CancelKeyPress += OnCancel;
+    }
+
+    public EngineHost Host { get; }
+    public RunMeasurements Measurements { get; }
+    public int Seed { get; }
+    public string DataDir { get; }
+    public string StartScene { get; private set; } = "";
+
+    /// <summary>Runs to the end and returns the exit code.</summary>
+    public int Run()
+    {
+        var buildList = Host.Scenes.BuildList;
+        StartScene = _options.Scene ?? (buildList.Count > 0 ? buildList[0] : "");
+        if (!Host.Scenes.Exists(StartScene))
+        {
+            Console.Error.WriteLine(CommandLine.UnknownScene(StartScene, buildList));
+            return CommandLine.UsageExitCode;
+        }
+        Host.Log.Info($"pinforge starting scene '{StartScene}' with seed {Seed} ({(_options.Headless ? "headless" : "window")}); data in {DataDir}");
+        if (_options.Autoplay) Host.Log.Warning("--autoplay has no player to drive in this build; the table runs without it");
+
+        int code;
+        try
+        {
+            Host.Scenes.LoadNow(StartScene);
+            if (_options.Headless)
+            {
+                if (_options.Screenshot != null) Host.Log.Warning("--screenshot needs a window; headless runs draw nothing");
+                code = RunHeadless();
+            }
+            else code = WindowRunner.Run(this, _options, _contentDir, () => ShouldStop);
+        }
+        catch (Exception e)
+        {
+            Host.Log.Exception("the game stopped", e);
+            code = 1;
+        }
+        Host.Prefs.SaveIfDirty();
+        WriteReport();
+        return code;
+    }
+
+    /// <summary>True once the run reached its frame or time limit, was asked to quit, or was interrupted.</summary>
+    public bool ShouldStop =>
+        _interrupted || Host.QuitRequested
+        || (_options.Frames is int n && Measurements.Frames >= n)
+        || (_options.Seconds is double s && Host.Clock.UnscaledTimePrecise >= s - 1e-9);
+
+    private int RunHeadless()
+    {
+        float dt = _options.FrameTime ?? 1f / 60f;
+        Host.Clock.MaxCatchUp = MathF.Max(Host.Clock.MaxCatchUp, dt);
+        if (_options.Frames == null && _options.Seconds == null) Host.Log.Info("headless run without --frames or --seconds: it runs until interrupted");
+        while (!ShouldStop)
+        {
+            Measurements.BeginFrameTiming();
+            Host.RunFrame(dt);
+            Measurements.EndFrameTiming();
+        }
+        return 0;
+    }
+
+    private void WriteReport()
+    {
+        if (_options.Report == null) return;
+        try { ReportWriter.Write(_options.Report, Host, Measurements, Host.Scenes.Active?.Name ?? StartScene, Seed); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"pinforge: could not write the report to {_options.Report}: {e.Message}");
+        }
+    }
+
+    private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    {
+        // The first Ctrl+C ends the run cleanly (preferences and report written); a second one kills it.
+        if (_interrupted) return;
+        e.Cancel = true;
+        _interrupted = true;
+    }
+
+    public void Dispose()
+    {
+        Console.CancelKeyPress -= OnCancel;
+        Host.Dispose();
+    }
+}

@@ -1,0 +1,531 @@
+using System.Numerics;
+using Pinforge.Engine;
+using Rl = Raylib_cs;
+using static Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Pinforge.App.Rendering;
+
+/// <summary>Draws the running scenes: every camera's 3D view (lit meshes, glows, particles, world displays), then the 2D layer.</summary>
+/// <remarks>Per frame it reuses its lists and arrays, so drawing a steady scene allocates nothing.</remarks>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly Log _log;
+    private readonly MeshCache _meshes;
+    private readonly TextureCache _textures;
+    private readonly FontSet _fonts;
+    private readonly DotMatrixPainter _dots;
+
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Pinforge.Engine.Light> _lights = new();
+    private readonly List<Pinforge.Engine.Camera> _cameras = new();
+    private readonly List<ParticleEmitter> _emitters = new();
+    private readonly List<DotMatrixDisplay> _displays = new();
+    private readonly List<OverlayLabel> _labels = new();
+    private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
+    private readonly Dictionary<BatchKey, InstanceBatch> _batches = new();
+    private readonly List<BatchKey> _staleBatches = new();
+    private readonly List<(MeshRenderer Renderer, int Offset)> _transparentSlots = new();
+    private Matrix4x4[] _staging = new Matrix4x4[1024];
+    private readonly uint[] _instanceVbos = new uint[InstanceBuffers];
+    private readonly int[] _instanceCapacity = new int[InstanceBuffers];
+    private int _instanceRing;
+    private uint _instanceVbo;
+    private readonly Rl.RenderBatch* _batch;
+
+    // The software rasteriser finishes every queued draw before a buffer it still reads can be rewritten, so
+    // buffers rotate: instance data through a ring, 2D and billboard vertices through a many-buffer batch.
+    private const int InstanceBuffers = 3;
+    private const int BatchBuffers = 16;
+    private readonly int _locMvp, _locTexture, _instanceLoc;
+    private readonly Vector4[] _lightPos = new Vector4[ShaderSources.MaxPointLights];
+    private readonly Vector4[] _lightColor = new Vector4[ShaderSources.MaxPointLights];
+    private readonly Vector4[] _lightDir = new Vector4[ShaderSources.MaxPointLights];
+    private readonly float[] _lightScore = new float[ShaderSources.MaxPointLights];
+
+    private readonly Rl.Shader _lit;
+    private Rl.Material _material;
+    private readonly uint _whiteTextureId;
+    private readonly Rl.Texture2D _glowTexture;
+    private readonly Rl.Texture2D _sparkTexture;
+    private readonly int _locUnlit, _locAlpha, _locTexTransform, _locViewPos, _locSky, _locGround, _locDirDir, _locDirColor,
+        _locLightCount, _locLightPos, _locLightColor, _locLightDir;
+    private long _frame;
+
+    public Vector3 SkyAmbient = new(0.20f, 0.22f, 0.28f);
+    public Vector3 GroundAmbient = new(0.08f, 0.07f, 0.07f);
+
+    public SceneRenderer(Log log, string contentDir)
+    {
+        _log = log;
+        _meshes = new MeshCache(log);
+        _textures = new TextureCache(log, contentDir);
+        _fonts = new FontSet(contentDir, log);
+        _dots = new DotMatrixPainter(_fonts);
+        if (!_dots.Valid) log.Error("the dot-matrix shader did not compile; displays draw flat");
+
+        _lit = LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        if (!IsShaderValid(_lit)) log.Error("the lighting shader did not compile; meshes draw unlit");
+        _instanceLoc = GetShaderLocationAttrib(_lit, "instanceTransform");
+        _locMvp = GetShaderLocation(_lit, "mvp");
+        _locTexture = GetShaderLocation(_lit, "texture0");
+        _locUnlit = GetShaderLocation(_lit, "unlit");
+        _locAlpha = GetShaderLocation(_lit, "baseAlpha");
+        _locTexTransform = GetShaderLocation(_lit, "texTransform");
+        _locViewPos = GetShaderLocation(_lit, "viewPos");
+        _locSky = GetShaderLocation(_lit, "skyAmbient");
+        _locGround = GetShaderLocation(_lit, "groundAmbient");
+        _locDirDir = GetShaderLocation(_lit, "dirLightDir");
+        _locDirColor = GetShaderLocation(_lit, "dirLightColor");
+        _locLightCount = GetShaderLocation(_lit, "lightCount");
+        _locLightPos = GetShaderLocation(_lit, "lightPosRange");
+        _locLightColor = GetShaderLocation(_lit, "lightColorType");
+        _locLightDir = GetShaderLocation(_lit, "lightDirCone");
+        _material = LoadMaterialDefault();
+        _material.Shader = _lit;
+        _whiteTextureId = _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture.Id;
+        _batch = (Rl.RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(Rl.RenderBatch));
+        *_batch = Rlgl.LoadRenderBatch(BatchBuffers, 4096);
+        Rlgl.SetRenderBatchActive(_batch);
+        _glowTexture = RadialTexture(128, 2.2f);
+        _sparkTexture = RadialTexture(32, 1.4f);
+    }
+
+    public FontSet Fonts => _fonts;
+    public int MeshesUploaded => _meshes.Count;
+
+    // A soft round spot: alpha falls from the centre to nothing at the rim.
+    private static Rl.Texture2D RadialTexture(int size, float falloff)
+    {
+        var img = GenImageColor(size, size, new Rl.Color(0, 0, 0, 0));
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float r = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
+                float a = MathF.Pow(1f - r, falloff);
+                ImageDrawPixel(ref img, x, y, new Rl.Color((byte)255, (byte)255, (byte)255, (byte)(a * 255)));
+            }
+        var tex = LoadTextureFromImage(img);
+        UnloadImage(img);
+        SetTextureFilter(tex, Rl.TextureFilter.Bilinear);
+        return tex;
+    }
+
+    /// <summary>Draws one frame of the engine's scenes into the current framebuffer (between BeginDrawing and EndDrawing).</summary>
+    public void Draw(EngineHost host, int screenW, int screenH)
+    {
+        _frame++;
+        Collect(host);
+        for (int i = 0; i < _displays.Count; i++) _dots.Prepare(_displays[i], _frame);
+        _dots.Sweep(_frame);
+        SweepBatches();
+
+        if (_cameras.Count == 0) ClearBackground(new Rl.Color(12, 14, 20, 255));
+        SortCameras();
+        for (int i = 0; i < _cameras.Count; i++) DrawCamera(host, _cameras[i], screenW, screenH);
+        Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+        DrawOverlay(screenW, screenH);
+    }
+
+    private void Collect(EngineHost host)
+    {
+        _renderers.Clear(); _lights.Clear(); _cameras.Clear(); _emitters.Clear(); _displays.Clear(); _labels.Clear();
+        if (host.Scenes.Active is { } active) CollectScene(active);
+        CollectScene(host.Scenes.Persistent);
+    }
+
+    private void CollectScene(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) CollectObject(roots[i]);
+    }
+
+    private void CollectObject(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || c.IsDestroyed) continue;
+            switch (c)
+            {
+                case MeshRenderer r: _renderers.Add(r); break;
+                case Pinforge.Engine.Light l: _lights.Add(l); break;
+                case Pinforge.Engine.Camera cam: _cameras.Add(cam); break;
+                case ParticleEmitter e: _emitters.Add(e); break;
+                case DotMatrixDisplay d: _displays.Add(d); break;
+                case OverlayLabel o: _labels.Add(o); break;
+            }
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectObject(children[i].SceneObject);
+    }
+
+    private void SortCameras()
+    {
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            int j = i - 1;
+            while (j >= 0 && _cameras[j].Depth > c.Depth) { _cameras[j + 1] = _cameras[j]; j--; }
+            _cameras[j + 1] = c;
+        }
+    }
+
+    private void DrawCamera(EngineHost host, Pinforge.Engine.Camera cam, int screenW, int screenH)
+    {
+        var rect = cam.PixelRect(host.Screen);
+        int vx = (int)rect.X, vy = (int)rect.Y, vw = (int)rect.Width, vh = (int)rect.Height;
+        bool full = vx == 0 && vy == 0 && vw >= screenW && vh >= screenH;
+        if (cam.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            var clear = TextPainter.ToRl(cam.ClearColor.WithAlpha(1));
+            if (full) ClearBackground(clear);
+            else
+            {
+                BeginScissorMode(vx, screenH - vy - vh, vw, vh);
+                ClearBackground(clear);
+                EndScissorMode();
+            }
+        }
+
+        var camPos = cam.Transform.Position;
+        var view = cam.ViewMatrix;
+        var proj = cam.ProjectionMatrix(rect.Width / rect.Height);
+        var right = cam.Transform.Right;
+        var up = cam.Transform.Up;
+
+        BeginMode3D(new Rl.Camera3D(camPos, camPos + cam.Transform.Forward, up, cam.FieldOfView, Rl.CameraProjection.Perspective));
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+
+        UploadLights(camPos);
+        SetShaderValue(_lit, _locViewPos, camPos, Rl.ShaderUniformDataType.Vec3);
+
+        _transparent.Clear();
+        int mask = cam.CullingMask;
+        var vp = view * proj;
+        foreach (var b in _batches.Values) b.Count = 0;
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if ((mask & (1 << r.SceneObject.Layer)) == 0 || r.Mesh == null) continue;
+            var gpu = _meshes.Get(r.Mesh);
+            if (!gpu.Valid) continue;
+            var world = r.Transform.LocalToWorld;
+            if (!Visible(gpu, world, vp)) continue;
+            if (r.Material.Transparent)
+            {
+                _transparent.Add((Vector3.DistanceSquared(camPos, r.Transform.Position), r));
+                continue;
+            }
+            var key = KeyOf(gpu, r.Material);
+            if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new InstanceBatch();
+            batch.LastFrame = _frame;
+            batch.Add(InstanceBatch.Pack(world, r.Material));
+        }
+        // Every instance of this camera goes to the GPU in one upload, so no draw waits on a buffer update.
+        int used = 0;
+        foreach (var b in _batches.Values)
+        {
+            b.Offset = used;
+            used += b.Count;
+        }
+        SortTransparent();
+        _transparentSlots.Clear();
+        for (int i = 0; i < _transparent.Count; i++) _transparentSlots.Add((_transparent[i].Renderer, used++));
+        if (_staging.Length < used) Array.Resize(ref _staging, Math.Max(used, _staging.Length * 2));
+        foreach (var b in _batches.Values) Array.Copy(b.Transforms, 0, _staging, b.Offset, b.Count);
+        for (int i = 0; i < _transparentSlots.Count; i++)
+        {
+            var (r, offset) = _transparentSlots[i];
+            _staging[offset] = InstanceBatch.Pack(r.Transform.LocalToWorld, r.Material);
+        }
+        UploadInstances(used);
+
+        var mvp = Matrix4x4.Transpose(vp);
+        SetShaderValue(_lit, _locAlpha, 1f, Rl.ShaderUniformDataType.Float);
+        foreach (var (key, batch) in _batches)
+            if (batch.Count > 0) DrawBatch(key, batch.Offset, batch.Count, mvp);
+        for (int i = 0; i < _displays.Count; i++)
+            if (!_displays[i].ScreenSpace && (mask & (1 << _displays[i].SceneObject.Layer)) != 0) _dots.DrawWorld(_displays[i]);
+
+        // Far to near, one at a time and without depth writes, so overlapping glass blends in order.
+        if (_transparentSlots.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            BeginBlendMode(Rl.BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _transparentSlots.Count; i++)
+            {
+                var (r, offset) = _transparentSlots[i];
+                SetShaderValue(_lit, _locAlpha, MathUtil.Clamp01(r.Material.Color.A), Rl.ShaderUniformDataType.Float);
+                DrawBatch(KeyOf(_meshes.Get(r.Mesh!), r.Material), offset, 1, mvp);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            EndBlendMode();
+        }
+
+        DrawGlows(camPos, right, up, mask);
+        DrawParticles(right, up, mask);
+        EndMode3D();
+    }
+
+    private static BatchKey KeyOf(MeshCache.Entry gpu, Material m)
+        => new(gpu, m.Texture, new Vector4(m.TextureScale.X, m.TextureScale.Y, m.TextureOffset.X, m.TextureOffset.Y), m.Unlit, m.DoubleSided);
+
+    private void UploadInstances(int count)
+    {
+        if (count == 0) return;
+        _instanceRing = (_instanceRing + 1) % InstanceBuffers;
+        int bytes = count * sizeof(Matrix4x4);
+        ref uint vbo = ref _instanceVbos[_instanceRing];
+        ref int capacity = ref _instanceCapacity[_instanceRing];
+        if (vbo == 0 || count > capacity)
+        {
+            if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
+            capacity = Math.Max(count, capacity * 2);
+            vbo = Rlgl.LoadVertexBuffer(null, capacity * sizeof(Matrix4x4), true);
+        }
+        fixed (Matrix4x4* p = _staging) Rlgl.UpdateVertexBuffer(vbo, p, bytes, 0);
+        _instanceVbo = vbo;
+    }
+
+    // Our own instanced draw: raylib's makes and deletes a buffer per call, which stalls the software rasteriser.
+    private void DrawBatch(in BatchKey key, int offset, int count, in Matrix4x4 mvp)
+    {
+        uint texture = _whiteTextureId;
+        if (key.Texture != null && _textures.TryGet(key.Texture, out var tex)) texture = tex.Id;
+        SetShaderValue(_lit, _locUnlit, key.Unlit ? 1 : 0, Rl.ShaderUniformDataType.Int);
+        SetShaderValue(_lit, _locTexTransform, key.TexTransform, Rl.ShaderUniformDataType.Vec4);
+        SetShaderValue(_lit, _locTexture, 0, Rl.ShaderUniformDataType.Int);
+        Rlgl.EnableShader(_lit.Id);
+        Rlgl.SetUniformMatrix(_locMvp, mvp);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture);
+        if (key.DoubleSided) Rlgl.DisableBackfaceCulling();
+        if (Rlgl.EnableVertexArray(key.Mesh.Mesh.VaoId))
+        {
+            Rlgl.EnableVertexBuffer(_instanceVbo);
+            for (uint k = 0; k < 4; k++)
+            {
+                uint loc = (uint)_instanceLoc + k;
+                Rlgl.EnableVertexAttribute(loc);
+                Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, sizeof(Matrix4x4), offset * sizeof(Matrix4x4) + (int)k * 16);
+                Rlgl.SetVertexAttributeDivisor(loc, 1);
+            }
+            Rlgl.DrawVertexArrayElementsInstanced(0, key.Mesh.Mesh.TriangleCount * 3, null, count);
+            Rlgl.DisableVertexBuffer();
+            Rlgl.DisableVertexArray();
+        }
+        if (key.DoubleSided) Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    private const int GlFloat = 0x1406;
+
+    /// <summary>Drops batches no renderer used for a while (their meshes or textures went away).</summary>
+    private void SweepBatches()
+    {
+        if (_frame % 120 != 0) return;
+        _staleBatches.Clear();
+        foreach (var (key, batch) in _batches)
+            if (batch.LastFrame < _frame - 120) _staleBatches.Add(key);
+        foreach (var key in _staleBatches) _batches.Remove(key);
+    }
+
+    // Bounding-sphere test against the clip volume: skips what the camera cannot see.
+    private static bool Visible(MeshCache.Entry gpu, in Matrix4x4 world, in Matrix4x4 viewProj)
+    {
+        var centre = Vector3.Transform(gpu.BoundsCentre, world);
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        float radius = gpu.BoundsRadius * scale;
+        var c = Vector4.Transform(new Vector4(centre, 1), viewProj);
+        // Planes of the clip volume in clip space: |x|, |y|, |z| <= w, widened by the radius.
+        float w = c.W + radius * 2f;
+        return c.X >= -w && c.X <= w && c.Y >= -w && c.Y <= w && c.Z >= -w && c.Z <= w && c.W > -radius;
+    }
+
+    private void SortTransparent()
+    {
+        for (int i = 1; i < _transparent.Count; i++)
+        {
+            var t = _transparent[i];
+            int j = i - 1;
+            while (j >= 0 && _transparent[j].Distance < t.Distance) { _transparent[j + 1] = _transparent[j]; j--; }
+            _transparent[j + 1] = t;
+        }
+    }
+
+    private void UploadLights(Vector3 camPos)
+    {
+        var dirDir = new Vector3(-0.3f, -1f, -0.4f);
+        var dirColor = Vector3.Zero;
+        int count = 0;
+        for (int i = 0; i < _lights.Count; i++)
+        {
+            var l = _lights[i];
+            var col = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+            if (l.Type == LightType.Directional)
+            {
+                // The first directional light is the sun; later ones add to it.
+                if (dirColor == Vector3.Zero) dirDir = l.Transform.Forward;
+                dirColor += col;
+                continue;
+            }
+            var pos = l.Transform.Position;
+            float score = l.Intensity * l.Range * l.Range / (1f + Vector3.DistanceSquared(pos, camPos));
+            int slot = count;
+            if (count == ShaderSources.MaxPointLights)
+            {
+                // Full: replace the weakest light if this one matters more.
+                slot = 0;
+                for (int k = 1; k < count; k++) if (_lightScore[k] < _lightScore[slot]) slot = k;
+                if (_lightScore[slot] >= score) continue;
+            }
+            else count++;
+            _lightScore[slot] = score;
+            float range = MathF.Max(l.Range, 0.01f);
+            _lightPos[slot] = new Vector4(pos, 1f / (range * range));
+            _lightColor[slot] = new Vector4(col, l.Type == LightType.Spot ? 1 : 0);
+            _lightDir[slot] = new Vector4(l.Transform.Forward, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathUtil.Deg2Rad));
+        }
+        SetShaderValue(_lit, _locSky, SkyAmbient, Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(_lit, _locGround, GroundAmbient, Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(_lit, _locDirDir, Vector3.Normalize(dirDir), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(_lit, _locDirColor, dirColor, Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(_lit, _locLightCount, count, Rl.ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            SetShaderValueV(_lit, _locLightPos, _lightPos.AsSpan(0, count), Rl.ShaderUniformDataType.Vec4, count);
+            SetShaderValueV(_lit, _locLightColor, _lightColor.AsSpan(0, count), Rl.ShaderUniformDataType.Vec4, count);
+            SetShaderValueV(_lit, _locLightDir, _lightDir.AsSpan(0, count), Rl.ShaderUniformDataType.Vec4, count);
+        }
+    }
+
+    // Lit lamps get a soft additive halo, pulled toward the camera so the lamp's own body does not hide it.
+    private void DrawGlows(Vector3 camPos, Vector3 right, Vector3 up, int mask)
+    {
+        bool any = false;
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (!r.Glow || r.Mesh == null || !r.Material.Glows || (mask & (1 << r.SceneObject.Layer)) == 0) continue;
+            var gpu = _meshes.Get(r.Mesh);
+            if (!gpu.Valid) continue;
+            if (!any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                BeginBlendMode(Rl.BlendMode.Additive);
+                Rlgl.DisableDepthMask();
+                Rlgl.SetTexture(_glowTexture.Id);
+                Rlgl.Begin(Rl.DrawMode.Quads);
+                any = true;
+            }
+            var world = r.Transform.LocalToWorld;
+            var centre = Vector3.Transform(gpu.BoundsCentre, world);
+            var s = r.Transform.LossyScale;
+            float radius = gpu.BoundsRadius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            var toCam = camPos - centre;
+            float dist = toCam.Length();
+            if (dist < 1e-4f) continue;
+            centre += toCam / dist * MathF.Min(radius, dist * 0.5f);
+            var e = r.Material.EmissionColor;
+            float peak = MathF.Max(e.R, MathF.Max(e.G, e.B));
+            float half = radius * r.GlowScale * (0.8f + 0.4f * MathF.Min(peak, 2f));
+            Quad(centre, right * half, up * half, new Rl.Color(
+                (byte)(MathUtil.Clamp01(e.R / peak) * 255), (byte)(MathUtil.Clamp01(e.G / peak) * 255), (byte)(MathUtil.Clamp01(e.B / peak) * 255),
+                (byte)(MathUtil.Clamp01(0.55f * MathF.Min(peak, 1.5f)) * 255)));
+        }
+        if (!any) return;
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        EndBlendMode();
+    }
+
+    private void DrawParticles(Vector3 right, Vector3 up, int mask)
+    {
+        bool any = false;
+        for (int i = 0; i < _emitters.Count; i++)
+        {
+            var e = _emitters[i];
+            if (e.ParticleCount == 0 || (mask & (1 << e.SceneObject.Layer)) == 0) continue;
+            if (!any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                BeginBlendMode(Rl.BlendMode.Additive);
+                Rlgl.DisableDepthMask();
+                Rlgl.SetTexture(_sparkTexture.Id);
+                Rlgl.Begin(Rl.DrawMode.Quads);
+                any = true;
+            }
+            var ps = e.Particles;
+            for (int k = 0; k < ps.Length; k++)
+            {
+                float half = e.SizeAt(ps[k]) * 0.5f;
+                Quad(ps[k].Position, right * half, up * half, TextPainter.ToRl(e.ColorAt(ps[k])));
+            }
+        }
+        if (!any) return;
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        EndBlendMode();
+    }
+
+    private static void Quad(Vector3 c, Vector3 r, Vector3 u, Rl.Color color)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - r.X + u.X, c.Y - r.Y + u.Y, c.Z - r.Z + u.Z);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - r.X - u.X, c.Y - r.Y - u.Y, c.Z - r.Z - u.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + r.X - u.X, c.Y + r.Y - u.Y, c.Z + r.Z - u.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + r.X + u.X, c.Y + r.Y + u.Y, c.Z + r.Z + u.Z);
+    }
+
+    private void DrawOverlay(int screenW, int screenH)
+    {
+        // Screen-space displays and labels in sort order; labels sit above displays of the same order.
+        for (int i = 0; i < _displays.Count; i++)
+            if (_displays[i].ScreenSpace) _dots.DrawScreen(_displays[i], screenW, screenH);
+        float k = screenH / 800f;
+        for (int i = 0; i < _labels.Count; i++)
+        {
+            var l = _labels[i];
+            if (string.IsNullOrEmpty(l.Text)) continue;
+            float size = l.Size * k;
+            var anchor = new Vector2(l.Position.X * screenW, (1f - l.Position.Y) * screenH);
+            var align = l.Align switch { 1 => TextAlign.Center, 2 => TextAlign.Right, _ => TextAlign.Left };
+            if (l.Backdrop)
+            {
+                float h = TextPainter.Measure(_fonts.Ui, l.Text, size);
+                DrawRectangle(0, (int)(anchor.Y - size * 0.3f), screenW, (int)(h + size * 0.6f), new Rl.Color(0, 0, 0, 140));
+            }
+            TextPainter.Draw(_fonts.Ui, l.Text, anchor, size, l.Color, align, 1.15f, screenW * 0.96f);
+        }
+    }
+
+    public void Dispose()
+    {
+        _dots.Dispose();
+        _fonts.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+        UnloadTexture(_glowTexture);
+        UnloadTexture(_sparkTexture);
+        foreach (var vbo in _instanceVbos) if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetRenderBatchActive(null);
+        Rlgl.UnloadRenderBatch(*_batch);
+        System.Runtime.InteropServices.NativeMemory.Free(_batch);
+        UnloadShader(_lit);
+    }
+}

@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using Pinforge.Engine;
+
+namespace Pinforge.App;
+
+/// <summary>Measures a run's frames and physics steps (wall time per frame and per step) without allocating per frame.</summary>
+/// <remarks>
+/// A frame's time is the engine frame plus drawing up to the buffer swap, so a vsync wait does not count. A step's
+/// time runs from the previous step's end (or the frame's start) to its own end.
+/// </remarks>
+internal sealed class RunMeasurements : IFrameService
+{
+    private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private long _frameStart;
+    private long _stepMark;
+
+    public TimingStats FrameMs { get; } = new();
+    public TimingStats FixedStepMs { get; } = new();
+    public long Frames { get; private set; }
+    public double WallSeconds => _wall.Elapsed.TotalSeconds;
+
+    public void Attach(EngineHost host) => host.FixedStepEnded += OnFixedStepEnded;
+
+    public void BeginFrameTiming()
+    {
+        _frameStart = Stopwatch.GetTimestamp();
+        _stepMark = _frameStart;
+    }
+
+    public void EndFrameTiming()
+    {
+        FrameMs.Add(Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
+        Frames++;
+    }
+
+    private void OnFixedStepEnded(EngineHost host)
+    {
+        long now = Stopwatch.GetTimestamp();
+        FixedStepMs.Add(Stopwatch.GetElapsedTime(_stepMark, now).TotalMilliseconds);
+        _stepMark = now;
+    }
+
+    // Keeps the step mark honest when services before the steps take time.
+    void IFrameService.BeginFrame(EngineHost host) => _stepMark = Stopwatch.GetTimestamp();
+
+    void IFrameService.EndFrame(EngineHost host) { }
+}

@@ -1,0 +1,114 @@
+using Pinforge.App.Rendering;
+using Pinforge.Engine;
+using Rl = Raylib_cs;
+using static Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Pinforge.App;
+
+/// <summary>Runs the game in a native window: one engine frame per drawn frame, F11 / Alt+Enter for fullscreen.</summary>
+internal static class WindowRunner
+{
+    public const string Title = "Pinforge";
+
+    /// <summary>Called once per drawn frame after the swap (benchmarks measure here).</summary>
+    public static Action<long>? AfterFrame;
+
+    public static int Run(GameApp app, CommandLineOptions options, string contentDir, Func<bool> shouldStop)
+    {
+        var host = app.Host;
+        var settingsPath = Path.Combine(app.DataDir, AppPaths.WindowFileName);
+        var settings = WindowSettings.Load(settingsPath);
+        SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.Msaa4xHint | Rl.ConfigFlags.VSyncHint);
+        InitWindow(settings.Width, settings.Height, Title);
+        if (!IsWindowReady())
+        {
+            host.Log.Error("no window could be opened (is there a display?); run with --headless to play without one");
+            return 1;
+        }
+        // Escape belongs to the game's pause panel; only the window's close button ends the program.
+        SetExitKey(Rl.KeyboardKey.Null);
+        SetWindowMinSize(320, 200);
+
+        var renderer = new SceneRenderer(host.Log, contentDir);
+        var lastWindowed = settings;
+        float? fixedDt = options.FrameTime;
+        if (fixedDt is float f) host.Clock.MaxCatchUp = MathF.Max(host.Clock.MaxCatchUp, f);
+        bool screenshotTaken = false, screenshotFailed = false;
+        try
+        {
+            while (!WindowShouldClose())
+            {
+                HandleFullscreenKeys(ref lastWindowed);
+                int w = GetScreenWidth(), h = GetScreenHeight();
+                host.Screen.Width = w;
+                host.Screen.Height = h;
+                if (!IsWindowState(Rl.ConfigFlags.BorderlessWindowMode) && !IsWindowFullscreen()) lastWindowed = new WindowSettings(w, h);
+
+                float dt = fixedDt ?? GetFrameTime();
+                if (dt <= 0) dt = 1f / 60f;
+                app.Measurements.BeginFrameTiming();
+                host.RunFrame(dt);
+                BeginDrawing();
+                try { renderer.Draw(host, w, h); }
+                catch (Exception e) { host.Log.Exception("drawing the frame", e); }
+                app.Measurements.EndFrameTiming();
+                bool last = shouldStop();
+                if (last && options.Screenshot != null)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    screenshotTaken = SaveScreenshot(options.Screenshot, host.Log);
+                    screenshotFailed = !screenshotTaken;
+                }
+                EndDrawing();
+                AfterFrame?.Invoke(app.Measurements.Frames);
+                if (last) break;
+            }
+        }
+        finally
+        {
+            try { lastWindowed.Save(settingsPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { host.Log.Warning($"could not remember the window size: {e.Message}"); }
+            renderer.Dispose();
+            CloseWindow();
+        }
+        if (options.Screenshot != null && !screenshotTaken)
+        {
+            // The player closed the window before the last frame: the screenshot was never due.
+            host.Log.Warning($"no screenshot written to {options.Screenshot}: the window closed before the run's last frame");
+        }
+        return screenshotFailed ? 1 : 0;
+    }
+
+    private static void HandleFullscreenKeys(ref WindowSettings lastWindowed)
+    {
+        bool alt = IsKeyDown(Rl.KeyboardKey.LeftAlt) || IsKeyDown(Rl.KeyboardKey.RightAlt);
+        if (IsKeyPressed(Rl.KeyboardKey.F11) || (alt && (IsKeyPressed(Rl.KeyboardKey.Enter) || IsKeyPressed(Rl.KeyboardKey.KpEnter))))
+        {
+            bool leaving = IsWindowState(Rl.ConfigFlags.BorderlessWindowMode);
+            ToggleBorderlessWindowed();
+            if (leaving) SetWindowSize(lastWindowed.Width, lastWindowed.Height);
+        }
+    }
+
+    private static bool SaveScreenshot(string path, Log log)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var image = LoadImageFromScreen();
+            bool ok = ExportImage(image, full);
+            UnloadImage(image);
+            if (ok) log.Info($"screenshot written to {full}");
+            else log.Error($"could not write the screenshot to {full}");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            log.Error($"could not write the screenshot to {path}: {e.Message}");
+            return false;
+        }
+    }
+}

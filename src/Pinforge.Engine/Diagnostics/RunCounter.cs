@@ -1,0 +1,20 @@
+namespace Pinforge.Engine;
+
+/// <summary>The game figures a run report counts; each has a fixed key in the report file.</summary>
+public enum RunCounter
+{
+    /// <summary>"games_started".</summary>
+    GamesStarted,
+    /// <summary>"games_ended".</summary>
+    GamesEnded,
+    /// <summary>"balls_served".</summary>
+    BallsServed,
+    /// <summary>"balls_drained".</summary>
+    BallsDrained,
+    /// <summary>"balls_saved".</summary>
+    BallsSaved,
+    /// <summary>"extra_balls_used".</summary>
+    ExtraBallsUsed,
+    /// <summary>"balls_escaped" (balls that left the table's bounds).</summary>
+    BallsEscaped,
+}

@@ -1,0 +1,20 @@
+namespace Pinforge.Engine;
+
+/// <summary>Draws a mesh at the object's transform with a material.</summary>
+public sealed class MeshRenderer : Component
+{
+    /// <summary>The mesh to draw: a built-in or procedural shape by name ("box", "flipper_bat", ...) or any registered mesh.</summary>
+    public MeshAsset? Mesh;
+
+    /// <summary>The renderer's own material.</summary>
+    public Material Material = new();
+
+    /// <summary>Casts a glow around the object while its emission is bright (turn off for large emissive surfaces).</summary>
+    public bool Glow = true;
+
+    /// <summary>Size of the glow relative to the object's largest extent.</summary>
+    public float GlowScale = 1.6f;
+
+    /// <summary>Sets a material colour by property name ("_Color", "_EmissionColor").</summary>
+    public bool SetColor(string property, Color value) => Material.SetColor(property, value);
+}

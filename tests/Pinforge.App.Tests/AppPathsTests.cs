@@ -1,0 +1,60 @@
+using Pinforge.App;
+
+namespace Pinforge.App.Tests;
+
+public class AppPathsTests
+{
+    [Theory]
+    [InlineData("/data/mine", "/xdg", "/home/p", "/data/mine")]
+    [InlineData(null, "/xdg", "/home/p", "/xdg/pinforge")]
+    [InlineData(null, "relative/xdg", "/home/p", "/home/p/.local/share/pinforge")]
+    [InlineData(null, "", "/home/p", "/home/p/.local/share/pinforge")]
+    public void PreferencesLiveInThePrefsFolderOrTheUsersDataFolder(string? prefs, string? xdg, string? home, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, AppPaths.DataDirectory(prefs, k => env.GetValueOrDefault(k)));
+    }
+
+    [Fact]
+    public void TheShippedFontIsFoundInTheContentFolder()
+    {
+        var content = AppPaths.ContentDirectory();
+        Assert.True(File.Exists(Path.Combine(content, "fonts", "DejaVuSans.ttf")), content);
+        Assert.True(File.Exists(Path.Combine(content, "fonts", "LICENSE-DejaVu.txt")));
+    }
+}
+
+public class WindowSettingsTests
+{
+    [Theory]
+    [InlineData("{\"width\": 1600, \"height\": 900}", 1600, 900)]
+    [InlineData("{\"width\": 10, \"height\": 900}", 1280, 800)]
+    [InlineData("{\"width\": 1600}", 1280, 800)]
+    [InlineData("not json", 1280, 800)]
+    [InlineData("{\"width\": \"wide\", \"height\": 900}", 1280, 800)]
+    [InlineData("", 1280, 800)]
+    public void ADamagedOrAbsurdSizeFileFallsBackToTheDefault(string content, int w, int h)
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(path, content);
+            Assert.Equal(new WindowSettings(w, h), WindowSettings.Load(path));
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void TheSizeIsRememberedAcrossRuns()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pinforge-win-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(dir, "window.json");
+        try
+        {
+            Assert.Equal(WindowSettings.Default, WindowSettings.Load(path));
+            new WindowSettings(1024, 700).Save(path);
+            Assert.Equal(new WindowSettings(1024, 700), WindowSettings.Load(path));
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+}

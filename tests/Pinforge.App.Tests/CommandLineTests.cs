@@ -1,0 +1,72 @@
+using Pinforge.App;
+
+namespace Pinforge.App.Tests;
+
+public class CommandLineTests
+{
+    private static readonly string[] Build = { "MainMenu", "Table_Football" };
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        Assert.True(CommandLine.TryParse(new[]
+        {
+            "--scene", "Table_Football", "--headless", "--frames", "120", "--frame-time", "0.01", "--seed", "-42",
+            "--screenshot", "out/shot.png", "--report=r.json", "--prefs", "/tmp/p", "--autoplay",
+        }, Build, out var o, out var error), error);
+        Assert.Equal(new CommandLineOptions
+        {
+            Scene = "Table_Football", Headless = true, Frames = 120, FrameTime = 0.01f, Seed = -42,
+            Screenshot = "out/shot.png", Report = "r.json", PrefsDir = "/tmp/p", Autoplay = true,
+        }, o);
+    }
+
+    [Fact]
+    public void NoOptionsStartsOnBuildZeroInAWindowWithoutLimits()
+    {
+        Assert.True(CommandLine.TryParse(Array.Empty<string>(), Build, out var o, out _));
+        Assert.Equal(new CommandLineOptions(), o);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fullscreen'", "--fullscreen")]
+    [InlineData("unknown option 'table'", "table")]
+    [InlineData("--frames needs a whole number above 0, not '0'", "--frames", "0")]
+    [InlineData("--frames needs a whole number above 0, not '12.5'", "--frames", "12.5")]
+    [InlineData("--frames needs a whole number above 0, not ''", "--frames")]
+    [InlineData("--seconds needs a number of seconds above 0, not '-3'", "--seconds=-3")]
+    [InlineData("--seconds needs a number of seconds above 0, not 'NaN'", "--seconds", "NaN")]
+    [InlineData("--frame-time needs seconds above 0 and at most 1, not '2'", "--frame-time", "2")]
+    [InlineData("--seed needs a whole number, not 'abc'", "--seed", "abc")]
+    [InlineData("--seed needs a whole number, not '99999999999'", "--seed", "99999999999")]
+    [InlineData("--screenshot writes a PNG; 'shot.jpg' does not end in .png", "--screenshot", "shot.jpg")]
+    [InlineData("--report needs a file name", "--report")]
+    [InlineData("--prefs needs a folder", "--prefs", "--headless")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--frames and --seconds cannot be used together", "--frames", "10", "--seconds", "1")]
+    public void BadCommandLinesGiveOneLineWithTheProblemAndTheUsage(string problem, params string[] args)
+    {
+        Assert.False(CommandLine.TryParse(args, Build, out _, out var error));
+        Assert.Equal($"pinforge: {problem}. {CommandLine.Usage}", error);
+        Assert.DoesNotContain('\n', error!);
+    }
+
+    [Fact]
+    public void AMissingSceneNameListsTheBuildList()
+    {
+        Assert.False(CommandLine.TryParse(new[] { "--scene" }, Build, out _, out var error));
+        Assert.StartsWith("pinforge: --scene needs a scene name; scenes in the build list: MainMenu, Table_Football.", error);
+        Assert.Contains("the build list is empty", CommandLine.UnknownScene("X", Array.Empty<string>()));
+    }
+
+    [Theory]
+    [InlineData(2, "--bogus")]
+    [InlineData(2, "--frames", "-1")]
+    [InlineData(2, "--headless", "--scene", "NoSuchTable")]
+    public void ProgramExitsWithCodeTwoOnABadCommandLineOrAnUnknownScene(int code, params string[] args)
+    {
+        var prefs = Path.Combine(Path.GetTempPath(), "pinforge-cli-" + Guid.NewGuid().ToString("N"));
+        try { Assert.Equal(code, Program.Main(args.Append("--prefs").Append(prefs).ToArray())); }
+        finally { if (Directory.Exists(prefs)) Directory.Delete(prefs, true); }
+    }
+}
