@@ -1,8 +1,127 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
 namespace Pinforge.Engine;
 
 /// <summary>Base of every collider shape; a trigger reports overlaps instead of colliding.</summary>
+/// <remarks>
+/// The shape sits in the object's local frame: <see cref="Center"/> and the size settings are local and scaled by the
+/// object's world scale. A collider belongs to the nearest enabled <see cref="RigidBody"/> on its object or a parent;
+/// without one it is static geometry. Disabling the collider, or its object, takes it out of the world.
+/// </remarks>
 public abstract class Collider : Component
 {
-    /// <summary>True for a trigger zone, false for a solid collider.</summary>
-    [Serialized] public bool IsTrigger { get; set; }
+    private static int _nextId;
+    private bool _isTrigger;
+    private Vector3 _center;
+    private PhysicsMaterial _material = new();
+
+    internal readonly int Id = Interlocked.Increment(ref _nextId);
+    internal readonly List<RigidBodyShape> Shapes = new();
+    internal PhysicsWorld? World;
+    internal Jitter2.Dynamics.RigidBody? Body;
+    internal RigidBody? Attached;
+    internal bool OwnsBody;
+    internal int Layer;
+    internal int SeenVersion = -1;
+    internal Vector3 BuiltScale;
+    internal Matrix4x4 BuiltRelative;
+    internal int QueryStamp;
+
+    /// <summary>True for a trigger zone, false for a solid collider; may be switched at run time.</summary>
+    [Serialized]
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            World?.OnTriggerFlagChanged(this);
+        }
+    }
+
+    /// <summary>Friction, bounciness and their combine rules; read whenever a contact starts.</summary>
+    [Serialized]
+    public PhysicsMaterial Material
+    {
+        get => _material;
+        set => _material = value ?? new PhysicsMaterial();
+    }
+
+    /// <summary>Centre of the shape in the object's local frame.</summary>
+    [Serialized]
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (_center == value) return;
+            _center = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>The rigid body this collider moves with, or null for static geometry.</summary>
+    public RigidBody? AttachedRigidBody => Attached;
+
+    /// <summary>True while the collider takes part in the physics world.</summary>
+    public bool IsRegistered => World != null;
+
+    /// <summary>Called by the size settings of derived colliders when they change.</summary>
+    private protected void Rebuild() => World?.RebuildCollider(this);
+
+    /// <summary>Builds the Jitter2 shapes for this collider, placed by <paramref name="relative"/> (the object's frame relative to the body, without scale).</summary>
+    internal abstract void BuildShapes(Vector3 scale, in Matrix4x4 relative, List<RigidBodyShape> into);
+
+    /// <summary>Radius of the largest sphere that fits inside the shape, for the anti-tunnelling sub-steps.</summary>
+    internal abstract float InscribedRadius(Vector3 scale);
+
+    /// <summary>False for shapes that cannot move with a dynamic body (triangle meshes).</summary>
+    internal virtual bool SupportsDynamicBody => true;
+
+    /// <inheritdoc />
+    protected internal override void OnEnable()
+    {
+        SceneObject.LayerChanged += OnLayerChanged;
+        Scene.GetSystem<PhysicsWorld>().AddCollider(this);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDisable()
+    {
+        SceneObject.LayerChanged -= OnLayerChanged;
+        World?.RemoveCollider(this);
+    }
+
+    private void OnLayerChanged(SceneObject _) => World?.RebuildCollider(this);
+
+    /// <summary>Places a centred primitive by the collider's centre and the relative pose.</summary>
+    private protected RigidBodyShape Place(RigidBodyShape primitive, Vector3 scale, in Matrix4x4 relative, Quaternion localAxis)
+    {
+        var offset = Vector3.Transform(_center * scale, relative);
+        var rot = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(relative) * localAxis);
+        bool identity = offset.LengthSquared() < 1e-12f && MathF.Abs(rot.W) > 0.9999999f;
+        if (identity) return primitive;
+        return new ColliderShapes.Placed(this, primitive, offset, Jitter2.LinearMath.JMatrix.CreateFromQuaternion(rot));
+    }
+
+    /// <summary>The rotation turning a Y-aligned shape onto <paramref name="axis"/>.</summary>
+    private protected static Quaternion AxisRotation(ColliderAxis axis) => axis switch
+    {
+        ColliderAxis.X => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2),
+        ColliderAxis.Z => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2),
+        _ => Quaternion.Identity,
+    };
+
+    /// <summary>Scale along a collider axis.</summary>
+    private protected static float AxisScale(Vector3 s, ColliderAxis axis) => MathF.Abs(axis switch { ColliderAxis.X => s.X, ColliderAxis.Z => s.Z, _ => s.Y });
+
+    /// <summary>Largest scale across a collider axis.</summary>
+    private protected static float CrossScale(Vector3 s, ColliderAxis axis) => axis switch
+    {
+        ColliderAxis.X => MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)),
+        ColliderAxis.Z => MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)),
+        _ => MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z)),
+    };
 }

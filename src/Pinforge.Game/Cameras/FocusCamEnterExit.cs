@@ -1,0 +1,10 @@
+using Pinforge.Engine;
+
+namespace Pinforge.Game;
+
+/// <summary>A trigger zone that turns the camera to a focus view, or back, when the ball enters it.</summary>
+public class FocusCamEnterExit : Component
+{
+    public CameraSmoothFollow? cam;
+    public int FocusCam;
+}

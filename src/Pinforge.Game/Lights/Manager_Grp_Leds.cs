@@ -1,0 +1,9 @@
+using Pinforge.Engine;
+
+namespace Pinforge.Game;
+
+/// <summary>A stand-alone lamp group: hands its lamps to the pattern sequencer beside it.</summary>
+public class Manager_Grp_Leds : Component
+{
+    public SceneObject?[] obj_Led = Array.Empty<SceneObject?>();
+}

@@ -1,0 +1,70 @@
+using Pinforge.Engine;
+
+namespace Pinforge.Game;
+
+/// <summary>The table editor's notes for building a mission; the game never reads them.</summary>
+public class MissionCreator : Component
+{
+    public bool SeeInspector;
+    public string missionName = "M_";
+    public int uniqueMissionID;
+    public SceneObject? p_MissionInit;
+    public SceneObject? dropTarget;
+    public SceneObject? stationaryTarget;
+    public SceneObject? objLed;
+    public bool InitMissionWhenBallLost = true;
+    public bool b_PauseMissionMode = true;
+    public int mechanicsPart1Type;
+    public int mechanicsPart2Type;
+    public string speText = "Word";
+    public List<string> mechanicsPart1Text = new();
+    public List<string> mechanicsPart2Text = new();
+    public string mechTextPart1 = "";
+    public string mechTextPart2 = "";
+    public int targetPart1;
+    public int targetType;
+    public int targetPart2;
+    public int targetType2;
+    public int HowManyRollover = 1;
+    public SceneObject? objRollover;
+    public int rolloverPart1;
+    public int HowManyRollover2 = 1;
+    public int rolloverPart2;
+    public bool SpecificText;
+    public string rolloverSpeTextFalse = " Bumper hits";
+    public int bumperType;
+    public int HowManyBumper = 3;
+    public int bumperType2;
+    public int HowManyBumper2 = 3;
+    public SceneObject? objBumper_01;
+    public SceneObject? objBumper_02;
+    public SceneObject? objSpinner;
+    public SceneObject? objHole;
+    public int HowManyTimeGrp_1 = 2;
+    public bool addLedsWithPart1 = true;
+    public int HowManyTimeGrp_2 = 2;
+    public bool addLedsWithPart2 = true;
+    public bool displayOtherOptions;
+    public bool KeepLedGrp1OnDuringMission;
+    public bool Led_Part1_In_Progress;
+    public bool Led_Mission_In_Progress;
+    public bool Led_Mission_Complete;
+    public SceneObject? Led_Progress;
+    public bool b_DisplayText;
+    public string mission_Txt_Name = "-> Mission <-";
+    public List<string> missionTextInfo = new();
+    public List<string> missionText = new();
+    public bool b_Mission_Timer;
+    public bool b_Mission_Multi_Timer;
+    public int Mission_Time = 10;
+    public bool multiball;
+    public int numberOfBall = 3;
+    public int jackpotPoints = 20000;
+    public int points = 20000;
+    public bool enablekickback;
+    public int howManyKickback = 2;
+    public int selectedBonus;
+    public int BallSaverDuration = 10;
+    public bool beginWithKickback;
+    public SceneObject? kickbackGrp;
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Pinforge.Engine;
+
+namespace Pinforge.Engine.Tests.Physics;
+
+public class ColliderTests
+{
+    public enum Kind { Box, Sphere, Capsule, Cylinder, Mesh }
+
+    /// <summary>Each collider kind, scaled by its object, stops a dropped ball at its own top surface.</summary>
+    [Theory]
+    [InlineData(Kind.Box, 0.3f)]
+    [InlineData(Kind.Sphere, 0.4f)]
+    [InlineData(Kind.Capsule, 0.35f)]
+    [InlineData(Kind.Cylinder, 0.3f)]
+    [InlineData(Kind.Mesh, 0.05f)]
+    public void EachColliderStopsTheBallAtItsTop(Kind kind, float top)
+    {
+        using var s = new PhysicsScene();
+        var o = s.Scene.Create("target");
+        // Scale 2 on every axis and the centre lifted by 0.05 local (0.1 world).
+        o.Transform.LocalScale = new Vector3(2, 2, 2);
+        switch (kind)
+        {
+            case Kind.Box:
+                var box = o.AddComponent<BoxCollider>();
+                box.Size = new Vector3(0.5f, 0.2f, 0.5f);
+                box.Center = new Vector3(0, 0.05f, 0);
+                break;
+            case Kind.Sphere:
+                var sphere = o.AddComponent<SphereCollider>();
+                sphere.Radius = 0.15f;
+                sphere.Center = new Vector3(0, 0.05f, 0);
+                break;
+            case Kind.Capsule:
+                // Lying along X: its top is the radius above the centre.
+                var cap = o.AddComponent<CapsuleCollider>();
+                cap.Radius = 0.125f;
+                cap.Height = 0.8f;
+                cap.Direction = ColliderAxis.X;
+                cap.Center = new Vector3(0, 0.05f, 0);
+                break;
+            case Kind.Cylinder:
+                var cyl = o.AddComponent<CylinderCollider>();
+                cyl.Radius = 0.2f;
+                cyl.Height = 0.2f;
+                cyl.Center = new Vector3(0, 0.05f, 0);
+                break;
+            case Kind.Mesh:
+                // Shifted so that the ball lands inside one triangle, away from the shared edge.
+                var mesh = new MeshAsset("quad", new[] { new Vector3(-0.5f, 0, -1), new Vector3(-0.5f, 0, 1), new Vector3(1.5f, 0, 1), new Vector3(1.5f, 0, -1) }, new[] { 0, 1, 2, 0, 2, 3 });
+                var mc = o.AddComponent<MeshCollider>();
+                mc.Mesh = mesh;
+                mc.Center = new Vector3(0, 0.025f, 0);
+                break;
+        }
+        var ball = s.Ball("ball", new Vector3(0, 1f, 0));
+        var rec = ball.SceneObject.AddComponent<ContactRecorder>();
+        s.RunSeconds(0.6f);
+        Assert.Equal(1, rec.ContactEnters);
+        Assert.Same(o, rec.LastOtherObject);
+        Assert.Null(rec.LastOtherBody);
+        // Jitter2 lets resting contacts sink by up to its fixed allowed penetration of 0.01.
+        Assert.InRange(ball.Transform.Position.Y, top + PhysicsScene.BallRadius - 0.012f, top + PhysicsScene.BallRadius + 0.005f);
+        Assert.Equal(0f, ball.Transform.Position.X, 2);
+    }
+
+    [Fact]
+    public void CollidersOnChildObjectsMoveWithTheParentBody()
+    {
+        using var s = new PhysicsScene();
+        s.Floor();
+        var body = s.Scene.Create("dumbbell");
+        body.Transform.LocalPosition = new Vector3(0, 1, 0);
+        foreach (var x in new[] { -0.5f, 0.5f })
+        {
+            var end = s.Scene.Create("end", body);
+            end.Transform.LocalPosition = new Vector3(x, 0, 0);
+            end.AddComponent<SphereCollider>().Radius = 0.1f;
+        }
+        var rb = body.AddComponent<RigidBody>();
+        s.RunSeconds(1f);
+        // Resting on both end spheres: the parent sits one radius up.
+        Assert.InRange(rb.Transform.Position.Y, 0.088f, 0.101f);
+        Assert.Equal(2, rb.SceneObject.Transform.Children.Count);
+        Assert.Equal(1, s.World.StaticColliderCount);
+    }
+
+    [Fact]
+    public void DisablingAColliderOrItsObjectTakesItOutOfTheWorld()
+    {
+        using var s = new PhysicsScene();
+        var floor = s.Floor();
+        var ball = s.Ball("ball", new Vector3(0, 0.5f, 0));
+        var rec = floor.AddComponent<ContactRecorder>();
+        s.RunSeconds(0.5f);
+        Assert.Equal(1, rec.ContactEnters);
+        floor.GetComponent<BoxCollider>()!.Enabled = false;
+        s.RunSeconds(0.1f);
+        Assert.True(ball.Transform.Position.Y < -0.1f);
+        Assert.Equal(1, rec.ContactExits);
+        floor.GetComponent<BoxCollider>()!.Enabled = true;
+        ball.Position = new Vector3(0, 0.5f, 0);
+        ball.Velocity = Vector3.Zero;
+        s.RunSeconds(0.5f);
+        Assert.Equal(2, rec.ContactEnters);
+        ball.SceneObject.SetActive(false);
+        s.Run(2);
+        Assert.Equal(2, rec.ContactExits);
+        Assert.Equal(0, s.World.BodyCount);
+    }
+
+    [Fact]
+    public void MovingAStaticColliderMovesItsShape()
+    {
+        using var s = new PhysicsScene();
+        var target = s.Box("drop target", new Vector3(0, 0, 0), new Vector3(1, 0.2f, 1));
+        var ball = s.Ball("ball", new Vector3(0, 0.5f, 0));
+        s.RunSeconds(0.5f);
+        Assert.InRange(ball.Transform.Position.Y, 0.1f + PhysicsScene.BallRadius - 0.012f, 0.1f + PhysicsScene.BallRadius + 0.001f);
+        target.Transform.LocalPosition = new Vector3(0, -0.3f, 0);
+        s.RunSeconds(0.5f);
+        Assert.InRange(ball.Transform.Position.Y, -0.2f + PhysicsScene.BallRadius - 0.012f, -0.2f + PhysicsScene.BallRadius + 0.001f);
+    }
+
+    [Theory]
+    [InlineData(0.8f, PhysicsMaterialCombine.Average, 0.2f, PhysicsMaterialCombine.Average, 0.5f)]
+    [InlineData(0.8f, PhysicsMaterialCombine.Minimum, 0.2f, PhysicsMaterialCombine.Average, 0.2f)]
+    [InlineData(0.8f, PhysicsMaterialCombine.Average, 0.5f, PhysicsMaterialCombine.Multiply, 0.4f)]
+    [InlineData(0.3f, PhysicsMaterialCombine.Maximum, 0.6f, PhysicsMaterialCombine.Minimum, 0.6f)]
+    public void BounceCombinesByTheStrongerRule(float a, PhysicsMaterialCombine ra, float b, PhysicsMaterialCombine rb, float expected)
+    {
+        using var s = new PhysicsScene(gravity: Vector3.Zero);
+        var wall = s.Box("wall", Vector3.Zero, new Vector3(0.05f, 1, 1));
+        wall.GetComponent<BoxCollider>()!.Material = new PhysicsMaterial { Bounciness = a, BounceCombine = ra };
+        var ball = s.Ball("ball", new Vector3(-0.5f, 0, 0));
+        ball.GetComponent<SphereCollider>()!.Material = new PhysicsMaterial { Bounciness = b, BounceCombine = rb };
+        ball.Velocity = new Vector3(10, 0, 0);
+        s.RunSeconds(0.2f);
+        Assert.Equal(-10f * expected, ball.Velocity.X, 1);
+    }
+
+    [Fact]
+    public void SlowContactsBelowTheBounceThresholdDoNotBounce()
+    {
+        using var s = new PhysicsScene(gravity: Vector3.Zero);
+        s.World.BounceThreshold = 2f;
+        s.Box("wall", Vector3.Zero, new Vector3(0.05f, 1, 1), bounce: 1f);
+        var slow = s.Ball("slow", new Vector3(-0.5f, 0, -0.3f), bounce: 1f);
+        var fast = s.Ball("fast", new Vector3(-0.5f, 0, 0.3f), bounce: 1f);
+        slow.Velocity = new Vector3(1.5f, 0, 0);
+        fast.Velocity = new Vector3(3f, 0, 0);
+        s.RunSeconds(0.5f);
+        Assert.Equal(0f, slow.Velocity.X, 2);
+        Assert.Equal(-3f, fast.Velocity.X, 1);
+    }
+
+    [Fact]
+    public void FrictionFollowsTheMaterials()
+    {
+        using var s = new PhysicsScene();
+        s.Floor(friction: 0f);
+        var ice = s.Box("ice", new Vector3(0, 0.05f, -1), new Vector3(0.1f, 0.1f, 0.1f), friction: 0f).AddComponent<RigidBody>();
+        var rubber = s.Box("rubber", new Vector3(0, 0.05f, 1), new Vector3(0.1f, 0.1f, 0.1f), friction: 1f).AddComponent<RigidBody>();
+        rubber.GetComponent<BoxCollider>()!.Material.FrictionCombine = PhysicsMaterialCombine.Maximum;
+        s.Run(10);
+        ice.Velocity = rubber.Velocity = new Vector3(2, 0, 0);
+        s.RunSeconds(0.1f);
+        Assert.Equal(2f, ice.Velocity.X, 2);
+        Assert.True(rubber.Velocity.X < 0.1f, $"rubber still at {rubber.Velocity.X}");
+    }
+}
