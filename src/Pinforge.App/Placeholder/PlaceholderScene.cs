@@ -116,7 +116,10 @@ internal static class PlaceholderScene
         sign.Transform.LocalPosition = new Vector3(0, 0.72f, -7.38f);
         sign.Transform.LocalScale = new Vector3(0.008f);
         Placeholder.UiBuilder.Image(scene, sign, "Sign_Back", Vector2.Zero, Vector2.One, new Color(0.1f, 0.05f, 0.2f, 0.9f));
-        Placeholder.UiBuilder.Text(scene, sign, "Sign_Text", Vector2.Zero, Vector2.One, "<color=#FFD24AFF>FORGE</color> BONUS", 34, new Color(0.6f, 0.85f, 1f), TextAlignment.MiddleCenter);
+        Placeholder.UiBuilder.Text(scene, sign, "Sign_Text", new Vector2(0, 0), new Vector2(0.62f, 1), "<color=#FFD24AFF>FORGE</color> BONUS", 22, new Color(0.6f, 0.85f, 1f), TextAlignment.MiddleCenter);
+        var signDots = Placeholder.UiBuilder.Text(scene, sign, "Sign_Dots", new Vector2(0.64f, 0.1f), new Vector2(0.98f, 0.9f), "2X", 30, Color.White, TextAlignment.MiddleCenter);
+        signDots.SceneObject.AddComponent<DotMatrixDisplay>().Columns = 32;
+        signDots.SceneObject.GetComponent<DotMatrixDisplay>()!.Rows = 12;
 
         // A small dot-matrix panel standing in the scene on the apron, facing the player.
         var apron = scene.Create("Apron_Display");

@@ -91,6 +91,7 @@ internal sealed unsafe class UiPainter
             // Canvas units grow upward; the 2D helpers draw downward, so the panel is drawn in a flipped frame.
             var r = new ScreenRect(item.Rect.X, -(item.Rect.Y + item.Rect.Height), item.Rect.Width, item.Rect.Height);
             if (item.Kind == UiDrawKind.Image) DrawImage(item, r);
+            else if (DisplayOf(item) is { } d) _dots.DrawInRect(d, new Rl.Rectangle(r.X, r.Y, r.Width, r.Height));
             else
             {
                 foreach (ref readonly var piece in _list.PiecesOf(item))

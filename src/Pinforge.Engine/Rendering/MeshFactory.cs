@@ -106,7 +106,7 @@ public static class MeshFactory
     }
 
     /// <summary>A cylinder standing on the Y axis, centred on the origin.</summary>
-    public static MeshAsset Cylinder(float radius = 0.5f, float height = 1f, int segments = 20)
+    public static MeshAsset Cylinder(float radius = 0.5f, float height = 1f, int segments = 16)
     {
         float y0 = -height / 2, y1 = height / 2;
         var down = new Vector2(0, -1);
@@ -121,7 +121,7 @@ public static class MeshFactory
     }
 
     /// <summary>A capsule standing on the Y axis: total <paramref name="height"/>, hemispherical ends of <paramref name="radius"/>.</summary>
-    public static MeshAsset Capsule(float radius = 0.5f, float height = 2f, int segments = 16, int capRings = 4)
+    public static MeshAsset Capsule(float radius = 0.5f, float height = 2f, int segments = 14, int capRings = 4)
     {
         float half = MathF.Max(0, height / 2 - radius);
         var profile = new List<ProfilePoint>();
@@ -169,7 +169,7 @@ public static class MeshFactory
     }
 
     /// <summary>A ring lying in the XZ plane around the Y axis.</summary>
-    public static MeshAsset Torus(float radius = 0.5f, float tube = 0.1f, int segments = 20, int sides = 8)
+    public static MeshAsset Torus(float radius = 0.5f, float tube = 0.1f, int segments = 18, int sides = 8)
     {
         var profile = new List<ProfilePoint>();
         for (int i = 0; i <= sides; i++)
@@ -264,7 +264,7 @@ public static class MeshFactory
 
     /// <summary>A bumper cap: a domed mushroom top with a rim, standing on the origin.</summary>
     /// <remarks>Parameters: radius, height.</remarks>
-    public static MeshAsset BumperCap(float radius = 0.5f, float height = 0.25f, int segments = 18)
+    public static MeshAsset BumperCap(float radius = 0.5f, float height = 0.25f, int segments = 16)
     {
         float rim = height * 0.3f;
         var profile = new List<ProfilePoint>
@@ -287,7 +287,7 @@ public static class MeshFactory
 
     /// <summary>A post: a round peg with a rounded top, standing on the origin.</summary>
     /// <remarks>Parameters: radius, height.</remarks>
-    public static MeshAsset Post(float radius = 0.05f, float height = 0.2f, int segments = 12)
+    public static MeshAsset Post(float radius = 0.05f, float height = 0.2f, int segments = 10)
     {
         float fillet = MathF.Min(radius * 0.5f, height * 0.5f);
         var profile = new List<ProfilePoint>
