@@ -25,6 +25,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(float Distance, MeshRenderer Renderer, int Lights)> _transparent = new();
     private readonly Dictionary<BatchKey, InstanceBatch> _batches = new();
     private readonly List<BatchKey> _staleBatches = new();
+    private readonly Dictionary<MeshAsset, MeshAsset?> _coarse = new(ReferenceEqualityComparer.Instance);
+
+    // Round parts smaller than this on screen (radius in pixels) draw with their coarse mesh: the software
+    // rasteriser pays per triangle, and nobody sees the facets of a post 20 pixels wide.
+    private const float CoarseBelowPixels = 24f;
     private readonly List<(MeshRenderer Renderer, int Lights, int Offset)> _transparentSlots = new();
     private Matrix4x4[] _staging = new Matrix4x4[1024];
     private readonly uint[] _instanceVbos = new uint[InstanceBuffers];
@@ -226,8 +231,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var gpu = _meshes.Get(r.Mesh);
             if (!gpu.Valid) continue;
             var world = r.Transform.LocalToWorld;
-            if (!Visible(gpu, world, vp, out var centre, out float radius)) continue;
+            if (!Visible(gpu, world, vp, out var centre, out float radius, out float depth)) continue;
             int lights = LightsReaching(centre, radius);
+            if (radius * proj.M22 * vh * 0.5f < CoarseBelowPixels * MathF.Max(depth, 1e-3f) && CoarseOf(r.Mesh) is { } coarse)
+            {
+                var coarseGpu = _meshes.Get(coarse);
+                if (coarseGpu.Valid) gpu = coarseGpu;
+            }
             if (r.Material.Transparent)
             {
                 _transparent.Add((Vector3.DistanceSquared(camPos, r.Transform.Position), r, lights));
@@ -353,15 +363,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // Bounding-sphere test against the clip volume: skips what the camera cannot see.
-    private static bool Visible(MeshCache.Entry gpu, in Matrix4x4 world, in Matrix4x4 viewProj, out Vector3 centre, out float radius)
+    private static bool Visible(MeshCache.Entry gpu, in Matrix4x4 world, in Matrix4x4 viewProj, out Vector3 centre, out float radius, out float depth)
     {
         centre = Vector3.Transform(gpu.BoundsCentre, world);
         float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
         radius = gpu.BoundsRadius * scale;
         var c = Vector4.Transform(new Vector4(centre, 1), viewProj);
+        depth = c.W;
         // Planes of the clip volume in clip space: |x|, |y|, |z| <= w, widened by the radius.
         float w = c.W + radius * 2f;
         return c.X >= -w && c.X <= w && c.Y >= -w && c.Y <= w && c.Z >= -w && c.Z <= w && c.W > -radius;
+    }
+
+    private MeshAsset? CoarseOf(MeshAsset mesh)
+    {
+        if (!_coarse.TryGetValue(mesh, out var coarse)) _coarse[mesh] = coarse = MeshFactory.Coarse(mesh);
+        return coarse;
     }
 
     // Which of this frame's point lights reach a bounding sphere, one bit per light.
