@@ -194,16 +194,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var rect = cam.PixelRect(host.Screen);
         int vx = (int)rect.X, vy = (int)rect.Y, vw = (int)rect.Width, vh = (int)rect.Height;
         bool full = vx == 0 && vy == 0 && vw >= screenW && vh >= screenH;
-        if (cam.ClearFlags == CameraClearFlags.SolidColor)
+        if (cam.ClearFlags != CameraClearFlags.Nothing)
         {
-            var clear = TextPainter.ToRl(cam.ClearColor.WithAlpha(1));
-            if (full) ClearBackground(clear);
+            if (!full) BeginScissorMode(vx, screenH - vy - vh, vw, vh);
+            if (cam.ClearFlags == CameraClearFlags.SolidColor) ClearBackground(TextPainter.ToRl(cam.ClearColor.WithAlpha(1)));
             else
             {
-                BeginScissorMode(vx, screenH - vy - vh, vw, vh);
-                ClearBackground(clear);
-                EndScissorMode();
+                // Depth only: the colour mask keeps what earlier cameras drew.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
             }
+            if (!full) EndScissorMode();
         }
 
         var camPos = cam.Transform.Position;
