@@ -31,7 +31,7 @@ public class Blink : Component
     protected override void OnFrame()
     {
         if (!b_Blink || b_Pause_Blinking) return;
-        Timer = MathUtil.MoveTowards(Timer, target, Time.FrameTime);
+        Timer = LampClock.Approach(Timer, target, Time.FrameTime);
         if (Timer != target) return;
         if (target == Blink_Time_ms)
         {

@@ -32,7 +32,7 @@ public class FadeSprite : Component
     protected override void OnFrame()
     {
         if (!b_Fade) return;
-        _alpha = MathUtil.MoveTowards(_alpha, alphaTarget, Time.FrameTime * FadeSpeed);
+        _alpha = LampClock.Approach(_alpha, alphaTarget, Time.FrameTime * FadeSpeed);
         SetAlpha(_alpha);
         if (_alpha == alphaTarget) b_Fade = false;
     }

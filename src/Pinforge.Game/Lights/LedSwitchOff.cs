@@ -21,7 +21,7 @@ public class LedSwitchOff : Component
     {
         if (b_Led_On_With_Timer) return;
         // A second hit while the clock runs keeps the first hit's deadline: fast hits do not hold the lamp on.
-        tmp_Time = MathUtil.MoveTowards(tmp_Time, Timer, Time.FrameTime);
+        tmp_Time = LampClock.Approach(tmp_Time, Timer, Time.FrameTime);
         if (tmp_Time != Timer) return;
         b_Led_On_With_Timer = true;
         tmp_Time = 0f;

@@ -108,7 +108,7 @@ public class Manager_Led_Animation : Component
         int rows = RowsOf(isPlaying_Pattern).Length;
         float delta = timeBetweenTwoLight * TimeScale;
 
-        Timer = MathUtil.MoveTowards(Timer, target, Time.FrameTime);
+        Timer = LampClock.Approach(Timer, target, Time.FrameTime);
         if (Timer == target && count < rows)
         {
             Animation_Leds(isPlaying_Pattern);

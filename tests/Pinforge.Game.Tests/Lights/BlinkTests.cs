@@ -40,9 +40,8 @@ public class BlinkTests
         // The very first frame starts the dark half.
         Assert.Equal(bench.Host.Clock.FrameTime, switches[0], 5);
         Assert.True(switches.Count >= 4);
-        // The clock lands on its target by whole frames, so a half may run one frame long.
-        double step = bench.Host.Clock.FrameTime;
-        for (int i = 1; i < switches.Count; i++) Assert.InRange(switches[i] - switches[i - 1], halfPeriod - 1e-4, halfPeriod + step + 1e-4);
+        // Every half lasts its time to the frame (float rounding once made every other half a frame long).
+        for (int i = 1; i < switches.Count; i++) Assert.Equal(halfPeriod, switches[i] - switches[i - 1], 4);
     }
 
     [Fact]

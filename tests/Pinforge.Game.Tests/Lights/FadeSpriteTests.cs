@@ -21,8 +21,7 @@ public class FadeSpriteTests
         int frames = (int)MathF.Round(seconds / 0.01f);
         bench.Run(frames - 1, 0.01f);
         Assert.True(fade.b_Fade);
-        // The clock lands on its target by whole frames: allow the frame that rounding may add.
-        bench.Run(2, 0.01f);
+        bench.Run(1, 0.01f);
 
         Assert.False(fade.b_Fade);
         Assert.Equal(to, image.Color.A, 5);

@@ -63,6 +63,30 @@ public class SequencerTests
         Assert.Equal((0, 0f, 0f), (group.count, group.Timer, group.target));
     }
 
+    [Theory]
+    [InlineData(1f / 60f, 0.1f)]
+    [InlineData(1f / 50f, 0.1f)]
+    [InlineData(1f / 60f, 0.05f)]
+    public void LongShowKeepsItsPaceWhenFloatRoundingFallsShortOfATarget(float frame, float row)
+    {
+        var rows = Enumerable.Repeat("1", 48).ToArray();
+        using var bench = new LampBench();
+        var group = bench.Group("Group", bench.Lamps("Led", 1), rows);
+        group.timeBetweenTwoLight = row;
+        bench.Run(1, frame);
+
+        group.Play_New_Pattern(0);
+        int frames = 0;
+        while (group.Led_Anim_isPlaying && frames < 1000)
+        {
+            bench.Run(1, frame);
+            frames++;
+        }
+
+        // The starting frame, then 48 rows of exactly row / frame frames each.
+        Assert.Equal(1 + (int)MathF.Round(48 * row / frame), frames);
+    }
+
     [Fact]
     public void RowsLightOnlyTheirOnesAndShortRowsOrMissingPatternsReadNothingOutside()
     {
