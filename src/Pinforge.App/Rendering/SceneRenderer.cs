@@ -103,7 +103,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     public FontSet Fonts => _fonts;
-    public int MeshesUploaded => _meshes.Count;
 
     // A soft round spot: alpha falls from the centre to nothing at the rim.
     private static Rl.Texture2D RadialTexture(int size, float falloff)
