@@ -131,6 +131,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _ui.FeedDisplays();
         for (int i = 0; i < _displays.Count; i++) _dots.Prepare(_displays[i], _frame);
         _dots.Sweep(_frame);
+        _meshes.Frame = _frame;
         SweepBatches();
 
         if (_cameras.Count == 0) ClearBackground(new Rl.Color(12, 14, 20, 255));
@@ -362,6 +363,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var (key, batch) in _batches)
             if (batch.LastFrame < _frame - 120) _staleBatches.Add(key);
         foreach (var key in _staleBatches) _batches.Remove(key);
+        // Batches hold mesh entries, so meshes go only after the batches that used them.
+        _meshes.Sweep(600);
     }
 
     // Bounding-sphere test against the clip volume: skips what the camera cannot see.
