@@ -58,7 +58,13 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     }
 
     // Keep about three stream buffers queued: enough to ride out a slow frame, little enough to keep latency low.
-    public int FramesWanted(int elapsedFrames) => _ready ? Math.Clamp(QueueTarget - _queued, 0, _queue.Length - _queued) : 0;
+    // The device is fed here too: with a full queue the engine mixes nothing and never calls Submit.
+    public int FramesWanted(int elapsedFrames)
+    {
+        if (!_ready) return 0;
+        Feed();
+        return Math.Clamp(QueueTarget - _queued, 0, _queue.Length - _queued);
+    }
 
     public void Submit(ReadOnlySpan<float> frames)
     {
