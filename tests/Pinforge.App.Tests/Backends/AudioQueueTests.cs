@@ -34,15 +34,19 @@ public class AudioQueueTests
         return (pushed, maxQueued, last);
     }
 
-    [Fact]
-    public void AFullQueueStillFeedsTheDeviceSoItNeverStarves()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void AFullQueueStillFeedsTheDeviceSoItNeverStarves(int framesPerDeviceBuffer)
     {
-        // The device takes a buffer every frame; once the queue is at its target the engine mixes nothing some frames.
-        var (pushed, maxQueued, last) = Run(100, _ => true);
-        Assert.Equal(100, pushed);
+        // A 1024-frame buffer lasts about 1.4 drawn frames: on some frames the queue is full and the engine mixes
+        // nothing, yet the device must still get its next buffer.
+        var (pushed, maxQueued, last) = Run(120, f => f % framesPerDeviceBuffer == 0);
+        Assert.Equal(120 / framesPerDeviceBuffer, pushed);
         Assert.True(maxQueued <= 3 * 1024);
         // Buffers go out in order, without gaps: the last sample of buffer n is n * 1024 - 1.
-        Assert.Equal(100 * 1024 - 1, last);
+        Assert.Equal(pushed * 1024 - 1, last);
     }
 
     [Fact]
