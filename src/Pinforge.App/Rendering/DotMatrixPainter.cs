@@ -24,7 +24,8 @@ internal sealed unsafe class DotMatrixPainter : IDisposable
     private readonly List<DotMatrixDisplay> _stale = new();
     private readonly FontSet _fonts;
     private readonly float[] _lineSizes = new float[MaxLines];
-    private readonly RichTextRun[] _runs = new RichTextRun[64];
+    private readonly List<TextRun> _parsed = new();
+    private readonly TextRun[] _runs = new TextRun[64];
     private readonly Rl.Shader _shader;
     private readonly int _locGrid, _locDark, _locBack, _locFill;
     private Rl.Material _material;
@@ -86,15 +87,21 @@ internal sealed unsafe class DotMatrixPainter : IDisposable
     {
         string text = d.Text ?? "";
         if (text.Length == 0) return;
+        // The same tags as the interface's texts; untinted text takes the display's dot colour.
+        RichText.Parse(text, d.BaseTextSize, d.DotColor, _parsed);
+
         // First pass: each line's largest size, to share the rows between lines.
         int lines = 0;
         float sum = 0;
-        var reader = new RichTextReader(text, d.DotColor, d.BaseTextSize);
         _lineSizes[0] = 0;
-        while (reader.Next(out var run))
+        foreach (var run in _parsed)
         {
-            if (lines < MaxLines) _lineSizes[lines] = MathF.Max(_lineSizes[lines], run.Length > 0 ? run.Size : 0);
-            if (run.LineBreak && lines + 1 < MaxLines) { lines++; _lineSizes[lines] = 0; }
+            if (run.IsLineBreak)
+            {
+                if (lines + 1 < MaxLines) _lineSizes[++lines] = 0;
+                continue;
+            }
+            if (run.Length > 0) _lineSizes[lines] = MathF.Max(_lineSizes[lines], run.Size);
         }
         lines++;
         for (int i = 0; i < lines; i++)
@@ -108,25 +115,24 @@ internal sealed unsafe class DotMatrixPainter : IDisposable
         float y = (rows - total) / 2f;
 
         // Second pass: draw each line centred, shrunk to the width when it is too long.
-        reader = new RichTextReader(text, d.DotColor, d.BaseTextSize);
         int line = 0, count = 0;
-        bool more = true;
-        while (more && line < lines)
+        for (int i = 0; i <= _parsed.Count && line < lines; i++)
         {
-            more = reader.Next(out var run);
-            if (more && count < _runs.Length) _runs[count++] = run;
-            if (!more || run.LineBreak)
+            bool end = i == _parsed.Count || _parsed[i].IsLineBreak;
+            if (!end)
             {
-                float h = _lineSizes[line] * unit;
-                DrawLine(text, count, cols, y, h);
-                y += h;
-                line++;
-                count = 0;
+                if (count < _runs.Length && _parsed[i].Length > 0) _runs[count++] = _parsed[i];
+                continue;
             }
+            float h = _lineSizes[line] * unit;
+            DrawLine(count, cols, y, h);
+            y += h;
+            line++;
+            count = 0;
         }
     }
 
-    private void DrawLine(string text, int count, int cols, float y, float lineHeight)
+    private void DrawLine(int count, int cols, float y, float lineHeight)
     {
         if (count == 0) return;
         float lineSize = 0;
@@ -138,7 +144,7 @@ internal sealed unsafe class DotMatrixPainter : IDisposable
         for (int i = 0; i < count; i++)
         {
             var f = _fonts.DotFont((int)MathF.Round(_runs[i].Size * scale));
-            width += TextPainter.MeasureRun(f, _runs[i].Slice(text), _runs[i].Size * scale);
+            width += TextPainter.MeasureRun(f, _runs[i].Span, _runs[i].Size * scale);
         }
         if (width > cols - 2) scale *= (cols - 2) / width;
         width = MathF.Min(width, cols - 2);
@@ -151,7 +157,7 @@ internal sealed unsafe class DotMatrixPainter : IDisposable
             float runH = px;
             float top = MathF.Round(y + (lineHeight - runH) / 2f + (lineSize - run.Size) * scale * 0.35f);
             var tint = TextPainter.ToRl(run.Color);
-            var chars = run.Slice(text);
+            var chars = run.Span;
             for (int c = 0; c < chars.Length; c++)
             {
                 if (chars[c] != ' ') DrawTextCodepoint(font, chars[c], new Vector2(MathF.Round(x), top), px, tint);
