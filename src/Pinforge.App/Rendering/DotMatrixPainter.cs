@@ -17,6 +17,9 @@ internal sealed unsafe class DotMatrixPainter : IDisposable
         public readonly Rl.RenderTexture2D[] Textures = new Rl.RenderTexture2D[2];
         public long LastFrame;
         public int Drawn;
+        // The text parsed last; the game rewrites the string only when a line changes, so runs are reused.
+        public string? ParsedText;
+        public readonly List<TextRun> Runs = new();
         public int Shown => Drawn == 1 ? 0 : 1 - (int)(LastFrame & 1);
     }
 
@@ -24,7 +27,7 @@ internal sealed unsafe class DotMatrixPainter : IDisposable
     private readonly List<DotMatrixDisplay> _stale = new();
     private readonly FontSet _fonts;
     private readonly float[] _lineSizes = new float[MaxLines];
-    private readonly List<TextRun> _parsed = new();
+    private List<TextRun> _parsed = new();
     private readonly TextRun[] _runs = new TextRun[64];
     private readonly Rl.Shader _shader;
     private readonly int _locGrid, _locDark, _locBack, _locFill;
@@ -79,6 +82,12 @@ internal sealed unsafe class DotMatrixPainter : IDisposable
         t.Drawn = Math.Min(t.Drawn + 1, 2);
         BeginTextureMode(tex);
         ClearBackground(new Rl.Color(0, 0, 0, 255));
+        if (!ReferenceEquals(t.ParsedText, d.Text))
+        {
+            RichText.Parse(d.Text, d.BaseTextSize, d.DotColor, t.Runs);
+            t.ParsedText = d.Text;
+        }
+        _parsed = t.Runs;
         DrawText(d, cols, rows);
         EndTextureMode();
     }
@@ -87,8 +96,7 @@ internal sealed unsafe class DotMatrixPainter : IDisposable
     {
         string text = d.Text ?? "";
         if (text.Length == 0) return;
-        // The same tags as the interface's texts; untinted text takes the display's dot colour.
-        RichText.Parse(text, d.BaseTextSize, d.DotColor, _parsed);
+        // The same tags as the interface's texts (parsed in Prepare); untinted text takes the display's dot colour.
 
         // First pass: each line's largest size, to share the rows between lines.
         int lines = 0;
