@@ -32,6 +32,9 @@ internal sealed class GameApp : IDisposable
         Measurements = new RunMeasurements();
         Measurements.Attach(Host);
         Host.AddService(Measurements);
+        // Scene files name the game's components and synthesised sounds: both must be known before a scene loads.
+        GameComponents.Load();
+        SoundSynth.Register(Host.Assets);
         SceneCatalog.Configure(Host, contentDir);
         // With --prefs everything the player changes stays in that folder (tests, scripted runs).
         Host.Input.LoadSettings(contentDir, options.PrefsDir != null ? DataDir : null);
@@ -55,7 +58,7 @@ internal sealed class GameApp : IDisposable
             return CommandLine.UsageExitCode;
         }
         Host.Log.Info($"pinforge starting scene '{StartScene}' with seed {Seed} ({(_options.Headless ? "headless" : "window")}); data in {DataDir}");
-        if (_options.Autoplay) Host.Log.Warning("--autoplay has no player to drive in this build; the table runs without it");
+        if (_options.Autoplay) Pinforge.Game.Autoplay.Install(Host);
 
         int code;
         try
