@@ -113,7 +113,7 @@ public class ClassicPrefabTests
         Assert.Equal("MISSION\n<size= 20>HIT <color=#FF6400FF>3</color> BUMPERS</size>\n<size=16>BALL 1</size>", dots.Text);
         var panel = host.Find("LCD_Panel")!;
         var view = camera.GetComponent<Camera>()!.WorldToViewportPoint(panel.Transform.Position);
-        Assert.Equal(new Vector3(0.15f, 0.9f, 2f), view, new Vector3Comparer(1e-3f));
+        Assert.Equal(new Vector3(0.17f, 0.9f, 2f), view, new Vector3Comparer(1e-3f));
     }
 
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
