@@ -66,7 +66,7 @@ public class ClassicPrefabTests
         host.RunFrames(1);
 
         var lamps = root.GetComponentsInChildren<ChangeSpriteRenderer>();
-        Assert.Equal(22, lamps.Count);
+        Assert.Equal(20, lamps.Count);
         var materials = new HashSet<Material>(ReferenceEqualityComparer.Instance);
         foreach (var lamp in lamps)
         {
