@@ -110,7 +110,7 @@ public class ClassicPrefabTests
         host.RunFrames(1);
 
         var dots = host.Find("LCD_Content")!.GetComponentInChildren<DotMatrixDisplay>()!;
-        Assert.Equal("MISSION\n<size= 20>HIT <color=#FF6400FF>3</color> BUMPERS</size>\n<size=16>BALL 1</size>", dots.Text);
+        Assert.Equal("MISSION\n<size= 20>HIT <color=#FF6400FF>3</color> BUMPERS</size>\n<size=14>BALL 1</size>", dots.Text);
         var panel = host.Find("LCD_Panel")!;
         var view = camera.GetComponent<Camera>()!.WorldToViewportPoint(panel.Transform.Position);
         Assert.Equal(new Vector3(0.17f, 0.9f, 2f), view, new Vector3Comparer(1e-3f));
