@@ -1,4 +1,5 @@
 using Pinforge.Engine;
+using Pinforge.Game;
 
 namespace Pinforge.App;
 
@@ -11,6 +12,7 @@ internal static class SceneCatalog
     public static void Configure(EngineHost host, string contentDir)
     {
         host.Scenes.SetBuildList(BuildList(contentDir));
+        TableThumbnails.Register(host.Assets);
         host.Scenes.Register(PlaceholderScene.Name, () => PlaceholderScene.Build(host));
         host.Scenes.Register(BenchScene.Name, () => BenchScene.Build(host, BenchScene.MeshCount));
     }

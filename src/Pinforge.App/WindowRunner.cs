@@ -32,6 +32,7 @@ internal static class WindowRunner
         SetWindowMinSize(320, 200);
 
         var renderer = new SceneRenderer(host.Log, contentDir);
+        var thumbnails = new TableThumbnailPainter(contentDir, app.DataDir, host.Log);
         var lastWindowed = settings;
         float? fixedDt = options.FrameTime;
         if (fixedDt is float f) host.Clock.MaxCatchUp = MathF.Max(host.Clock.MaxCatchUp, f);
@@ -50,6 +51,7 @@ internal static class WindowRunner
                 if (dt <= 0) dt = 1f / 60f;
                 app.Measurements.BeginFrameTiming();
                 host.RunFrame(dt);
+                thumbnails.PaintPending(host, renderer);
                 BeginDrawing();
                 try { renderer.Draw(host, w, h); }
                 catch (Exception e) { host.Log.Exception("drawing the frame", e); }
