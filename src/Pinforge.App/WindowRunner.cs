@@ -31,8 +31,13 @@ internal static class WindowRunner
         SetExitKey(Rl.KeyboardKey.Null);
         SetWindowMinSize(320, 200);
 
-        var renderer = new SceneRenderer(host.Log, contentDir);
+        // The menu, loaded already, has asked for its table pictures: they are made before the window's renderer
+        // exists, so each table's own renderer comes and goes without disturbing it.
         var thumbnails = new TableThumbnailPainter(contentDir, app.DataDir, host.Log);
+        thumbnails.PaintPending(host, null);
+        var renderer = new SceneRenderer(host, contentDir);
+        host.Input.Backend = new Backends.RaylibInputBackend();
+        host.Audio.UseBackend(new Backends.RaylibAudioBackend());
         var lastWindowed = settings;
         float? fixedDt = options.FrameTime;
         if (fixedDt is float f) host.Clock.MaxCatchUp = MathF.Max(host.Clock.MaxCatchUp, f);
@@ -72,6 +77,8 @@ internal static class WindowRunner
         {
             try { lastWindowed.Save(settingsPath); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { host.Log.Warning($"could not remember the window size: {e.Message}"); }
+            host.Input.Backend = null;
+            host.Audio.UseBackend(new SilentAudioBackend());
             renderer.Dispose();
             CloseWindow();
         }

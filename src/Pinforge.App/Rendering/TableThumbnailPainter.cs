@@ -32,13 +32,15 @@ internal sealed class TableThumbnailPainter
     }
 
     /// <summary>Paints every thumbnail <paramref name="host"/> has asked for since the last call.</summary>
-    public void PaintPending(EngineHost host, SceneRenderer renderer)
+    /// <remarks>Each table is drawn by a renderer of its own engine; <paramref name="window"/>, the window's renderer
+    /// if it exists yet, gets its drawing state back afterwards.</remarks>
+    public void PaintPending(EngineHost host, SceneRenderer? window)
     {
         while (TableThumbnails.TryTakePending(host.Assets, out var picture, out var scene))
         {
             try
             {
-                if (!LoadCached(scene, picture) && !Render(host, renderer, scene, picture))
+                if (!LoadCached(scene, picture) && !Render(host, window, scene, picture))
                     _log.Info($"no picture of '{scene}' for the menu yet (there is no such scene); its card stays");
             }
             catch (Exception e)
@@ -85,7 +87,7 @@ internal sealed class TableThumbnailPainter
         finally { UnloadImage(image); }
     }
 
-    private unsafe bool Render(EngineHost menuHost, SceneRenderer renderer, string scene, TextureAsset picture)
+    private unsafe bool Render(EngineHost menuHost, SceneRenderer? window, string scene, TextureAsset picture)
     {
         using var table = new EngineHost(new Preferences(), new Log { ConsoleEnabled = false }, seed: 1);
         table.Screen.Width = picture.Width;
@@ -99,9 +101,12 @@ internal sealed class TableThumbnailPainter
             if (canvas.IsScreenSpace) canvas.SceneObject.SetActive(false);
 
         var target = LoadRenderTexture(picture.Width, picture.Height);
+        var renderer = new SceneRenderer(table, _contentDir);
         try
         {
             BeginTextureMode(target);
+            // Twice: dot-matrix screens show the frame drawn the frame before.
+            renderer.Draw(table, picture.Width, picture.Height);
             renderer.Draw(table, picture.Width, picture.Height);
             EndTextureMode();
             var image = LoadImageFromTexture(target.Texture);
@@ -119,7 +124,12 @@ internal sealed class TableThumbnailPainter
             }
             finally { UnloadImage(image); }
         }
-        finally { UnloadRenderTexture(target); }
+        finally
+        {
+            renderer.Dispose();
+            window?.ActivateBatch();
+            UnloadRenderTexture(target);
+        }
         menuHost.Log.Info($"made the menu's picture of '{scene}'");
         return true;
     }
