@@ -122,6 +122,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return tex;
     }
 
+    /// <summary>Makes this renderer's draw batch raylib's current one again (after another renderer was disposed).</summary>
+    public void ActivateBatch() => Rlgl.SetRenderBatchActive(_batch);
+
     /// <summary>Draws one frame of the engine's scenes into the current framebuffer (between BeginDrawing and EndDrawing).</summary>
     public void Draw(EngineHost host, int screenW, int screenH)
     {
