@@ -69,12 +69,12 @@ internal static class BenchScene
         dmd.Text = "SCORE 1,234,560\n<size=18>BALL 2  <color=#FF6400FF>M</color>ISSION</size>";
 
         // A canvas of interface text: a dozen lines with colour and size runs.
+        var canvas = Placeholder.UiBuilder.Canvas(scene, "Canvas");
         for (int i = 0; i < 12; i++)
         {
-            var t = scene.Create($"Text_{i}").AddComponent<OverlayLabel>();
-            t.Text = $"Line {i + 1}: <color=#FFB347FF>bumper</color> hits {i * 17}  <size=16>small print for the canvas</size>";
-            t.Position = new Vector2(i < 6 ? 0.02f : 0.52f, 0.8f - (i % 6) * 0.06f);
-            t.Size = 22;
+            float x = i < 6 ? 0.02f : 0.52f, y = 0.8f - (i % 6) * 0.06f;
+            Placeholder.UiBuilder.Text(scene, canvas, $"Text_{i}", new Vector2(x, y - 0.05f), new Vector2(x + 0.46f, y),
+                $"Line {i + 1}: <color=#FFB347FF>bumper</color> hits {i * 17}  <size=16>small print for the canvas</size>", 22, Color.White, TextAlignment.MiddleLeft);
         }
         return scene;
     }

@@ -32,6 +32,8 @@ internal sealed class GameApp : IDisposable
         Measurements.Attach(Host);
         Host.AddService(Measurements);
         SceneCatalog.Configure(Host, contentDir);
+        // With --prefs everything the player changes stays in that folder (tests, scripted runs).
+        Host.Input.LoadSettings(contentDir, options.PrefsDir != null ? DataDir : null);
         Console.CancelKeyPress += OnCancel;
     }
 

@@ -2,16 +2,55 @@ using Pinforge.Engine;
 
 namespace Pinforge.App;
 
-/// <summary>The scenes the program can open and their build order.</summary>
-/// <remarks>Until table scene files exist, build 0 is a placeholder table built in code.</remarks>
+/// <summary>The scenes the program can open: the content folder's scene files in build.json order, and scenes built in code.</summary>
+/// <remarks>
+/// While build 0 (the table menu) has no scene file yet, a placeholder table built in code stands in under its
+/// name, so the game still opens on build 0 and loads it back by number.
+/// </remarks>
 internal static class SceneCatalog
 {
-    public static IReadOnlyList<string> BuildList(string contentDir) => new[] { PlaceholderScene.Name };
+    public static IReadOnlyList<string> BuildList(string contentDir)
+    {
+        try
+        {
+            var list = new ContentDirectory(contentDir).ReadBuildList();
+            return list.Count > 0 ? list : new[] { PlaceholderScene.Name };
+        }
+        catch (Exception e) when (e is SceneFileException or IOException or UnauthorizedAccessException)
+        {
+            return new[] { PlaceholderScene.Name };
+        }
+    }
 
     public static void Configure(EngineHost host, string contentDir)
     {
-        host.Scenes.SetBuildList(BuildList(contentDir));
-        host.Scenes.Register(PlaceholderScene.Name, () => PlaceholderScene.Build(host));
+        var content = new ContentDirectory(contentDir);
+        try { SceneFileSource.Install(host, content); }
+        catch (Exception e) when (e is SceneFileException or IOException or UnauthorizedAccessException)
+        {
+            host.Log.Error($"the scene list could not be read: {e.Message}");
+        }
+        if (host.Scenes.BuildList.Count == 0) host.Scenes.SetBuildList(new[] { PlaceholderScene.Name });
+        host.Scenes.Register(PlaceholderScene.Name, () => PlaceholderScene.Build(host, PlaceholderScene.Name));
         host.Scenes.Register(BenchScene.Name, () => BenchScene.Build(host, BenchScene.MeshCount));
+        var first = host.Scenes.BuildList[0];
+        if (!host.Scenes.Exists(first))
+        {
+            host.Scenes.Register(first, () => PlaceholderScene.Build(host, first));
+            host.Log.Info($"build 0 ('{first}') has no scene file yet; a placeholder table stands in for it");
+        }
+        // Interface sprites and textures by name: procedural ones are registered by the game, files come from here.
+        host.Assets.AddResolver(name => TextureFile(contentDir, name));
+    }
+
+    private static TextureAsset? TextureFile(string contentDir, string name)
+    {
+        if (!ContentDirectory.IsValidName(name)) return null;
+        foreach (var folder in new[] { "textures", "sprites" })
+        {
+            var path = Path.Combine(contentDir, folder, name + ".png");
+            if (File.Exists(path)) return TextureAsset.FromFile(name, path);
+        }
+        return null;
     }
 }

@@ -31,7 +31,9 @@ internal static class WindowRunner
         SetExitKey(Rl.KeyboardKey.Null);
         SetWindowMinSize(320, 200);
 
-        var renderer = new SceneRenderer(host.Log, contentDir);
+        var renderer = new SceneRenderer(host, contentDir);
+        host.Input.Backend = new Backends.RaylibInputBackend();
+        host.Audio.UseBackend(new Backends.RaylibAudioBackend());
         var lastWindowed = settings;
         float? fixedDt = options.FrameTime;
         if (fixedDt is float f) host.Clock.MaxCatchUp = MathF.Max(host.Clock.MaxCatchUp, f);
@@ -70,6 +72,8 @@ internal static class WindowRunner
         {
             try { lastWindowed.Save(settingsPath); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { host.Log.Warning($"could not remember the window size: {e.Message}"); }
+            host.Input.Backend = null;
+            host.Audio.UseBackend(new SilentAudioBackend());
             renderer.Dispose();
             CloseWindow();
         }

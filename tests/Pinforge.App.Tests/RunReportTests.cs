@@ -29,7 +29,8 @@ public class RunReportTests
             using var doc = JsonDocument.Parse(File.ReadAllText(report));
             var root = doc.RootElement;
             Assert.Equal(ContractKeys, root.EnumerateObject().Select(p => p.Name).ToArray());
-            Assert.Equal("Placeholder", root.GetProperty("scene").GetString());
+            // With no scene named, the run opens build 0.
+            Assert.Equal(SceneCatalog.BuildList(AppPaths.ContentDirectory())[0], root.GetProperty("scene").GetString());
             Assert.Equal(77, root.GetProperty("seed").GetInt32());
             Assert.Equal(30, root.GetProperty("frames").GetInt32());
             Assert.Equal(0.5, root.GetProperty("game_seconds").GetDouble(), 3);

@@ -8,9 +8,9 @@ internal static class PlaceholderScene
 {
     public const string Name = "Placeholder";
 
-    public static Scene Build(EngineHost host)
+    public static Scene Build(EngineHost host, string name)
     {
-        var scene = new Scene(Name);
+        var scene = new Scene(name);
         MeshAsset Mesh(string name) => host.Assets.Get<MeshAsset>(name) ?? throw new InvalidOperationException($"no mesh '{name}'");
 
         SceneObject Add(string name, string mesh, Vector3 pos, Material material, Vector3? euler = null, Vector3? scale = null, SceneObject? parent = null)
@@ -27,8 +27,8 @@ internal static class PlaceholderScene
 
         var cam = scene.Create("Main Camera");
         cam.Tag = Camera.MainCameraTag;
-        cam.Transform.LocalPosition = new Vector3(0, 5.6f, 3.4f);
-        cam.Transform.LookAt(new Vector3(0, 0, -3.4f));
+        cam.Transform.LocalPosition = new Vector3(0, 6.3f, 4.3f);
+        cam.Transform.LookAt(new Vector3(0, 0, -3.1f));
         var c = cam.AddComponent<Camera>();
         c.FieldOfView = 50;
         c.ClearColor = new Color(0.04f, 0.045f, 0.07f);
@@ -64,12 +64,12 @@ internal static class PlaceholderScene
             Add($"Bumper_{i}_Ring", "torus(0.33,0.035)", p + new Vector3(0, 0.12f, 0), chrome with { });
             bool lit = i != 1;
             Add($"Bumper_{i}_Cap", "bumper_cap(0.42,0.16)", p + new Vector3(0, 0.3f, 0),
-                new Material { Color = capColors[i].Scaled(0.8f), EmissionColor = lit ? capColors[i].Scaled(1.2f) : Color.Black, Specular = 0.8f, Shininess = 64 });
+                new Material { Color = capColors[i].Scaled(lit ? 0.8f : 0.35f), EmissionColor = lit ? capColors[i].Scaled(1.2f) : Color.Black, Specular = 0.8f, Shininess = 64 });
             var lamp = scene.Create($"Bumper_{i}_Light");
             lamp.Transform.LocalPosition = p + new Vector3(0, 0.9f, 0.2f);
             var l = lamp.AddComponent<Light>();
             l.Color = capColors[i];
-            l.Intensity = lit ? 1.6f : 0.6f;
+            l.Intensity = lit ? 1.6f : 0.25f;
             l.Range = 2.6f;
         }
 
@@ -109,16 +109,37 @@ internal static class PlaceholderScene
         em.SpreadAngle = 50;
         em.StartSize = 0.09f;
 
-        var dmd = scene.Create("LCD_Screen").AddComponent<DotMatrixDisplay>();
-        dmd.ScreenSpace = true;
-        dmd.ScreenRect = new ViewportRect(0.29f, 0.855f, 0.42f, 0.13f);
-        dmd.Text = "PINF<color=#FF6400FF>O</color>RGE\n<size= 17>PLACEHOLDER TABLE</size>";
+        // A backglass-style sign on the top wall: an interface canvas placed in the world.
+        var sign = Placeholder.UiBuilder.Canvas(scene, "Sign");
+        sign.GetComponent<Canvas>()!.RenderMode = CanvasRenderMode.WorldSpace;
+        sign.GetComponent<RectTransform>()!.SizeDelta = new Vector2(300, 50);
+        sign.Transform.LocalPosition = new Vector3(0, 0.72f, -7.38f);
+        sign.Transform.LocalScale = new Vector3(0.008f);
+        Placeholder.UiBuilder.Image(scene, sign, "Sign_Back", Vector2.Zero, Vector2.One, new Color(0.1f, 0.05f, 0.2f, 0.9f));
+        Placeholder.UiBuilder.Text(scene, sign, "Sign_Text", new Vector2(0, 0), new Vector2(0.62f, 1), "<color=#FFD24AFF>FORGE</color> BONUS", 22, new Color(0.6f, 0.85f, 1f), TextAlignment.MiddleCenter);
+        var signDots = Placeholder.UiBuilder.Text(scene, sign, "Sign_Dots", new Vector2(0.64f, 0.1f), new Vector2(0.98f, 0.9f), "2X", 30, Color.White, TextAlignment.MiddleCenter);
+        signDots.SceneObject.AddComponent<DotMatrixDisplay>().Columns = 32;
+        signDots.SceneObject.GetComponent<DotMatrixDisplay>()!.Rows = 12;
 
-        var title = scene.Create("Title").AddComponent<OverlayLabel>();
-        title.Text = "Pinforge  <color=#FFB347FF>placeholder table</color>\n<size=18>F11 or Alt+Enter: fullscreen    close the window to quit</size>";
-        title.Position = new Vector2(0.02f, 0.1f);
-        title.Size = 26;
-        title.Backdrop = true;
+        // A small dot-matrix panel standing in the scene on the apron, facing the player.
+        var apron = scene.Create("Apron_Display");
+        apron.Transform.LocalPosition = new Vector3(0, 0.3f, 0.78f);
+        apron.Transform.LocalEulerAngles = new Vector3(-40, 0, 0);
+        var apronDots = apron.AddComponent<DotMatrixDisplay>();
+        apronDots.Columns = 64;
+        apronDots.Rows = 12;
+        apronDots.WorldSize = new Vector2(1.3f, 0.24f);
+        apronDots.Text = "BALL 1  <color=#66CCFFFF>CREDIT 3</color>";
+
+        // The interface: a canvas with the dot-matrix score panel at the top and a caption band at the bottom.
+        var canvas = Placeholder.UiBuilder.Canvas(scene, "Canvas");
+        var lcd = Placeholder.UiBuilder.Text(scene, canvas, "LCD_Text", new Vector2(0.29f, 0.855f), new Vector2(0.71f, 0.985f),
+            "PINF<color=#FF6400FF>O</color>RGE\n<size= 17>PLACEHOLDER TABLE</size>", 30, Color.White, TextAlignment.MiddleCenter);
+        lcd.SceneObject.AddComponent<DotMatrixDisplay>();
+        Placeholder.UiBuilder.Image(scene, canvas, "Caption_Band", new Vector2(0, 0.0f), new Vector2(1, 0.075f), new Color(0, 0, 0, 0.5f));
+        Placeholder.UiBuilder.Text(scene, canvas, "Caption", new Vector2(0.02f, 0.0f), new Vector2(0.98f, 0.075f),
+            "Pinforge  <color=#FFB347FF>placeholder table</color>   <size=15>F11 or Alt+Enter: fullscreen    close the window to quit</size>",
+            22, Color.White, TextAlignment.MiddleLeft);
         return scene;
     }
 

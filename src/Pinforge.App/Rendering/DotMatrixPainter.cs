@@ -182,9 +182,14 @@ internal sealed unsafe class DotMatrixPainter : IDisposable
     /// <summary>Draws a screen-space display over the view (2D pass); <paramref name="screenH"/> flips our y-up rectangle.</summary>
     public void DrawScreen(DotMatrixDisplay d, int screenW, int screenH)
     {
-        if (!_targets.TryGetValue(d, out var t)) return;
         var r = d.ScreenRect;
-        var dest = new Rl.Rectangle(r.X * screenW, (1f - r.Y - r.Height) * screenH, r.Width * screenW, r.Height * screenH);
+        DrawInRect(d, new Rl.Rectangle(r.X * screenW, (1f - r.Y - r.Height) * screenH, r.Width * screenW, r.Height * screenH));
+    }
+
+    /// <summary>Draws a display into a screen rectangle (pixels, y down) in the 2D pass.</summary>
+    public void DrawInRect(DotMatrixDisplay d, Rl.Rectangle dest)
+    {
+        if (!_targets.TryGetValue(d, out var t)) return;
         SetUniforms(d);
         BeginShaderMode(_shader);
         var tex = t.Textures[t.Shown].Texture;

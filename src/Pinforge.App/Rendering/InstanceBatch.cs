@@ -23,15 +23,15 @@ internal sealed class InstanceBatch
     /// <summary>A renderer's world matrix with its material packed into the column an affine matrix leaves unused.</summary>
     /// <remarks>
     /// The buffer goes to the GPU as it lies in memory: a System.Numerics row is a GLSL column, so the matrix is
-    /// not transposed here, and M14, M24, M34 arrive as instanceTransform[0..2][3].
+    /// not transposed here, and M14, M24, M34, M44 arrive as instanceTransform[0..3][3].
     /// </remarks>
-    public static Matrix4x4 Pack(in Matrix4x4 world, Material m)
+    public static Matrix4x4 Pack(in Matrix4x4 world, Material m, int lightMask)
     {
         var t = world;
         t.M14 = Rgb24(m.Color.R, m.Color.G, m.Color.B, 1f);
         t.M24 = Rgb24(m.EmissionColor.R, m.EmissionColor.G, m.EmissionColor.B, 4f);
         t.M34 = Rgb24(m.Specular, m.Shininess / 255f, m.Metallic, 1f);
-        t.M44 = 1f;
+        t.M44 = lightMask & 0xFFFF;
         return t;
     }
 

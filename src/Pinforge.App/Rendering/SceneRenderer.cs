@@ -15,17 +15,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
     private readonly DotMatrixPainter _dots;
+    private readonly UiPainter _ui;
 
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Pinforge.Engine.Light> _lights = new();
     private readonly List<Pinforge.Engine.Camera> _cameras = new();
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<DotMatrixDisplay> _displays = new();
-    private readonly List<OverlayLabel> _labels = new();
-    private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
+    private readonly List<(float Distance, MeshRenderer Renderer, int Lights)> _transparent = new();
     private readonly Dictionary<BatchKey, InstanceBatch> _batches = new();
     private readonly List<BatchKey> _staleBatches = new();
-    private readonly List<(MeshRenderer Renderer, int Offset)> _transparentSlots = new();
+    private readonly Dictionary<MeshAsset, MeshAsset?> _coarse = new(ReferenceEqualityComparer.Instance);
+
+    // Round parts smaller than this on screen (radius in pixels) draw with their coarse mesh: the software
+    // rasteriser pays per triangle, and nobody sees the facets of a post 20 pixels wide.
+    private const float CoarseBelowPixels = 24f;
+    private readonly List<(MeshRenderer Renderer, int Lights, int Offset)> _transparentSlots = new();
     private Matrix4x4[] _staging = new Matrix4x4[1024];
     private readonly uint[] _instanceVbos = new uint[InstanceBuffers];
     private readonly int[] _instanceCapacity = new int[InstanceBuffers];
@@ -42,27 +47,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] _lightColor = new Vector4[ShaderSources.MaxPointLights];
     private readonly Vector4[] _lightDir = new Vector4[ShaderSources.MaxPointLights];
     private readonly float[] _lightScore = new float[ShaderSources.MaxPointLights];
+    private readonly float[] _lightRange = new float[ShaderSources.MaxPointLights];
+    private int _lightCount;
 
     private readonly Rl.Shader _lit;
     private Rl.Material _material;
     private readonly uint _whiteTextureId;
     private readonly Rl.Texture2D _glowTexture;
     private readonly Rl.Texture2D _sparkTexture;
-    private readonly int _locUnlit, _locAlpha, _locTexTransform, _locViewPos, _locSky, _locGround, _locDirDir, _locDirColor,
+    private readonly int _locUnlit, _locTextured, _locAlpha, _locTexTransform, _locViewPos, _locSky, _locGround, _locDirDir, _locDirColor,
         _locLightCount, _locLightPos, _locLightColor, _locLightDir;
     private long _frame;
 
     public Vector3 SkyAmbient = new(0.20f, 0.22f, 0.28f);
     public Vector3 GroundAmbient = new(0.08f, 0.07f, 0.07f);
 
-    public SceneRenderer(Log log, string contentDir)
+    public SceneRenderer(EngineHost host, string contentDir)
     {
+        var log = host.Log;
         _log = log;
         _meshes = new MeshCache(log);
         _textures = new TextureCache(log, contentDir);
         _fonts = new FontSet(contentDir, log);
         _dots = new DotMatrixPainter(_fonts);
         if (!_dots.Valid) log.Error("the dot-matrix shader did not compile; displays draw flat");
+        _ui = new UiPainter(host, _fonts, _textures, _dots);
+        UiSystem.For(host).TextMeasurer = new FontTextMeasurer(_fonts);
 
         _lit = LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         if (!IsShaderValid(_lit)) log.Error("the lighting shader did not compile; meshes draw unlit");
@@ -70,6 +80,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locMvp = GetShaderLocation(_lit, "mvp");
         _locTexture = GetShaderLocation(_lit, "texture0");
         _locUnlit = GetShaderLocation(_lit, "unlit");
+        _locTextured = GetShaderLocation(_lit, "textured");
         _locAlpha = GetShaderLocation(_lit, "baseAlpha");
         _locTexTransform = GetShaderLocation(_lit, "texTransform");
         _locViewPos = GetShaderLocation(_lit, "viewPos");
@@ -117,6 +128,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _frame++;
         Collect(host);
+        _ui.Build();
+        _ui.FeedDisplays();
         for (int i = 0; i < _displays.Count; i++) _dots.Prepare(_displays[i], _frame);
         _dots.Sweep(_frame);
         SweepBatches();
@@ -130,7 +143,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Collect(EngineHost host)
     {
-        _renderers.Clear(); _lights.Clear(); _cameras.Clear(); _emitters.Clear(); _displays.Clear(); _labels.Clear();
+        _renderers.Clear(); _lights.Clear(); _cameras.Clear(); _emitters.Clear(); _displays.Clear();
         if (host.Scenes.Active is { } active) CollectScene(active);
         CollectScene(host.Scenes.Persistent);
     }
@@ -156,12 +169,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 case Pinforge.Engine.Camera cam: _cameras.Add(cam); break;
                 case ParticleEmitter e: _emitters.Add(e); break;
                 case DotMatrixDisplay d: _displays.Add(d); break;
-                case OverlayLabel o: _labels.Add(o); break;
             }
         }
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) CollectObject(children[i].SceneObject);
     }
+
+    // A display on an interface text is placed by the text's layout, not by its own rectangle.
+    private static bool OnText(DotMatrixDisplay d) => d.SceneObject.GetComponent<UiText>() != null;
 
     private void SortCameras()
     {
@@ -216,16 +231,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var gpu = _meshes.Get(r.Mesh);
             if (!gpu.Valid) continue;
             var world = r.Transform.LocalToWorld;
-            if (!Visible(gpu, world, vp)) continue;
+            if (!Visible(gpu, world, vp, out var centre, out float radius, out float depth)) continue;
+            int lights = LightsReaching(centre, radius);
+            if (radius * proj.M22 * vh * 0.5f < CoarseBelowPixels * MathF.Max(depth, 1e-3f) && CoarseOf(r.Mesh) is { } coarse)
+            {
+                var coarseGpu = _meshes.Get(coarse);
+                if (coarseGpu.Valid) gpu = coarseGpu;
+            }
             if (r.Material.Transparent)
             {
-                _transparent.Add((Vector3.DistanceSquared(camPos, r.Transform.Position), r));
+                _transparent.Add((Vector3.DistanceSquared(camPos, r.Transform.Position), r, lights));
                 continue;
             }
             var key = KeyOf(gpu, r.Material);
             if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new InstanceBatch();
             batch.LastFrame = _frame;
-            batch.Add(InstanceBatch.Pack(world, r.Material));
+            batch.Add(InstanceBatch.Pack(world, r.Material, lights));
         }
         // Every instance of this camera goes to the GPU in one upload, so no draw waits on a buffer update.
         int used = 0;
@@ -236,13 +257,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         SortTransparent();
         _transparentSlots.Clear();
-        for (int i = 0; i < _transparent.Count; i++) _transparentSlots.Add((_transparent[i].Renderer, used++));
+        for (int i = 0; i < _transparent.Count; i++) _transparentSlots.Add((_transparent[i].Renderer, _transparent[i].Lights, used++));
         if (_staging.Length < used) Array.Resize(ref _staging, Math.Max(used, _staging.Length * 2));
         foreach (var b in _batches.Values) Array.Copy(b.Transforms, 0, _staging, b.Offset, b.Count);
         for (int i = 0; i < _transparentSlots.Count; i++)
         {
-            var (r, offset) = _transparentSlots[i];
-            _staging[offset] = InstanceBatch.Pack(r.Transform.LocalToWorld, r.Material);
+            var (r, lights, offset) = _transparentSlots[i];
+            _staging[offset] = InstanceBatch.Pack(r.Transform.LocalToWorld, r.Material, lights);
         }
         UploadInstances(used);
 
@@ -251,7 +272,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var (key, batch) in _batches)
             if (batch.Count > 0) DrawBatch(key, batch.Offset, batch.Count, mvp);
         for (int i = 0; i < _displays.Count; i++)
-            if (!_displays[i].ScreenSpace && (mask & (1 << _displays[i].SceneObject.Layer)) != 0) _dots.DrawWorld(_displays[i]);
+            if (!_displays[i].ScreenSpace && !OnText(_displays[i]) && (mask & (1 << _displays[i].SceneObject.Layer)) != 0) _dots.DrawWorld(_displays[i]);
 
         // Far to near, one at a time and without depth writes, so overlapping glass blends in order.
         if (_transparentSlots.Count > 0)
@@ -261,7 +282,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _transparentSlots.Count; i++)
             {
-                var (r, offset) = _transparentSlots[i];
+                var (r, _, offset) = _transparentSlots[i];
                 SetShaderValue(_lit, _locAlpha, MathUtil.Clamp01(r.Material.Color.A), Rl.ShaderUniformDataType.Float);
                 DrawBatch(KeyOf(_meshes.Get(r.Mesh!), r.Material), offset, 1, mvp);
             }
@@ -270,6 +291,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             EndBlendMode();
         }
 
+        _ui.DrawWorld(mask);
         DrawGlows(camPos, right, up, mask);
         DrawParticles(right, up, mask);
         EndMode3D();
@@ -301,6 +323,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         uint texture = _whiteTextureId;
         if (key.Texture != null && _textures.TryGet(key.Texture, out var tex)) texture = tex.Id;
         SetShaderValue(_lit, _locUnlit, key.Unlit ? 1 : 0, Rl.ShaderUniformDataType.Int);
+        SetShaderValue(_lit, _locTextured, texture != _whiteTextureId ? 1 : 0, Rl.ShaderUniformDataType.Int);
         SetShaderValue(_lit, _locTexTransform, key.TexTransform, Rl.ShaderUniformDataType.Vec4);
         SetShaderValue(_lit, _locTexture, 0, Rl.ShaderUniformDataType.Int);
         Rlgl.EnableShader(_lit.Id);
@@ -340,15 +363,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // Bounding-sphere test against the clip volume: skips what the camera cannot see.
-    private static bool Visible(MeshCache.Entry gpu, in Matrix4x4 world, in Matrix4x4 viewProj)
+    private static bool Visible(MeshCache.Entry gpu, in Matrix4x4 world, in Matrix4x4 viewProj, out Vector3 centre, out float radius, out float depth)
     {
-        var centre = Vector3.Transform(gpu.BoundsCentre, world);
+        centre = Vector3.Transform(gpu.BoundsCentre, world);
         float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        float radius = gpu.BoundsRadius * scale;
+        radius = gpu.BoundsRadius * scale;
         var c = Vector4.Transform(new Vector4(centre, 1), viewProj);
+        depth = c.W;
         // Planes of the clip volume in clip space: |x|, |y|, |z| <= w, widened by the radius.
         float w = c.W + radius * 2f;
         return c.X >= -w && c.X <= w && c.Y >= -w && c.Y <= w && c.Z >= -w && c.Z <= w && c.W > -radius;
+    }
+
+    private MeshAsset? CoarseOf(MeshAsset mesh)
+    {
+        if (!_coarse.TryGetValue(mesh, out var coarse)) _coarse[mesh] = coarse = MeshFactory.Coarse(mesh);
+        return coarse;
+    }
+
+    // Which of this frame's point lights reach a bounding sphere, one bit per light.
+    private int LightsReaching(Vector3 centre, float radius)
+    {
+        int mask = 0;
+        for (int k = 0; k < _lightCount; k++)
+        {
+            float reach = _lightRange[k] + radius;
+            var p = _lightPos[k];
+            if (Vector3.DistanceSquared(centre, new Vector3(p.X, p.Y, p.Z)) < reach * reach) mask |= 1 << k;
+        }
+        return mask;
     }
 
     private void SortTransparent()
@@ -391,6 +434,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else count++;
             _lightScore[slot] = score;
             float range = MathF.Max(l.Range, 0.01f);
+            _lightRange[slot] = range;
             _lightPos[slot] = new Vector4(pos, 1f / (range * range));
             _lightColor[slot] = new Vector4(col, l.Type == LightType.Spot ? 1 : 0);
             _lightDir[slot] = new Vector4(l.Transform.Forward, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathUtil.Deg2Rad));
@@ -399,6 +443,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetShaderValue(_lit, _locGround, GroundAmbient, Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(_lit, _locDirDir, Vector3.Normalize(dirDir), Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(_lit, _locDirColor, dirColor, Rl.ShaderUniformDataType.Vec3);
+        _lightCount = count;
         SetShaderValue(_lit, _locLightCount, count, Rl.ShaderUniformDataType.Int);
         if (count > 0)
         {
@@ -493,24 +538,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawOverlay(int screenW, int screenH)
     {
-        // Screen-space displays and labels in sort order; labels sit above displays of the same order.
+        // Screen-space displays first, then the interface canvases over them.
         for (int i = 0; i < _displays.Count; i++)
-            if (_displays[i].ScreenSpace) _dots.DrawScreen(_displays[i], screenW, screenH);
-        float k = screenH / 800f;
-        for (int i = 0; i < _labels.Count; i++)
-        {
-            var l = _labels[i];
-            if (string.IsNullOrEmpty(l.Text)) continue;
-            float size = l.Size * k;
-            var anchor = new Vector2(l.Position.X * screenW, (1f - l.Position.Y) * screenH);
-            var align = l.Align switch { 1 => TextAlign.Center, 2 => TextAlign.Right, _ => TextAlign.Left };
-            if (l.Backdrop)
-            {
-                float h = TextPainter.Measure(_fonts.Ui, l.Text, size);
-                DrawRectangle(0, (int)(anchor.Y - size * 0.3f), screenW, (int)(h + size * 0.6f), new Rl.Color(0, 0, 0, 140));
-            }
-            TextPainter.Draw(_fonts.Ui, l.Text, anchor, size, l.Color, align, 1.15f, screenW * 0.96f);
-        }
+            if (_displays[i].ScreenSpace && !OnText(_displays[i])) _dots.DrawScreen(_displays[i], screenW, screenH);
+        _ui.DrawScreen(screenW, screenH);
     }
 
     public void Dispose()

@@ -7,7 +7,8 @@ internal static class ShaderSources
 
     // Every lit mesh is drawn instanced. Each instance matrix carries its material in the row a model matrix
     // leaves unused: base colour, emission (0 to 4 per channel) and specular / shininess / metallic, each packed as
-    // three 8-bit values in one float (exact up to 2^24).
+    // three 8-bit values in one float (exact up to 2^24), and in its last corner the set of point lights that reach
+    // the object, so each pixel only works through the lamps near it.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -22,6 +23,7 @@ internal static class ShaderSources
         flat out vec4 fragBase;
         flat out vec3 fragEmission;
         flat out vec3 fragSurface;
+        flat out int fragLights;
         uniform float baseAlpha;
 
         vec3 unpack(float f)
@@ -40,6 +42,7 @@ internal static class ShaderSources
             vec3 packedColor = unpack(model[0][3]);
             vec3 packedEmission = unpack(model[1][3]) * 4.0;
             vec3 packedSurface = unpack(model[2][3]);
+            fragLights = int(model[3][3]);
             model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
@@ -66,6 +69,7 @@ internal static class ShaderSources
         flat in vec4 fragBase;
         flat in vec3 fragEmission;
         flat in vec3 fragSurface;    // specular strength, shininess, metallic
+        flat in int fragLights;      // bit i: point light i reaches this object
         uniform sampler2D texture0;
         uniform int unlit;
         uniform vec3 viewPos;
@@ -77,11 +81,20 @@ internal static class ShaderSources
         uniform vec4 lightPosRange[MAX_LIGHTS];   // position, 1 / range squared
         uniform vec4 lightColorType[MAX_LIGHTS];  // colour x intensity, 0 point / 1 spot
         uniform vec4 lightDirCone[MAX_LIGHTS];    // spot direction, cosine of the half angle
+        uniform int textured;
         out vec4 finalColor;
+
+        // Schlick's stand-in for pow(x, s): one division instead of a logarithm and an exponential per light.
+        float Highlight(float x, float s)
+        {
+            x = max(x, 0.0);
+            return x / (s - s * x + x);
+        }
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * fragBase;
+            // Most parts are plain colour: they skip the texture fetch.
+            vec4 base = textured != 0 ? texture(texture0, fragTexCoord) * fragBase : fragBase;
             if (unlit != 0) { finalColor = vec4(base.rgb + fragEmission, base.a); return; }
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
@@ -96,10 +109,11 @@ internal static class ShaderSources
             vec3 l = -dirLightDir;
             float nd = max(dot(n, l), 0.0);
             diffuse += dirLightColor * nd;
-            if (nd > 0.0) specular += dirLightColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess);
+            if (nd > 0.0) specular += dirLightColor * Highlight(dot(n, normalize(l + v)), shininess);
 
             for (int i = 0; i < lightCount; i++)
             {
+                if ((fragLights & (1 << i)) == 0) continue;
                 vec3 d = lightPosRange[i].xyz - fragPosition;
                 float dd = dot(d, d);
                 float x = 1.0 - dd * lightPosRange[i].w;
@@ -116,18 +130,18 @@ internal static class ShaderSources
                 }
                 vec3 col = lightColorType[i].rgb * att;
                 diffuse += col * pnd;
-                specular += col * pow(max(dot(n, normalize(ld + v)), 0.0), shininess);
+                specular += col * Highlight(dot(n, normalize(ld + v)), shininess);
             }
 
-            // Metals keep little diffuse light and mirror a sky-to-floor gradient, so the ball reads as chrome.
-            vec3 r = reflect(-v, n);
-            vec3 env = mix(groundAmbient * 1.5, skyAmbient * 2.5, smoothstep(-0.3, 0.6, r.y));
-            float fresnel = pow(1.0 - max(dot(n, v), 0.0), 4.0);
-            vec3 color = base.rgb * diffuse * (1.0 - 0.75 * metallic)
-                       + specular * fragSurface.x * specTint
-                       + env * base.rgb * metallic
-                       + fresnel * 0.25 * fragSurface.x * skyAmbient
-                       + fragEmission;
+            vec3 color = base.rgb * diffuse * (1.0 - 0.75 * metallic) + specular * fragSurface.x * specTint + fragEmission;
+            // Metals mirror a sky-to-floor gradient, so the ball reads as chrome (skipped for the many plastic parts).
+            if (metallic > 0.0)
+            {
+                vec3 r = reflect(-v, n);
+                vec3 env = mix(groundAmbient * 1.5, skyAmbient * 2.5, smoothstep(-0.3, 0.6, r.y));
+                float f = 1.0 - max(dot(n, v), 0.0);
+                color += env * base.rgb * metallic + f * f * f * f * 0.25 * fragSurface.x * skyAmbient;
+            }
             finalColor = vec4(color, base.a);
         }
         """;

@@ -24,7 +24,33 @@ public static class MeshFactory
     public static void Register(AssetRegistry assets) => assets.AddResolver<MeshAsset>(Create);
 
     /// <summary>The mesh for a name such as "sphere" or "ramp(3,0.4,0.6,0.12,45)", or null for an unknown name or bad parameters.</summary>
-    public static MeshAsset? Create(string name)
+    public static MeshAsset? Create(string name) => Create(name, 1f);
+
+    /// <summary>A version of a mesh this factory made, with its round parts cut into fewer pieces (for small, distant objects); null when there is none.</summary>
+    public static MeshAsset? Coarse(MeshAsset mesh)
+    {
+        if (!Made.TryGetValue(mesh, out _)) return null;
+        var coarse = Coarse(mesh.Name);
+        return coarse != null && coarse.TriangleCount < mesh.TriangleCount ? coarse : null;
+    }
+
+    // The meshes this factory made (a table's own mesh of the same name has no coarse version).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<MeshAsset, object> Made = new();
+    private static readonly object Mark = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, MeshAsset?> CoarseByName = new();
+
+    private static MeshAsset? Coarse(string name) => CoarseByName.GetOrAdd(name, static n => Create(n, 0.5f, remember: false));
+
+    private static MeshAsset? Create(string name, float detail, bool remember = true)
+    {
+        var made = Build(name, detail);
+        if (made != null && remember) Made.AddOrUpdate(made, Mark);
+        return made;
+    }
+
+    private static int Seg(int count, float detail) => Math.Max(6, (int)MathF.Round(count * detail));
+
+    private static MeshAsset? Build(string name, float detail)
     {
         if (string.IsNullOrWhiteSpace(name)) return null;
         string baseName = name;
@@ -47,18 +73,18 @@ public static class MeshFactory
         MeshAsset? mesh = baseName switch
         {
             "box" => Box(A(0, 1), A(1, 1), A(2, 1)),
-            "sphere" => Sphere(A(0, 0.5f)),
-            "cylinder" => Cylinder(A(0, 0.5f), A(1, 1)),
-            "capsule" => Capsule(A(0, 0.5f), A(1, 2)),
+            "sphere" => Sphere(A(0, 0.5f), Seg(10, detail), Seg(20, detail)),
+            "cylinder" => Cylinder(A(0, 0.5f), A(1, 1), Seg(16, detail)),
+            "capsule" => Capsule(A(0, 0.5f), A(1, 2), Seg(14, detail), detail < 1 ? 2 : 4),
             "plane" => Plane(A(0, 1), A(1, 1)),
             "quad" => Quad(A(0, 1), A(1, 1)),
-            "torus" => Torus(A(0, 0.5f), A(1, 0.1f)),
-            "flipper_bat" => FlipperBat(A(0, 1), A(1, 0.13f), A(2, 0.065f), A(3, 0.14f)),
+            "torus" => Torus(A(0, 0.5f), A(1, 0.1f), Seg(18, detail), Seg(8, detail)),
+            "flipper_bat" => FlipperBat(A(0, 1), A(1, 0.13f), A(2, 0.065f), A(3, 0.14f), Seg(12, detail)),
             "slingshot" => Slingshot(A(0, 1), A(1, 0.35f), A(2, 0.15f)),
             "ramp" => Ramp(A(0, 3), A(1, 0.4f), A(2, 0.6f), A(3, 0.12f), A(4, 0)),
             "wire_guide" => WireGuide(A(0, 1), A(1, 0.015f), A(2, 90)),
-            "bumper_cap" => BumperCap(A(0, 0.5f), A(1, 0.25f)),
-            "post" => Post(A(0, 0.05f), A(1, 0.2f)),
+            "bumper_cap" => BumperCap(A(0, 0.5f), A(1, 0.25f), Seg(16, detail)),
+            "post" => Post(A(0, 0.05f), A(1, 0.2f), Seg(10, detail)),
             "rail" => Rail(A(0, 1), A(1, 0.02f)),
             _ => null,
         };
@@ -106,7 +132,7 @@ public static class MeshFactory
     }
 
     /// <summary>A cylinder standing on the Y axis, centred on the origin.</summary>
-    public static MeshAsset Cylinder(float radius = 0.5f, float height = 1f, int segments = 20)
+    public static MeshAsset Cylinder(float radius = 0.5f, float height = 1f, int segments = 16)
     {
         float y0 = -height / 2, y1 = height / 2;
         var down = new Vector2(0, -1);
@@ -121,7 +147,7 @@ public static class MeshFactory
     }
 
     /// <summary>A capsule standing on the Y axis: total <paramref name="height"/>, hemispherical ends of <paramref name="radius"/>.</summary>
-    public static MeshAsset Capsule(float radius = 0.5f, float height = 2f, int segments = 16, int capRings = 4)
+    public static MeshAsset Capsule(float radius = 0.5f, float height = 2f, int segments = 14, int capRings = 4)
     {
         float half = MathF.Max(0, height / 2 - radius);
         var profile = new List<ProfilePoint>();
@@ -169,7 +195,7 @@ public static class MeshFactory
     }
 
     /// <summary>A ring lying in the XZ plane around the Y axis.</summary>
-    public static MeshAsset Torus(float radius = 0.5f, float tube = 0.1f, int segments = 20, int sides = 8)
+    public static MeshAsset Torus(float radius = 0.5f, float tube = 0.1f, int segments = 18, int sides = 8)
     {
         var profile = new List<ProfilePoint>();
         for (int i = 0; i <= sides; i++)
@@ -264,7 +290,7 @@ public static class MeshFactory
 
     /// <summary>A bumper cap: a domed mushroom top with a rim, standing on the origin.</summary>
     /// <remarks>Parameters: radius, height.</remarks>
-    public static MeshAsset BumperCap(float radius = 0.5f, float height = 0.25f, int segments = 18)
+    public static MeshAsset BumperCap(float radius = 0.5f, float height = 0.25f, int segments = 16)
     {
         float rim = height * 0.3f;
         var profile = new List<ProfilePoint>
@@ -287,7 +313,7 @@ public static class MeshFactory
 
     /// <summary>A post: a round peg with a rounded top, standing on the origin.</summary>
     /// <remarks>Parameters: radius, height.</remarks>
-    public static MeshAsset Post(float radius = 0.05f, float height = 0.2f, int segments = 12)
+    public static MeshAsset Post(float radius = 0.05f, float height = 0.2f, int segments = 10)
     {
         float fillet = MathF.Min(radius * 0.5f, height * 0.5f);
         var profile = new List<ProfilePoint>

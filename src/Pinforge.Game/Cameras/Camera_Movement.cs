@@ -3,6 +3,11 @@ using Pinforge.Engine;
 namespace Pinforge.Game;
 
 /// <summary>The table camera: the player's view choice, shakes, the plunger and multiball views, and the camera's pause.</summary>
+/// <remarks>
+/// Requests from the game become parameters of the camera's state machine ("b_Move", "b_Idle_View", "b_Plunger",
+/// "b_Shake") and view numbers for the rig on "Pivot_Cam". The player's view is always one of 1 to 4 outside a
+/// multiball, and the view to return to after a multiball is always one of them too.
+/// </remarks>
 public class Camera_Movement : Component
 {
     public Animator? anim;
@@ -28,21 +33,167 @@ public class Camera_Movement : Component
     public int LastView = 0;
     public bool CamStyle2D = false;
 
-    public void Selected_Cam() { }
+    /// <summary>How long a view change keeps the next one out, in seconds.</summary>
+    public const float ViewLockSeconds = 0.5f;
 
-    public void Shake_Cam(int shake) { }
+    public Camera_Movement()
+    {
+        MoveHash = AnimatorHash.Of("b_Move");
+        MoveStateHash = AnimatorHash.Of("Base.Movement");
+        IdleHash = AnimatorHash.Of("b_Idle_View");
+        IdleStateHash_1 = AnimatorHash.Of("Base.Idle_View_1");
+        IdleHash_2 = AnimatorHash.Of("b_Plunger");
+        ShakerHash = AnimatorHash.Of("b_Shake");
+        ShakeStateHash_Right = AnimatorHash.Of("Base.Shake_Right");
+        ShakeStateHash_Left = AnimatorHash.Of("Base.Shake_Left");
+        ShakeStateHash_Up = AnimatorHash.Of("Base.Shake_Up");
+        ShakeStateHash_Right_Plunger = AnimatorHash.Of("Base.Shake_Right_Plunger");
+        ShakeStateHash_Left_Plunger = AnimatorHash.Of("Base.Shake_Left_Plunger");
+        ShakeStateHash_Up_Plunger = AnimatorHash.Of("Base.Shake_Up_Plunger");
+    }
 
-    public void StartPauseMode() { }
+    /// <summary>Next player view (1, 2, 3, 4, then 1 again), unless changes are locked.</summary>
+    public void Selected_Cam()
+    {
+        if (CamStyle2D || !b_ChangeViewEnable || CameraMultiBall || CurrentState() == MoveStateHash) return;
+        // Anything outside 1 to 3 steps to 1, so the player's view can never leave the four.
+        CamView = CamView is >= 1 and <= 3 ? CamView + 1 : 1;
+        LockViewChanges();
+        cameraSmoothFollow?.Player_Change_Camera(CamView);
+        ShowLabel(CamView);
+    }
 
-    public void StopPauseMode() { }
+    /// <summary>Starts a camera shake: 1 right, 2 left, 3 up.</summary>
+    public void Shake_Cam(int shake) => anim?.SetInteger(ShakerHash, shake);
 
-    public void PlayIdle() { }
+    /// <summary>Freezes the camera's animation.</summary>
+    public void StartPauseMode()
+    {
+        if (anim != null) anim.Speed = 0f;
+    }
 
-    public void PlayPlunger() { }
+    /// <summary>Lets the camera's animation play again.</summary>
+    public void StopPauseMode()
+    {
+        if (anim != null) anim.Speed = 1f;
+    }
 
-    public void Camera_MultiBall_Start() { }
+    /// <summary>Leaves the plunger view for the player's view.</summary>
+    public void PlayIdle()
+    {
+        if (CamStyle2D) return;
+        anim?.SetInteger(ShakerHash, 0);
+        anim?.SetBool(IdleHash_2, false);
+        cameraSmoothFollow?.ExitPlunger(CamView);
+    }
 
-    public void Camera_MultiBall_Stop() { }
+    /// <summary>Enters the plunger view, only from the idle view or the opening movement (a request during a shake is dropped).</summary>
+    public void PlayPlunger()
+    {
+        int state = CurrentState();
+        if (state != IdleStateHash_1 && state != MoveStateHash) return;
+        anim?.SetInteger(ShakerHash, 0);
+        anim?.SetBool(IdleHash_2, true);
+        cameraSmoothFollow?.Plunger(5);
+    }
 
-    public void PlayAnimation() { }
+    /// <summary>A multiball starts: views 1 and 2 give way to the multiball view; player changes wait for its end.</summary>
+    public void Camera_MultiBall_Start()
+    {
+        if (CamStyle2D) return;
+        // A second start while the multiball view shows must not make the multiball view the one to return to.
+        if (CamView is >= 1 and <= 4) LastView = CamView;
+        if ((CamView == 1 || CamView == 2) && b_ChangeViewEnable)
+        {
+            LockViewChanges();
+            CamView = 6;
+            cameraSmoothFollow?.Player_Change_Camera(6);
+        }
+        if (Txt != null) Txt.Text = "";
+        CameraMultiBall = true;
+    }
+
+    /// <summary>The multiball is over: the player's view comes back, even within the half second after its start.</summary>
+    public void Camera_MultiBall_Stop()
+    {
+        if (CamStyle2D) return;
+        bool wasRunning = CameraMultiBall;
+        CameraMultiBall = false;
+        // Quitting a game sends this too; without a multiball the player's view is already theirs.
+        if (!wasRunning) return;
+        LockViewChanges();
+        CamView = LastView is >= 1 and <= 4 ? LastView : 1;
+        anim?.SetInteger(IdleHash, LastView > 4 ? LastView : 1);
+        cameraSmoothFollow?.Player_Change_Camera(CamView);
+        ShowLabel(CamView);
+    }
+
+    /// <summary>Plays the opening camera movement again.</summary>
+    public void PlayAnimation() => anim?.SetBool(MoveHash, true);
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        anim = GetComponent<Animator>();
+        obj_Pivot_Cam = Find("Pivot_Cam");
+        cameraSmoothFollow = obj_Pivot_Cam?.GetComponent<CameraSmoothFollow>();
+        if (cameraSmoothFollow != null)
+        {
+            cameraSmoothFollow.PlayerChangeTheCamera = true;
+            if (CurrentState() == MoveStateHash)
+            {
+                if (!cameraSmoothFollow.Mode2DCam) cameraSmoothFollow.Cam_Style = 8f;
+            }
+            else cameraSmoothFollow.newTarget(1);
+        }
+        LastView = CamView;
+        FindLabel();
+        if (cameraSmoothFollow != null && cameraSmoothFollow.Mode2DCam) CamStyle2D = true;
+    }
+
+    private void FindLabel()
+    {
+        var panel = Host.FindIncludingInactive("PauseAndView");
+        if (panel == null) return;
+        var label = panel.FindLastDescendant("Text_Camera", includeInactive: true);
+        Txt = label?.GetComponent<UiText>();
+        if (Txt == null) return;
+        var button = panel.FindLastDescendant("btn_Mobile_Pause", includeInactive: true);
+        if (button != null && button != Txt.SceneObject) Txt.Transform.SetParent(button.Transform, keepWorld: false);
+        Txt.SceneObject.SetActive(true);
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        int state = CurrentState();
+        if (state == MoveStateHash) anim?.SetBool(MoveHash, false);
+        if (!b_ChangeViewEnable)
+        {
+            Timer_ChangeView = MathUtil.MoveTowards(Timer_ChangeView, ViewLockSeconds, Time.FrameTime);
+            if (Timer_ChangeView == ViewLockSeconds)
+            {
+                b_ChangeViewEnable = true;
+                Timer_ChangeView = 0f;
+            }
+        }
+        if (state == ShakeStateHash_Right || state == ShakeStateHash_Left || state == ShakeStateHash_Up
+            || state == ShakeStateHash_Right_Plunger || state == ShakeStateHash_Left_Plunger || state == ShakeStateHash_Up_Plunger)
+            anim?.SetInteger(ShakerHash, 0);
+    }
+
+    private int CurrentState() => anim != null ? anim.GetCurrentState(0).FullNameHash : 0;
+
+    private void LockViewChanges()
+    {
+        b_ChangeViewEnable = false;
+        Timer_ChangeView = 0f;
+    }
+
+    private void ShowLabel(int view)
+    {
+        if (Txt != null) Txt.Text = ViewLabels[view is >= 0 and < 10 ? view : 0];
+    }
+
+    private static readonly string[] ViewLabels = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
 }

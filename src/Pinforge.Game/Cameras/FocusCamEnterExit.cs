@@ -7,4 +7,14 @@ public class FocusCamEnterExit : Component
 {
     public CameraSmoothFollow? cam;
     public int FocusCam;
+
+    /// <inheritdoc />
+    protected override void Start() => cam = Find("Pivot_Cam")?.GetComponent<CameraSmoothFollow>();
+
+    /// <inheritdoc />
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (cam == null || other.SceneObject.Tag != "Ball") return;
+        cam.FocusCam(FocusCam);
+    }
 }

@@ -1,4 +1,6 @@
+using System.Linq.Expressions;
 using System.Numerics;
+using System.Reflection;
 using Pinforge.Engine;
 
 namespace Pinforge.Game;
@@ -13,13 +15,105 @@ public class Ball : Component
     public float Shake_Force = 2f;
     public bool b_OnHole = false;
 
-    public void Ball_Shake(Vector3 Direction) { }
+    /// <summary>The world gravity every ball sets when it starts, in units per second squared.</summary>
+    public static readonly Vector3 TableGravity = new(0f, -100.8f, 0f);
 
-    public void Ball_Pause() { }
+    /// <summary>The speed every ball keeps once a football countdown has finished.</summary>
+    private const float KickOffSpeed = 25f;
 
-    public void OnHole() { }
+    // The spin goes with the velocity through a pause, so a rolling ball resumes rolling instead of skidding.
+    private Vector3 _pausedSpin;
 
-    public void OutsideHole() { }
+    public void Ball_Shake(Vector3 Direction)
+    {
+        if (rb.Exists()) rb.AddForce(Direction * Shake_Force, ForceMode.VelocityChange);
+    }
 
-    public void StartGame() { }
+    public void Ball_Pause()
+    {
+        if (b_OnHole || !rb.Exists()) return;
+        if (rb.IsKinematic)
+        {
+            rb.IsKinematic = false;
+            rb.Velocity = tmp_vel;
+            rb.AngularVelocity = _pausedSpin;
+        }
+        else
+        {
+            tmp_vel = rb.Velocity;
+            _pausedSpin = rb.AngularVelocity;
+            rb.IsKinematic = true;
+        }
+    }
+
+    public void OnHole() => b_OnHole = true;
+
+    public void OutsideHole() => b_OnHole = false;
+
+    public void StartGame()
+    {
+        if (!rb.Exists()) return;
+        int a = Random.Range(0, 2);
+        int b = Random.Range(-1, -3);
+        int c = Random.Range(-5, 5);
+        int x = a == 1 ? b : -b;
+        if (c == 0) c = Random.Range(-5, 5);
+        if (c == 0) c = Random.Range(-5, 5);
+        rb.AddForce(new Vector3(x, 0.4999999f, c) * 100f, ForceMode.Force);
+    }
+
+    protected override void Start()
+    {
+        rb = GetComponent<RigidBody>();
+        Scene.GetSystem<PhysicsWorld>().Gravity = TableGravity;
+        roll_audio = GetComponent<AudioSource>();
+    }
+
+    protected override void OnFixedStep()
+    {
+        if (!rb.Exists() || rb.IsKinematic) return;
+        var v = rb.Velocity;
+        float speed = v.Length();
+        if (speed > maxSpeed)
+        {
+            v *= maxSpeed / speed;
+            rb.Velocity = v;
+            speed = maxSpeed;
+        }
+        if (speed < KickOffSpeed && speed > 0f && KickOffFlag.IsStarted())
+        {
+            rb.Velocity = v * (KickOffSpeed / speed);
+            speed = KickOffSpeed;
+        }
+        if (roll_audio != null) roll_audio.Pitch = speed / 2.5f;
+    }
+
+    /// <summary>Reads the football countdown's class-wide start flag, which lives with the duel code.</summary>
+    /// <remarks>
+    /// The pinball tables run without the duel's countdown; its flag is looked up by name once and read through a
+    /// compiled accessor so the physics step stays free of reflection and allocation. No countdown class, no flag.
+    /// </remarks>
+    private static class KickOffFlag
+    {
+        private static Func<bool>? _read;
+        private static bool _resolved;
+
+        public static bool IsStarted()
+        {
+            if (!_resolved) Resolve();
+            return _read != null && _read();
+        }
+
+        private static void Resolve()
+        {
+            _resolved = true;
+            var type = typeof(Ball).Assembly.GetType("Pinforge.Game.CounterController");
+            if (type == null) return;
+            const BindingFlags flags = BindingFlags.Public | BindingFlags.Static;
+            Expression? member = null;
+            if (type.GetField("isStart", flags) is { } f && f.FieldType == typeof(bool)) member = Expression.Field(null, f);
+            else if (type.GetProperty("isStart", flags) is { CanRead: true } p && p.PropertyType == typeof(bool)) member = Expression.Property(null, p);
+            if (member != null) _read = Expression.Lambda<Func<bool>>(member).Compile();
+        }
+    }
 }

@@ -6,4 +6,11 @@ namespace Pinforge.Game;
 public class Ball_LookAtCamera : Component
 {
     public SceneObject? target;
+
+    protected override void Start() => target = FindWithTag(Camera.MainCameraTag);
+
+    protected override void OnFrame()
+    {
+        if (target.Exists()) Transform.LookAt(target.Transform.Position);
+    }
 }

@@ -1,8 +1,14 @@
+using System.Collections;
 using Pinforge.Engine;
 
 namespace Pinforge.Game;
 
 /// <summary>A flipper: the bat on its hinge, swung by the player's input, a touch button or the football bot.</summary>
+/// <remarks>
+/// The hinge's motor swings the bat up while the flipper is pressed and its spring brings it back otherwise. A
+/// flipper the game manager has switched off (a tilt, a pause) ignores every press until it is switched on again;
+/// one it has never switched off (the football table's computer flippers) answers from the start.
+/// </remarks>
 public class Flippers : Component
 {
     public bool _GetButton = false;
@@ -20,29 +26,120 @@ public class Flippers : Component
     public bool Down = false;
     public bool isBot;
 
-    public void F_Activate() { }
+    /// <summary>An axis reading above this counts as pressed.</summary>
+    public const float AxisPressThreshold = 0.4f;
 
-    public void F_Desactivate() { }
+    // Physics layers the bats (layer 9) must pass through: switches, spinner flags, the playfield and walls.
+    private static readonly int[] LayersIgnoringBats = { 8, 10, 11, 12, 13, 0 };
 
-    public void F_Pause_Start() { }
+    private bool _switchedOff;
 
-    public void F_Pause_Stop() { }
+    public void F_Activate()
+    {
+        Activate = true;
+        _switchedOff = false;
+    }
 
-    public void F_InputGetButton() { }
+    public void F_Desactivate()
+    {
+        Activate = false;
+        _switchedOff = true;
+    }
 
-    public void ActivateFlipper() { }
+    public void F_Pause_Start()
+    {
+        b_Pause = true;
+        F_Desactivate();
+    }
 
-    public void DeactivateFlipper() { }
+    public void F_Pause_Stop()
+    {
+        b_Pause = false;
+        F_Activate();
+    }
 
-    public void DownFlippers() { }
+    public void F_InputGetButton()
+    {
+        _GetButton = true;
+        if (gameManager_Input == null) return;
+        if (b_Flipper_Left) name_F = gameManager_Input.Flipper_Left;
+        if (b_Flipper_Right) name_F = gameManager_Input.Flipper_Right;
+    }
 
-    public void DownFlippersBtn() { }
+    public void ActivateFlipper()
+    {
+        PlayFlipSound();
+        b_touch = true;
+    }
 
-    public void UpFlippers() { }
+    public void DeactivateFlipper() => b_touch = false;
 
-    public void UpFlippersBtn() { }
+    public void DownFlippers() => b_touch = true;
 
-    public void PreventBugWhenOrientationChange() { }
+    public void DownFlippersBtn() => b_touch = true;
+
+    public void UpFlippers() => b_touch = false;
+
+    public void UpFlippersBtn() => b_touch = false;
+
+    public void PreventBugWhenOrientationChange() => b_touch = false;
 
     public void F_Debug() { }
+
+    protected override void Awake()
+    {
+        var world = Scene.GetSystem<PhysicsWorld>();
+        foreach (int layer in LayersIgnoringBats) world.IgnoreLayerCollision(layer, 9);
+        source = GetComponent<AudioSource>();
+        obj_Game_Manager = Find("Manager_Game");
+        if (obj_Game_Manager != null) gameManager_Input = obj_Game_Manager.GetComponent<Manager_Input_Setting>();
+    }
+
+    protected override void Start()
+    {
+        hinge = GetComponent<HingeJoint>();
+        StartRoutine(WaitToInit());
+    }
+
+    private IEnumerator WaitToInit()
+    {
+        yield return Wait.EndOfFrame;
+        if (_GetButton || gameManager_Input == null) yield break;
+        if (b_Flipper_Left) name_F = gameManager_Input.Flipper_Left;
+        if (b_Flipper_Right) name_F = gameManager_Input.Flipper_Right;
+    }
+
+    protected override void OnFixedStep()
+    {
+        if (hinge != null)
+        {
+            var spring = hinge.Spring;
+            spring.Spring = Random.Range(24.99f, 25.01f);
+            hinge.Spring = spring;
+        }
+        bool pressed;
+        if (!_GetButton)
+        {
+            if (Input.GetKeyDown(name_F) && !_switchedOff) PlayFlipSound();
+            pressed = Input.GetKey(name_F) || b_touch;
+        }
+        else
+        {
+            pressed = Input.GetAxis(name_F) > AxisPressThreshold || b_touch;
+            if (!pressed) Down = false;
+            else if (!Down && Sfx_Flipper != null && !_switchedOff)
+            {
+                PlayFlipSound();
+                Down = true;
+            }
+        }
+        if (hinge != null) hinge.UseMotor = pressed && !_switchedOff;
+    }
+
+    private void PlayFlipSound()
+    {
+        if (Sfx_Flipper == null || !source.Exists()) return;
+        source.Volume = 1f;
+        source.PlayOneShot(Sfx_Flipper);
+    }
 }

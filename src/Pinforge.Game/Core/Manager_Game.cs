@@ -1,9 +1,18 @@
+using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Pinforge.Engine;
 
 namespace Pinforge.Game;
 
 /// <summary>The game manager of a pinball table: the game cycle, score and modes, pause, tilt and nudge.</summary>
+/// <remarks>
+/// <para>Attract → game start (insert coin, or the plunger key on a table without an in-game panel) → balls served
+/// onto the plunger → drains (ball saver, extra ball, or the three-phase ball-out sequence: ball lost, bonus, total)
+/// → game over after the last ball, the score stored under <see cref="BestScoreName"/> and "CurrentScore".</para>
+/// <para>Every clock moves toward its target by at most the frame time and fires on the frame it lands exactly on
+/// it; none runs while the table is paused.</para>
+/// </remarks>
 public class Manager_Game : Component
 {
     public bool _GetButton = false;
@@ -110,107 +119,664 @@ public class Manager_Game : Component
     public int count_LCD = 0;
     public FocusManager? eventSystem;
 
-    public void InsertCoin_GameStart() { }
+    /// <summary>The highest score a game can reach; every addition stops there.</summary>
+    public const int ScoreCap = 999_999_999;
 
-    public void F_InsertCoin_GameStart() { }
+    /// <summary>How many texts <see cref="Txt_Game"/> must hold.</summary>
+    public const int GameTextCount = 17;
 
-    public void newBall(Vector3 pos) { }
+    // Lookups by tag walk the scene; these lists are reused (rented, since one walk may run inside another).
+    private readonly Stack<List<SceneObject>> _tagLists = new();
+    private bool _missionsResetModes;
 
-    public void F_NewBall() { }
+    // ================================================================ game cycle
 
-    public void gamePlay(SceneObject other) { }
+    public void InsertCoin_GameStart()
+    {
+        CancelPendingMultiBall();
+        LCD_Wait_Start_Game = false;
+        Loop_AnimDemoPlayfield = false;
+        Add_Info_To_Array(Txt(14), 3f);
 
-    public void init_Param_After_Ball_Lost() { }
+        b_Game = true;
+        b_InsertCoin_GameStart = true;
+        if (b_Pause) Pause_Game();
 
-    public void init_Param_After_Game_Over() { }
+        DestroyAllBalls();
+        RemoveTextScreenAnimations();
 
-    public void Init_All_Mission() { }
+        Init_All_Mission();
 
-    public void F_Init_All_Mission() { }
+        ActivateFlippersAndPlungers();
 
-    public void Save_Best_Score() { }
+        player_Score = 0;
+        Ball_num = 0;
+        Number_Of_Ball_On_Board = 0;
+        ResetBallOutSequence();
+        BONUS_Global_Hit_Counter = 0;
+        tmp_Life = Life;
+        multiplier = 1;
+        // A restart after a tilt, or during a ball-out sequence, must not keep nudging locked for the first ball.
+        ResetTilt();
 
-    public void InitGame_GoToMainMenu() { }
+        init_Param_After_Ball_Lost();
+        init_Param_After_Game_Over();
 
-    public void PlayMultiLeds(int Seq_Num) { }
+        if (obj_Skillshot_Mission.Exists()) obj_Skillshot_Mission.SendMessage("Enable_Skillshot_Mission");
 
-    public void F_PlayMultiLeds() { }
+        Host.Report.Add(RunCounter.GamesStarted);
+        Host.Report.SetBallsOnTable(0);
+        if (spawnBall.Exists()) newBall(spawnBall.Transform.Position);
 
-    public void checkGlobalAnimationEnded() { }
+        PlayMultiLeds(NewBallLedAnimation);
+        b_InsertCoin_GameStart = false;
+    }
 
-    public int HowManyAnimation() => 0;
+    public void F_InsertCoin_GameStart()
+    {
+        if (!b_Pause) InsertCoin_GameStart();
+        if (Game_UI.Exists())
+        {
+            SetPanelPivot(0);
+            if (eventSystem.Exists()) eventSystem.ClearSelection();
+        }
+    }
 
-    public void Add_Info_To_Array(string inf, float Timer) { }
+    public void newBall(Vector3 pos)
+    {
+        if (s_Load_Ball != null && sound.Exists()) sound.PlayOneShot(s_Load_Ball);
+        if (!ball.Exists())
+        {
+            Log.ErrorOnce("pinball-no-ball-template:" + SceneObject.Path, $"{this}: no ball template is set; no ball can be served");
+            return;
+        }
+        var copy = Instantiate(ball, pos, Quaternion.Identity);
+        copy.SetActive(true);
+        Number_Of_Ball_On_Board += 1;
+        Host.Report.Add(RunCounter.BallsServed);
+        Host.Report.SetBallsOnTable(Number_Of_Ball_On_Board);
+    }
 
-    public void Add_Info_To_Timer(string inf) { }
+    public void F_NewBall()
+    {
+        if (!b_Pause && spawnBall.Exists()) newBall(spawnBall.Transform.Position);
+    }
 
-    public void Add_Score(int addScore) { }
+    public void gamePlay(SceneObject other)
+    {
+        // A ball already handed in this frame (the drain and the table guard may both see it) drains once.
+        if (other == null || other.IsDestroyed || other.IsDestroyPending) return;
+        Destroy(other);
+        if (pivotCam.Exists()) pivotCam.ChangeSmoothTimeWhenBallIsLost();
 
-    public void F_Mode_BONUS_Counter() { }
+        Number_Of_Ball_On_Board -= 1;
+        Host.Report.Add(RunCounter.BallsDrained);
+        Host.Report.SetBallsOnTable(Math.Max(0, Number_Of_Ball_On_Board));
+        bool noBallLeft = Number_Of_Ball_On_Board <= 0;
 
-    public void F_Multiplier() { }
+        // At most one, not exactly one: balls may drain in an order that never leaves exactly one on the table.
+        if (Number_Of_Ball_On_Board <= 1 && Mission_Multi_Ball_Ended)
+        {
+            if (camera_Movement.Exists()) camera_Movement.Camera_MultiBall_Stop();
+            SendMultiBallEnded();
+            Mission_Multi_Ball_Ended = false;
+        }
 
-    public int F_return_multiplier() => 0;
+        if (b_Ball_Saver && noBallLeft)
+        {
+            PlayMultiLeds(BallSaverLedAnimation);
+            if (multiBall.Exists()) multiBall.KickBack_MultiOnOff();
+            ServeAtSpawn();
+            Add_Info_To_Array(Txt(10), 3f);
+            Respawn_Timer_BallSaver = 0f;
+            b_Respawn_Timer_Ball_Saver = true;
+            b_Ball_Saver = false;
+            LampOff(led_Ball_Saver_Renderer);
+            PlayOnSource(a_BallSave);
+            Host.Report.Add(RunCounter.BallsSaved);
+        }
+        else if (b_ExtraBall && noBallLeft)
+        {
+            Add_Info_To_Array(Txt(11), 3f);
+            ServeAtSpawn();
+            b_ExtraBall = false;
+            LampOff(led_ExtraBall);
+            Host.Report.Add(RunCounter.ExtraBallsUsed);
+        }
+        else if (noBallLeft && tmp_Life >= 2)
+        {
+            CancelPendingMultiBall();
+            Add_Info_To_Array(Txt(12), 3f);
+            b_Ballout_Part_1 = false;
+            PlayOnSource(a_LoseBall);
+            init_Param_After_Ball_Lost();
+            tmp_Life -= 1;
+            SendToTagged("Missions", "Mission_Intialisation_AfterBallLost");
+            PlayMultiLeds(GameOverLedAnimation);
+            Ball_num += 1;
+            MobileNudge = false;
+        }
+        else if (noBallLeft)
+        {
+            CancelPendingMultiBall();
+            SetText(Gui_Txt_Info_Ball, "");
+            Add_Info_To_Array(Txt(13), 3f);
+            b_Ballout_Part_1 = false;
+            PlayOnSource(a_LoseBall);
+            init_Param_After_Ball_Lost();
+            tmp_Life -= 1;
+            Init_All_Mission();
+            // A table without missions never reset its modes above; a multiball left running would serve balls in attract.
+            if (!_missionsResetModes) init_Param_After_Game_Over();
+            PlayMultiLeds(GameOverLedAnimation);
+            Save_Best_Score();
+            MobileNudge = false;
+            Host.Report.Add(RunCounter.GamesEnded);
+        }
+    }
 
-    public int F_return_Mulitplier_SuperBonus() => 0;
+    public void init_Param_After_Ball_Lost()
+    {
+        if (multiplier > 10) multiplier = 10;
+        tmp_Multiplier = multiplier;
+        tmp_BONUS_Global_Hit_Counter = BONUS_Global_Hit_Counter;
+        tmp_Bonus_Score = CapScore((long)BONUS_Global_Hit_Counter * Bonus_Base * multiplier);
+        BONUS_Global_Hit_Counter = 0;
+        multiplier = 1;
+        if (obj_Multiplier_Leds.Length > 0)
+            for (int i = 0; i < led_Multiplier_Renderer.Length; i++) LampOff(led_Multiplier_Renderer[i]);
+        Flippers_Plunger_State_Tilt_Mode("Activate");
+    }
 
-    public void F_Mode_Ball_Saver_On(int value) { }
+    public void init_Param_After_Game_Over()
+    {
+        Multi_Ball = false;
+        Mission_Multi_Ball_Ended = false;
+        b_ExtraBall = false;
+        b_Ball_Saver = false;
+        b_Respawn_Timer_Ball_Saver = false;
+        b_Timer_Ball_Saver = false;
+        tmp_Ball_Saver = 0f;
+        SendToAll(Deactivate_Obj, "Desactivate_Object");
+        SendToAll(Deactivate_Obj_WhenMultIsFinished, "Desactivate_Object");
+        DestroyAllBalls();
+        if (StartGameWithBallSaver) F_Mode_Ball_Saver_On(StartDuration);
+        Flippers_Plunger_State_Tilt_Mode("Activate");
+    }
 
-    public void F_Mode_Ball_Saver_Off() { }
+    public void Init_All_Mission()
+    {
+        _missionsResetModes = false;
+        var missions = RentTagged("Missions");
+        for (int i = 0; i < missions.Count; i++)
+        {
+            var m = missions[i];
+            if (!m.Exists()) continue;
+            m.SendMessage("Mission_Intialisation_StartGame");
+            if (tmp_Life == 0 || b_InsertCoin_GameStart)
+            {
+                m.SendMessage("InitLedMission");
+                init_Param_After_Game_Over();
+                _missionsResetModes = true;
+            }
+        }
+        ReturnTagged(missions);
+        Stop_Pause_Mode();
+    }
 
-    public bool Ball_Saver_State() => false;
+    public void F_Init_All_Mission()
+    {
+        if (!b_Pause) Init_All_Mission();
+    }
 
-    public void F_Ball_Saver_On() { }
+    public void Save_Best_Score()
+    {
+        // The last ball's bonus is counted on the screen during the ball-out sequence that follows; the stored
+        // score includes it, so a record beaten by the bonus is kept.
+        int total = CapScore((long)player_Score + tmp_Bonus_Score);
+        var prefs = Host.Prefs;
+        prefs.SetInt("CurrentScore", total);
+        if (!prefs.HasKey(BestScoreName) || prefs.GetInt(BestScoreName) < total) prefs.SetInt(BestScoreName, total);
+        Host.Report.OfferScore(total);
+        SetText(Obj_UI_Score, Number(total));
+    }
 
-    public void F_Ball_Saver_Off() { }
+    public void InitGame_GoToMainMenu()
+    {
+        b_Game = false;
+        b_InsertCoin_GameStart = true;
+        if (b_Pause) Pause_Game();
 
-    public void F_Mode_ExtraBall() { }
+        DestroyAllBalls();
+        RemoveTextScreenAnimations();
+        Init_All_Mission();
 
-    public bool ExtraBall_State() => false;
+        ActivateFlippersAndPlungers();
 
-    public void F_ExtraBall() { }
+        var holes = RentTagged("Hole");
+        for (int i = 0; i < holes.Count; i++)
+        {
+            var hole = holes[i].GetComponent<Hole>();
+            if (hole == null) continue;
+            hole.b_Part_1 = true;
+            hole.b_Part_2 = true;
+            hole.b_Part_3 = true;
+            hole.rb = null;
+        }
+        ReturnTagged(holes);
+        var locks = RentTagged("Hole_Multi");
+        for (int i = 0; i < locks.Count; i++) locks[i].GetComponent<MultiBall>()?.initHole();
+        ReturnTagged(locks);
 
-    public void F_Mission_MultiBall(int index_Info, int nbr_of_Ball) { }
+        tmp_Life = 0;
+        player_Score = 0;
+        Ball_num = 0;
+        Number_Of_Ball_On_Board = 0;
+        Host.Report.SetBallsOnTable(0);
+        ResetBallOutSequence();
+        BONUS_Global_Hit_Counter = 0;
+        multiplier = 1;
+        ResetTilt();
+        init_Param_After_Ball_Lost();
+        init_Param_After_Game_Over();
 
-    public void F_Mode_MultiBall() { }
+        if (obj_Skillshot_Mission.Exists()) obj_Skillshot_Mission.SendMessage("Disable_Skillshot_Mission");
 
-    public void F_MultiBall() { }
+        Multi_Ball = false;
+        tmp_ReloadNumber = 0;
+        Timer_Multi = 2f;
+        if (camera_Movement.Exists()) camera_Movement.Camera_MultiBall_Stop();
+        SendMultiBallEnded();
+        Mission_Multi_Ball_Ended = false;
+        b_InsertCoin_GameStart = false;
+        // A multiball that was still waiting to start would otherwise serve its balls on the main page.
+        CancelPendingMultiBall();
 
-    public void InitObjAfterMultiball() { }
+        Add_Info_To_Array(Txt(4), 3f);
+        LCD_Wait_Start_Game = true;
 
-    public void Total_Ball_Score() { }
+        StartRoutine(InitGameWaitForFrame());
+    }
 
-    public void F_Init_Skillshot_Mission(SceneObject obj) { }
+    public void PlayMultiLeds(int Seq_Num)
+    {
+        if ((uint)Seq_Num >= (uint)leds_Multi.Length || leds_Multi[Seq_Num] == null)
+        {
+            Log.WarningOnce("pinball-multi-pattern:" + Seq_Num, $"{this}: lamp multi-pattern {Seq_Num} does not exist (the table has {leds_Multi.Length})");
+            return;
+        }
+        AnimInProgress = Seq_Num;
+        var multi = leds_Multi[Seq_Num];
+        for (int k = 0; k < multi.manager_Led_Animation.Length; k++)
+        {
+            var sequencer = multi.manager_Led_Animation[k];
+            if (sequencer.Exists()) sequencer.Play_New_Pattern(k < multi.num_pattern.Length ? multi.num_pattern[k] : 0);
+        }
+    }
 
-    public void F_InputGetButton() { }
+    public void F_PlayMultiLeds()
+    {
+        if (!b_Pause) PlayMultiLeds(0);
+    }
+
+    public void checkGlobalAnimationEnded()
+    {
+        globAnimCount += 1;
+        if ((uint)AnimInProgress >= (uint)leds_Multi.Length || leds_Multi[AnimInProgress] == null) return;
+        if (globAnimCount != leds_Multi[AnimInProgress].manager_Led_Animation.Length - 1) return;
+        globAnimCount = 0;
+        if (Loop_AnimDemoPlayfield) PlayMultiLeds(AnimDemoPlayfield);
+    }
+
+    public int HowManyAnimation() => leds_Multi.Length;
+
+    public void Add_Info_To_Array(string inf, float Timer)
+    {
+        SetText(Gui_Txt_Score, inf);
+        SetText(Gui_Txt_Info_Ball, "");
+        tmp_Time = 0f;
+        TimeBetweenTwoInfo = Timer;
+        b_Txt_Info = false;
+    }
+
+    public void Add_Info_To_Timer(string inf) => SetText(Gui_Txt_Timer, inf);
+
+    // ================================================================ score and modes
+
+    public void Add_Score(int addScore)
+    {
+        player_Score = CapScore((long)player_Score + addScore);
+        Host.Report.OfferScore(player_Score);
+        if (b_Txt_Info) ShowScoreLines();
+    }
+
+    public void F_Mode_BONUS_Counter() => BONUS_Global_Hit_Counter += 1;
+
+    public void F_Multiplier()
+    {
+        if (multiplier == 1)
+        {
+            multiplier = 2;
+            MultiplierLampOn(0);
+        }
+        else if (multiplier >= 2 && multiplier <= 9)
+        {
+            MultiplierLampOn((int)(multiplier * 0.5f));
+            multiplier += 2;
+        }
+        else if (multiplier >= 10)
+        {
+            Add_Score(Mulitplier_SuperBonus);
+            if (multiplier == 10) multiplier = 12;
+        }
+    }
+
+    public int F_return_multiplier() => multiplier;
+
+    public int F_return_Mulitplier_SuperBonus() => Mulitplier_SuperBonus;
+
+    public void F_Mode_Ball_Saver_On(int value)
+    {
+        Timer_Ball_Saver = value;
+        tmp_Ball_Saver = 0f;
+        b_Timer_Ball_Saver = value != -1;
+        b_Ball_Saver = true;
+        LampOn(led_Ball_Saver_Renderer);
+    }
+
+    public void F_Mode_Ball_Saver_Off()
+    {
+        b_Ball_Saver = false;
+        b_Timer_Ball_Saver = false;
+        Timer_Ball_Saver = 0f;
+        tmp_Ball_Saver = 0f;
+        LampOff(led_Ball_Saver_Renderer);
+    }
+
+    public bool Ball_Saver_State() => b_Ball_Saver;
+
+    public void F_Ball_Saver_On()
+    {
+        if (!b_Pause) F_Mode_Ball_Saver_On(-1);
+    }
+
+    public void F_Ball_Saver_Off()
+    {
+        if (!b_Pause) F_Mode_Ball_Saver_Off();
+    }
+
+    public void F_Mode_ExtraBall()
+    {
+        b_ExtraBall = true;
+        LampOn(led_ExtraBall);
+    }
+
+    public bool ExtraBall_State() => b_ExtraBall;
+
+    public void F_ExtraBall()
+    {
+        if (!b_Pause) F_Mode_ExtraBall();
+    }
+
+    public void F_Mission_MultiBall(int index_Info, int nbr_of_Ball)
+    {
+        ReloadNumber = nbr_of_Ball;
+        tmp_ReloadNumber = nbr_of_Ball;
+        tmp_index_Info = index_Info;
+        if (camera_Movement.Exists()) camera_Movement.Camera_MultiBall_Start();
+        TimeToWaitBeforeMultiBallStart = true;
+        SendToAll(Deactivate_Obj, "Activate_Object");
+        SendToAll(Deactivate_Obj_WhenMultIsFinished, "Activate_Object");
+    }
+
+    public void F_Mode_MultiBall()
+    {
+        if (!Multi_Ball)
+        {
+            Multi_Ball = true;
+            if (multiBall.Exists()) multiBall.KickBack_MultiOnOff();
+        }
+        else
+        {
+            Multi_Ball = false;
+            tmp_ReloadNumber = ReloadNumber;
+            if (multiBall.Exists()) multiBall.KickBack_MultiOnOff();
+            Mission_Multi_Ball_Ended = true;
+            SendToAll(Deactivate_Obj, "Desactivate_Object");
+        }
+    }
+
+    public void F_MultiBall()
+    {
+        if (!b_Pause) F_Mode_MultiBall();
+    }
+
+    public void InitObjAfterMultiball() => SendToAll(Deactivate_Obj_WhenMultIsFinished, "Desactivate_Object");
+
+    public void Total_Ball_Score() => player_Score = CapScore((long)player_Score + tmp_Bonus_Score);
+
+    public void F_Init_Skillshot_Mission(SceneObject obj) => obj_Skillshot_Mission = obj;
+
+    public void F_InputGetButton() => _GetButton = true;
 
     public void Debug_Input() { }
 
-    public void Pause_Game() { }
+    // ================================================================ pause, quit, tilt and nudge
 
-    public void F_Pause_Game() { }
+    public void Pause_Game()
+    {
+        b_Pause = !b_Pause;
+        bool pausing = b_Pause;
 
-    public void F_Quit_No() { }
+        var cams = RentTagged(Camera.MainCameraTag);
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var cm = cams[i].GetComponent<Camera_Movement>();
+            if (cm == null) continue;
+            if (pausing) cm.StartPauseMode();
+            else cm.StopPauseMode();
+        }
+        ReturnTagged(cams);
 
-    public void F_Quit_Yes() { }
+        var pivots = RentTagged("PivotCam");
+        for (int i = 0; i < pivots.Count; i++)
+        {
+            var follow = pivots[i].GetComponent<CameraSmoothFollow>();
+            if (follow == null) continue;
+            if (pausing) follow.StartPauseMode();
+            else follow.StopPauseMode();
+        }
+        ReturnTagged(pivots);
 
-    public void Start_Pause_Mode(int KeepAlive) { }
+        var balls = RentTagged("Ball");
+        for (int i = 0; i < balls.Count; i++) balls[i].GetComponent<Ball>()?.Ball_Pause();
+        ReturnTagged(balls);
 
-    public void Stop_Pause_Mode() { }
+        var groups = RentTagged("Leds_Groups");
+        for (int i = 0; i < groups.Count; i++)
+            if (groups[i].GetComponent<Manager_Led_Animation>() is { } sequencer) sequencer.b_Pause = !sequencer.b_Pause;
+        ReturnTagged(groups);
 
-    public void F_Start_Pause_Mode() { }
+        var missions = RentTagged("Missions");
+        for (int i = 0; i < missions.Count; i++) missions[i].GetComponent<Pause_Mission>()?.Pause_Game();
+        ReturnTagged(missions);
 
-    public void F_Stop_Pause_Mode() { }
+        var screenAnims = RentTagged("Led_animation");
+        for (int i = 0; i < screenAnims.Count; i++) screenAnims[i].GetComponent<Anim_On_LCD>()?.Pause_Anim();
+        ReturnTagged(screenAnims);
 
-    public void Flippers_Plunger_State_Tilt_Mode(string State) { }
+        var flippers = RentTagged("Flipper");
+        for (int i = 0; i < flippers.Count; i++)
+        {
+            var f = flippers[i].GetComponent<Flippers>();
+            if (f == null) continue;
+            if (pausing) f.F_Pause_Start();
+            else f.F_Pause_Stop();
+        }
+        ReturnTagged(flippers);
 
-    public void Shake_AddForce_ToBall(Vector3 Direction) { }
+        var plungers = RentTagged("Plunger");
+        for (int i = 0; i < plungers.Count; i++)
+        {
+            var p = plungers[i].GetComponent<Spring_Launcher>();
+            if (p == null) continue;
+            if (pausing) p.F_Desactivate();
+            else p.F_Activate();
+        }
+        ReturnTagged(plungers);
 
-    public void NudgeEnable(bool value) { }
+        GetComponent<Blink>()?.Pause_Blinking();
 
-    public void SelectLastButton() { }
+        var toys = RentTagged("AnimatedObject");
+        for (int i = 0; i < toys.Count; i++)
+        {
+            toys[i].GetComponent<Toys>()?.Pause_Anim();
+            toys[i].GetComponent<movingObject>()?.Pause_Anim();
+        }
+        ReturnTagged(toys);
 
-    public void NewValueForUi(int value) { }
+        var multiLocks = RentTagged("Hole_Multi");
+        for (int i = 0; i < multiLocks.Count; i++) multiLocks[i].GetComponent<MultiBall>()?.F_Pause();
+        ReturnTagged(multiLocks);
+        var holes = RentTagged("Hole");
+        for (int i = 0; i < holes.Count; i++)
+            if (holes[i].GetComponent<Hole>() is { } hole) hole.Pause = !hole.Pause;
+        ReturnTagged(holes);
+
+        var spinners = RentTagged("spinner");
+        for (int i = 0; i < spinners.Count; i++)
+        {
+            var s = spinners[i].GetComponent<Spinner_Rotation>();
+            if (s == null) continue;
+            if (pausing) s.F_Pause_Start();
+            else s.F_Pause_Stop();
+        }
+        ReturnTagged(spinners);
+
+        if (sound.Exists())
+        {
+            if (pausing && sound.IsPlaying) sound.Pause();
+            else sound.UnPause();
+        }
+    }
+
+    public void F_Pause_Game()
+    {
+        if (Game_UI.Exists())
+        {
+            if (!b_Game) return;
+            if (!Mobile_PauseAndCam.Exists() || Mobile_PauseAndCam.ActiveSelf)
+            {
+                if (Mobile_PauseAndCam.Exists()) Mobile_PauseAndCam.SetActive(false);
+                if (Mobile_Cam_Txt.Exists()) Mobile_Cam_Txt.SetActive(false);
+                Game_UI.SetActive(true);
+            }
+            else
+            {
+                Mobile_PauseAndCam.SetActive(true);
+                if (Mobile_Cam_Txt.Exists()) Mobile_Cam_Txt.SetActive(true);
+                Game_UI.SetActive(false);
+            }
+            if (!PanelAtPage(0))
+            {
+                SetPanelPivot(0);
+                if (Game_UI.ActiveInHierarchy && eventSystem.Exists()) eventSystem.ClearSelection();
+            }
+            else
+            {
+                SetPanelPivot(1);
+                if (Game_UI.ActiveInHierarchy) Focus(Button(1));
+            }
+        }
+        Pause_Game();
+    }
+
+    public void F_Quit_No()
+    {
+        Pause_Game();
+        if (!Game_UI.Exists()) return;
+        SetPanelPivot(0);
+        if (eventSystem.Exists()) eventSystem.ClearSelection();
+    }
+
+    public void F_Quit_Yes()
+    {
+        InitGame_GoToMainMenu();
+        if (!Game_UI.Exists()) return;
+        SetPanelPivot(2);
+        if (Game_UI2.Exists()) Game_UI2.SetActive(true);
+        Focus(Button(0));
+    }
+
+    public void Start_Pause_Mode(int KeepAlive)
+    {
+        for (int i = 0; i < obj_Managers.Length; i++)
+        {
+            if (i < Missions_Index.Length && Missions_Index[i] == KeepAlive) continue;
+            if (i < pause_Mission.Length && pause_Mission[i].Exists()) pause_Mission[i]!.Start_Pause_Mission();
+        }
+    }
+
+    public void Stop_Pause_Mode()
+    {
+        for (int i = 0; i < pause_Mission.Length; i++)
+            if (pause_Mission[i].Exists()) pause_Mission[i]!.Stop_Pause_Mission();
+    }
+
+    public void F_Start_Pause_Mode()
+    {
+        if (!b_Pause) Start_Pause_Mode(-1);
+    }
+
+    public void F_Stop_Pause_Mode()
+    {
+        if (!b_Pause) Stop_Pause_Mode();
+    }
+
+    public void Flippers_Plunger_State_Tilt_Mode(string State)
+    {
+        bool activate = State == "Activate";
+        var flippers = RentTagged("Flipper");
+        for (int i = 0; i < flippers.Count; i++)
+        {
+            var f = flippers[i].GetComponent<Flippers>();
+            if (f == null) continue;
+            if (activate) f.F_Activate();
+            else f.F_Desactivate();
+        }
+        ReturnTagged(flippers);
+        var plungers = RentTagged("Plunger");
+        for (int i = 0; i < plungers.Count; i++)
+        {
+            var p = plungers[i].GetComponent<Spring_Launcher>();
+            if (p == null) continue;
+            if (activate) p.F_Activate_After_Tilt();
+            else p.Tilt_Mode();
+        }
+        ReturnTagged(plungers);
+    }
+
+    public void Shake_AddForce_ToBall(Vector3 Direction)
+    {
+        var balls = RentTagged("Ball");
+        for (int i = 0; i < balls.Count; i++) balls[i].GetComponent<Ball>()?.Ball_Shake(Direction);
+        ReturnTagged(balls);
+    }
+
+    public void NudgeEnable(bool value) => MobileNudge = value;
+
+    public void SelectLastButton()
+    {
+        if (PanelAtPage(2)) Focus(Button(0));
+        else if (PanelAtPage(1)) Focus(Button(1));
+    }
+
+    public void NewValueForUi(int value)
+    {
+        float[] preset = value != 0 ? new[] { -6.04f, -3.05f, 0.05f } : new[] { 14f, 22f, 0f, 34f };
+        if (PosGameUI.Length < preset.Length) Array.Resize(ref PosGameUI, preset.Length);
+        Array.Copy(preset, PosGameUI, preset.Length);
+    }
 
     /// <summary>One lamp multi-pattern: the lamp sequencers started together, each with its pattern number.</summary>
     public class Leds_Pattern_Multi
@@ -218,5 +784,503 @@ public class Manager_Game : Component
         public SceneObject?[] obj = new SceneObject?[1];
         public int[] num_pattern = new int[1];
         public Manager_Led_Animation?[] manager_Led_Animation = new Manager_Led_Animation?[1];
+    }
+
+    // ================================================================ scene start
+
+    protected override void Start()
+    {
+        manager_Input_Setting = GetComponent<Manager_Input_Setting>();
+        if (Txt_Game.Length < GameTextCount)
+            Log.Warning($"{this}: Txt_Game holds {Txt_Game.Length} texts of the {GameTextCount} the game shows; the missing ones stay empty");
+
+        Gui_Txt_Timer = Find("txt_Timer")?.GetComponent<UiText>();
+        Gui_Txt_Info_Ball = Find("txt_Ball")?.GetComponent<UiText>();
+        Gui_Txt_Score = Find("txt_Score")?.GetComponent<UiText>();
+        SetText(Gui_Txt_Score, Txt(15));
+
+        var ui = Find("UI_Game_Interface_v2_Lightweight_LCD") ?? Find("UI_Game_Interface_v2");
+        if (ui != null) Mobile_Cam_Txt = ui.FindLastDescendant("Text_Camera", includeInactive: true) ?? Mobile_Cam_Txt;
+        Game_UI = Find("G_UI_Game_Interface_Mobile") ?? Game_UI;
+        Game_UI2 = Find("G_UI_Game_Interface_Mobile_Part2") ?? Game_UI2;
+        var pauseAndView = Find("PauseAndView");
+        if (pauseAndView != null) Mobile_PauseAndCam = pauseAndView.FindLastDescendant("btn_Mobile_Pause") ?? Mobile_PauseAndCam;
+        eventSystem ??= Find("EventSystem")?.GetComponent<FocusManager>();
+
+        if (Game_UI.Exists())
+        {
+            if (btn_UI.Length < 3) Array.Resize(ref btn_UI, 3);
+            btn_UI[0] = FindAny("btn_InsertCoin");
+            btn_UI[1] = FindAny("btn_Resume_Game");
+            btn_UI[2] = FindAny("btn_Restart_Yes");
+            if (eventSystem.Exists() && eventSystem.CurrentSelected != null) Focus(Button(0));
+            Obj_UI_BestScore = FindAny("Txt_Best_Score_1")?.GetComponent<UiText>();
+            Obj_UI_Score = FindAny("Txt_Game_Score_1")?.GetComponent<UiText>();
+            SetText(Obj_UI_BestScore, Number(Host.Prefs.GetInt(BestScoreName, 0)));
+        }
+
+        var cams = RentTagged(Camera.MainCameraTag);
+        for (int i = 0; i < cams.Count; i++)
+            if (cams[i].GetComponent<Camera_Movement>() is { } cm) camera_Movement = cm;
+        ReturnTagged(cams);
+        if (obj_Launcher_MultiBall != null) multiBall = obj_Launcher_MultiBall.GetComponent<MultiBall>();
+        sound = GetComponent<AudioSource>();
+        spawnBall ??= Find("Plunger_Spawn");
+
+        var plungers = RentTagged("Plunger");
+        var launchers = new List<Spring_Launcher?>();
+        for (int i = 0; i < plungers.Count; i++)
+            if (plungers[i].GetComponent<Spring_Launcher>() is { } l) launchers.Add(l);
+        ReturnTagged(plungers);
+        spring_Launcher = launchers.ToArray();
+
+        var missions = Host.FindAllWithTag("Missions");
+        obj_Managers = missions.ToArray();
+        Missions_Index = new int[missions.Count];
+        pause_Mission = new Pause_Mission?[missions.Count];
+        for (int i = 0; i < missions.Count; i++)
+        {
+            Missions_Index[i] = missions[i].GetComponent<MissionIndex>()?.mission_Index ?? -1;
+            pause_Mission[i] = missions[i].GetComponent<Pause_Mission>();
+        }
+
+        if (obj_Led_ExtraBall != null) led_ExtraBall = obj_Led_ExtraBall.GetComponent<ChangeSpriteRenderer>();
+        if (obj_Led_Ball_Saver != null) led_Ball_Saver_Renderer = obj_Led_Ball_Saver.GetComponent<ChangeSpriteRenderer>();
+        if (obj_Multiplier_Leds.Length > 0)
+        {
+            led_Multiplier_Renderer = new ChangeSpriteRenderer?[obj_Multiplier_Leds.Length];
+            for (int i = 0; i < obj_Multiplier_Leds.Length; i++)
+                led_Multiplier_Renderer[i] = obj_Multiplier_Leds[i]?.GetComponent<ChangeSpriteRenderer>();
+        }
+
+        if (leds_Multi.Length > 0 && leds_Multi[0] != null && (leds_Multi[0].obj.Length == 0 || leds_Multi[0].obj[0] == null))
+        {
+            var sequencers = Host.FindAllWithTag("Missions");
+            sequencers.AddRange(Host.FindAllWithTag("Leds_Groups"));
+            leds_Multi[0].obj = sequencers.ToArray();
+            leds_Multi[0].num_pattern = new int[sequencers.Count];
+        }
+        foreach (var multi in leds_Multi)
+        {
+            if (multi == null) continue;
+            multi.manager_Led_Animation = new Manager_Led_Animation?[multi.obj.Length];
+            for (int k = 0; k < multi.obj.Length; k++) multi.manager_Led_Animation[k] = multi.obj[k]?.GetComponent<Manager_Led_Animation>();
+        }
+
+        tmp_ReloadNumber = ReloadNumber;
+        pivotCam = Find("Pivot_Cam")?.GetComponent<CameraSmoothFollow>();
+
+        StartRoutine(WaitToInit());
+    }
+
+    private IEnumerator WaitToInit()
+    {
+        yield return Wait.EndOfFrame;
+        if (Loop_AnimDemoPlayfield) PlayMultiLeds(AnimDemoPlayfield);
+    }
+
+    private IEnumerator InitGameWaitForFrame()
+    {
+        yield return Wait.EndOfFrame;
+        if (camera_Movement.Exists()) camera_Movement.PlayIdle();
+        Loop_AnimDemoPlayfield = true;
+        PlayMultiLeds(AnimDemoPlayfield);
+    }
+
+    // ================================================================ frame loop
+
+    protected override void OnFrame()
+    {
+        float dt = Time.FrameTime;
+        var bindings = manager_Input_Setting;
+
+        if (Game_UI.Exists() && Game_UI.ActiveInHierarchy && eventSystem.Exists() && eventSystem.CurrentSelected == null)
+        {
+            float h = Input.GetAxisRaw("Horizontal");
+            if (h == 1f || h == -1f || WentDown(bindings?.Plunger)) SelectLastButton();
+        }
+        if (WentDown(bindings?.Pause_Game)) F_Pause_Game();
+        if (WentDown(bindings?.Change_Camera) && camera_Movement.Exists()) camera_Movement.Selected_Cam();
+        if (b_Pause) return;
+
+        if (!Game_UI.Exists() && !b_Game && WentDown(bindings?.Plunger)) F_InsertCoin_GameStart();
+
+        UpdateNudgeAndTilt(dt, bindings);
+        UpdateInfoMessage(dt);
+        UpdateMultiBallReload(dt);
+        UpdateBallSaverLockToggle(dt);
+        UpdateBallSaverClock(dt);
+        UpdateMultiBallStartDelay(dt);
+        UpdateBallOutSequence(dt);
+    }
+
+    private void UpdateNudgeAndTilt(float dt, Manager_Input_Setting? bindings)
+    {
+        if (b_Game && MobileNudge)
+        {
+            var touches = Input.Touches;
+            var screen = Host.Screen;
+            float half = screen.Width * 0.5f, low = screen.Height * 0.6f, high = screen.Height * 0.8f;
+            for (int i = 0; i < touches.Length && b_Tilt <= 1; i++)
+            {
+                var t = touches[i];
+                if (t.Phase != TouchPhase.Began) continue;
+                var p = t.Position;
+                if (p.Y <= low || p.Y >= high) continue;
+                if (p.X < half) b_touch_TiltLeft = true;
+                else if (p.X > half) b_touch_TiltRight = true;
+            }
+        }
+
+        if (b_Tilt == 1)
+        {
+            Tilt_Timer = MathUtil.MoveTowards(Tilt_Timer, MinTimeTilt, dt);
+            if (Tilt_Timer == MinTimeTilt)
+            {
+                Tilt_Timer = 0f;
+                b_Tilt = 0;
+            }
+        }
+
+        if (!b_Game) return;
+        if (WentDown(bindings?.Shake_Right) || b_touch_TiltRight) Nudge(new Vector3(-1f, 0f, 0f), 1, ref b_touch_TiltRight);
+        if (WentDown(bindings?.Shake_Left) || b_touch_TiltLeft) Nudge(new Vector3(1f, 0f, 0f), 2, ref b_touch_TiltLeft);
+        bool noTouchZone = false;
+        if (WentDown(bindings?.Shake_Up)) Nudge(new Vector3(0f, 0f, 1f), 3, ref noTouchZone);
+    }
+
+    private void Nudge(Vector3 direction, int shake, ref bool touchFlag)
+    {
+        if (b_Tilt == 0)
+        {
+            if (Gui_Txt_Score.Exists()) Add_Info_To_Array(Txt(1), 1f);
+            PlayOnce(s_Warning);
+            if (camera_Movement.Exists()) camera_Movement.Shake_Cam(shake);
+            Shake_AddForce_ToBall(direction);
+            b_Tilt = 1;
+            touchFlag = false;
+        }
+        else if (b_Tilt == 1)
+        {
+            Start_Pause_Mode(-1);
+            if (camera_Movement.Exists()) camera_Movement.Shake_Cam(shake);
+            PlayOnce(s_Tilt);
+            if (Gui_Txt_Score.Exists()) Add_Info_To_Array(Txt(0), 3f);
+            Tilt_Timer = 0f;
+            b_Tilt = 2;
+            F_Mode_Ball_Saver_Off();
+            b_ExtraBall = false;
+            LampOff(led_ExtraBall);
+            Flippers_Plunger_State_Tilt_Mode("Desactivate");
+            touchFlag = false;
+        }
+    }
+
+    private void UpdateInfoMessage(float dt)
+    {
+        if (b_Txt_Info) return;
+        tmp_Time = MathUtil.MoveTowards(tmp_Time, TimeBetweenTwoInfo, dt);
+        if (tmp_Time != TimeBetweenTwoInfo) return;
+        b_Txt_Info = true;
+        tmp_Time = 0f;
+        if (LCD_Wait_Start_Game)
+        {
+            string text = count_LCD == 0 ? Txt(16) + "\n" + Number(Host.Prefs.GetInt(BestScoreName, 0)) : Txt(4);
+            Add_Info_To_Array(text, 3f);
+            count_LCD = (count_LCD + 1) % 2;
+        }
+        else if (tmp_Life > 0) ShowScoreLines();
+        else SetText(Gui_Txt_Score, Txt(4));
+    }
+
+    private void UpdateMultiBallReload(float dt)
+    {
+        if (!Multi_Ball) return;
+        if (Number_Of_Ball_On_Board <= 2 && Timer_Multi > 1f && tmp_ReloadNumber >= 1)
+        {
+            ServeAtSpawn();
+            Timer_Multi = 0f;
+            tmp_ReloadNumber -= 1;
+        }
+        Timer_Multi += dt;
+        if (Timer_Multi > 1f && tmp_ReloadNumber == 0) F_Mode_MultiBall();
+    }
+
+    private void UpdateBallSaverLockToggle(float dt)
+    {
+        if (!b_Respawn_Timer_Ball_Saver) return;
+        Respawn_Timer_BallSaver = MathUtil.MoveTowards(Respawn_Timer_BallSaver, 1f, dt);
+        if (Respawn_Timer_BallSaver != 1f) return;
+        Respawn_Timer_BallSaver = 0f;
+        b_Respawn_Timer_Ball_Saver = false;
+        if (multiBall.Exists()) multiBall.KickBack_MultiOnOff();
+    }
+
+    private void UpdateBallSaverClock(float dt)
+    {
+        if (!b_Timer_Ball_Saver) return;
+        tmp_Ball_Saver = MathUtil.MoveTowards(tmp_Ball_Saver, Timer_Ball_Saver, dt);
+        if (tmp_Ball_Saver != Timer_Ball_Saver) return;
+        b_Timer_Ball_Saver = false;
+        tmp_Ball_Saver = 0f;
+        F_Mode_Ball_Saver_Off();
+    }
+
+    private void UpdateMultiBallStartDelay(float dt)
+    {
+        if (!TimeToWaitBeforeMultiBallStart) return;
+        TimerMultiBall = MathUtil.MoveTowards(TimerMultiBall, TimeToWaitMulti, dt);
+        if (TimerMultiBall != TimeToWaitMulti) return;
+        TimerMultiBall = 0f;
+        TimeToWaitBeforeMultiBallStart = false;
+        F_Mode_MultiBall();
+    }
+
+    private void UpdateBallOutSequence(float dt)
+    {
+        if (!b_Ballout_Part_1)
+        {
+            b_Tilt = 2;
+            for (int i = 0; i < spring_Launcher.Length; i++)
+                if (spring_Launcher[i].Exists()) spring_Launcher[i]!.F_Desactivate();
+            if (obj_Skillshot_Mission.Exists()) obj_Skillshot_Mission.SendMessage("Disable_Skillshot_Mission");
+            tmp_Ballout_Time = MathUtil.MoveTowards(tmp_Ballout_Time, Time_Ballout_Part_1_BallOut, dt);
+            if (tmp_Ballout_Time == Time_Ballout_Part_1_BallOut)
+            {
+                PlayOnSource(a_Bonus_Screen);
+                tmp_Ballout_Time = 0f;
+                b_Ballout_Part_2 = false;
+                b_Ballout_Part_1 = true;
+                Add_Info_To_Array(BonusText(), Time_Ballout_Part_2_Bonus);
+                player_Score = CapScore((long)player_Score + tmp_Bonus_Score);
+                Host.Report.OfferScore(player_Score);
+            }
+        }
+        if (!b_Ballout_Part_2)
+        {
+            tmp_Ballout_Time_2 = MathUtil.MoveTowards(tmp_Ballout_Time_2, Time_Ballout_Part_2_Bonus, dt);
+            if (tmp_Ballout_Time_2 == Time_Ballout_Part_2_Bonus)
+            {
+                tmp_Ballout_Time_2 = 0f;
+                b_Ballout_Part_2 = true;
+                b_Ballout_Part_3 = false;
+                Add_Info_To_Array(Txt(8) + "\n" + Number(player_Score), Time_Ballout_Part_3_TotalScore);
+            }
+        }
+        if (!b_Ballout_Part_3)
+        {
+            tmp_Ballout_Time_3 = MathUtil.MoveTowards(tmp_Ballout_Time_3, Time_Ballout_Part_3_TotalScore, dt);
+            if (tmp_Ballout_Time_3 == Time_Ballout_Part_3_TotalScore)
+            {
+                tmp_Ballout_Time_3 = 0f;
+                b_Ballout_Part_3 = true;
+                if (tmp_Life >= 1) NextBall();
+                else EndGameToAttract();
+            }
+        }
+    }
+
+    private void NextBall()
+    {
+        PlayMultiLeds(NewBallLedAnimation);
+        ServeAtSpawn();
+        if (StartGameWithBallSaver) F_Mode_Ball_Saver_On(StartDuration);
+        Add_Info_To_Array(Txt(9), 2f);
+        b_Tilt = 0;
+        if (obj_Skillshot_Mission.Exists()) obj_Skillshot_Mission.SendMessage("Enable_Skillshot_Mission");
+        Stop_Pause_Mode();
+    }
+
+    private void EndGameToAttract()
+    {
+        PlayMultiLeds(AnimDemoPlayfield);
+        Loop_AnimDemoPlayfield = true;
+        b_Game = false;
+        b_Tilt = 0;
+        Stop_Pause_Mode();
+        if (!Game_UI.Exists()) return;
+        if (!Game_UI.ActiveSelf) Game_UI.SetActive(true);
+        SetPanelPivot(0);
+        var next = Find("Button_Next_Lead");
+        Focus(next ?? Button(2));
+        if (Mobile_PauseAndCam.Exists()) Mobile_PauseAndCam.SetActive(false);
+        if (Mobile_Cam_Txt.Exists()) Mobile_Cam_Txt.SetActive(false);
+    }
+
+    private string BonusText() =>
+        Txt(5) + "\n" + Number(tmp_BONUS_Global_Hit_Counter) + Txt(6) + Number(Bonus_Base) + " x \n" + Number(tmp_Multiplier) + Txt(7);
+
+    // ================================================================ helpers
+
+    private bool WentDown(string? name)
+    {
+        if (name == null) return false;
+        return _GetButton ? Input.GetButtonDown(name) : Input.GetKeyDown(name);
+    }
+
+    /// <summary>Game text <paramref name="index"/>, or an empty line when the table has fewer texts.</summary>
+    private string Txt(int index) => (uint)index < (uint)Txt_Game.Length ? Txt_Game[index] ?? "" : "";
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static int CapScore(long score) => (int)Math.Clamp(score, int.MinValue, ScoreCap);
+
+    private void ShowScoreLines()
+    {
+        SetText(Gui_Txt_Score, Txt(2) + Number(player_Score));
+        SetText(Gui_Txt_Info_Ball, Txt(3) + Number(Ball_num + 1));
+    }
+
+    private static void SetText(UiText? text, string value)
+    {
+        if (text.Exists()) text.Text = value;
+    }
+
+    private void ServeAtSpawn()
+    {
+        if (spawnBall.Exists()) newBall(spawnBall.Transform.Position);
+        else Log.ErrorOnce("pinball-no-spawn:" + SceneObject.Path, $"{this}: no spawn point (\"Plunger_Spawn\") to serve balls at");
+    }
+
+    private bool CancelPendingMultiBall()
+    {
+        if (!TimeToWaitBeforeMultiBallStart) return false;
+        TimeToWaitBeforeMultiBallStart = false;
+        TimerMultiBall = 0f;
+        tmp_ReloadNumber = ReloadNumber;
+        return true;
+    }
+
+    private void ResetTilt()
+    {
+        b_Tilt = 0;
+        Tilt_Timer = 0f;
+        b_touch_TiltLeft = false;
+        b_touch_TiltRight = false;
+    }
+
+    private void ResetBallOutSequence()
+    {
+        tmp_Ballout_Time = 0f;
+        tmp_Ballout_Time_2 = 0f;
+        tmp_Ballout_Time_3 = 0f;
+        b_Ballout_Part_1 = true;
+        b_Ballout_Part_2 = true;
+        b_Ballout_Part_3 = true;
+    }
+
+    private void SendMultiBallEnded()
+    {
+        if (tmp_index_Info == -1) return;
+        for (int i = 0; i < obj_Managers.Length && i < Missions_Index.Length; i++)
+            if (Missions_Index[i] == tmp_index_Info && obj_Managers[i].Exists()) obj_Managers[i]!.SendMessage("Mode_MultiBall_Ended");
+    }
+
+    private void MultiplierLampOn(int lamp)
+    {
+        // A table may have fewer multiplier lamps than awards: the award still counts, only the lamp is missing.
+        if (obj_Multiplier_Leds.Length == 0 || (uint)lamp >= (uint)led_Multiplier_Renderer.Length) return;
+        LampOn(led_Multiplier_Renderer[lamp]);
+    }
+
+    private static void LampOn(ChangeSpriteRenderer? lamp)
+    {
+        if (lamp.Exists()) lamp.F_ChangeSprite_On();
+    }
+
+    private static void LampOff(ChangeSpriteRenderer? lamp)
+    {
+        if (lamp.Exists()) lamp.F_ChangeSprite_Off();
+    }
+
+    private void PlayOnSource(AudioClip? clip)
+    {
+        if (clip == null || !sound.Exists()) return;
+        sound.Clip = clip;
+        sound.Play();
+    }
+
+    private void PlayOnce(AudioClip? clip)
+    {
+        if (clip != null && sound.Exists()) sound.PlayOneShot(clip);
+    }
+
+    private void DestroyAllBalls()
+    {
+        var balls = RentTagged("Ball");
+        for (int i = 0; i < balls.Count; i++) Destroy(balls[i]);
+        ReturnTagged(balls);
+    }
+
+    private void RemoveTextScreenAnimations()
+    {
+        var anims = RentTagged("Led_animation");
+        for (int i = 0; i < anims.Count; i++) anims[i].GetComponent<Anim_On_LCD>()?.DestroyAnimObject();
+        ReturnTagged(anims);
+    }
+
+    private void ActivateFlippersAndPlungers()
+    {
+        var flippers = RentTagged("Flipper");
+        for (int i = 0; i < flippers.Count; i++) flippers[i].GetComponent<Flippers>()?.F_Activate();
+        ReturnTagged(flippers);
+        var plungers = RentTagged("Plunger");
+        for (int i = 0; i < plungers.Count; i++) plungers[i].GetComponent<Spring_Launcher>()?.F_Activate();
+        ReturnTagged(plungers);
+    }
+
+    private void SendToTagged(string tag, string message)
+    {
+        var objs = RentTagged(tag);
+        for (int i = 0; i < objs.Count; i++) objs[i].SendMessage(message);
+        ReturnTagged(objs);
+    }
+
+    private static void SendToAll(SceneObject?[] objs, string message)
+    {
+        for (int i = 0; i < objs.Length; i++)
+            if (objs[i].Exists()) objs[i]!.SendMessage(message);
+    }
+
+    private List<SceneObject> RentTagged(string tag)
+    {
+        var list = _tagLists.Count > 0 ? _tagLists.Pop() : new List<SceneObject>();
+        Host.FindAllWithTag(tag, list);
+        return list;
+    }
+
+    private void ReturnTagged(List<SceneObject> list)
+    {
+        list.Clear();
+        _tagLists.Push(list);
+    }
+
+    private SceneObject? FindAny(string name) => Find(name) ?? Host.FindIncludingInactive(name);
+
+    private SceneObject? Button(int index) => (uint)index < (uint)btn_UI.Length ? btn_UI[index] : null;
+
+    private void Focus(SceneObject? target)
+    {
+        if (eventSystem.Exists() && target.Exists()) eventSystem.SetSelected(target);
+    }
+
+    private RectTransform? PanelRect => Game_UI.Exists() ? Game_UI.GetComponent<RectTransform>() : null;
+
+    private bool PanelAtPage(int page)
+    {
+        var rect = PanelRect;
+        return rect != null && (uint)page < (uint)PosGameUI.Length && rect.Pivot.Y == PosGameUI[page];
+    }
+
+    private void SetPanelPivot(int page)
+    {
+        var rect = PanelRect;
+        if (rect == null) return;
+        if ((uint)page >= (uint)PosGameUI.Length)
+        {
+            Log.WarningOnce("pinball-panel-page:" + page, $"{this}: PosGameUI has no page {page}; the in-game panel stays where it is");
+            return;
+        }
+        rect.SetPivotY(PosGameUI[page]);
     }
 }

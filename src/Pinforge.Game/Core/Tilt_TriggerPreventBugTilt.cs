@@ -8,4 +8,15 @@ public class Tilt_TriggerPreventBugTilt : Component
     public SceneObject? obj_Game_Manager;
     public Manager_Game? gameManager;
     public bool b_Enable;
+
+    protected override void Start()
+    {
+        obj_Game_Manager = Find("Manager_Game");
+        if (obj_Game_Manager != null) gameManager = obj_Game_Manager.GetComponent<Manager_Game>();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Tag == "Ball" && gameManager.Exists()) gameManager.MobileNudge = b_Enable;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pinforge.Engine;
 
 namespace Pinforge.Game;
@@ -27,13 +28,123 @@ public class MultiBall : Component
     public bool Pause = false;
     public CameraSmoothFollow? pivotCam;
 
-    public void KickBack_MultiOnOff() { }
+    /// <summary>Switches the lock between catching (solid) and open (balls pass through).</summary>
+    public void KickBack_MultiOnOff()
+    {
+        if (Box.Exists()) Box.IsTrigger = !Box.IsTrigger;
+    }
 
-    public void F_Pause() { }
+    /// <summary>Flips the pause of the lock's clocks; a held ball stays where it is.</summary>
+    public void F_Pause() => Pause = !Pause;
 
-    public void initHole() { }
+    /// <summary>Frees the lock and opens it: no ball held, clocks at zero, its collider enabled as a trigger.</summary>
+    public void initHole()
+    {
+        Free();
+        if (Box.Exists()) Box.IsTrigger = true;
+    }
 
-    public void Ball_Respawn() { }
+    /// <summary>Lets the held ball go at the exit point, at rest; the shot follows after <see cref="Time_Part_2"/>.</summary>
+    public void Ball_Respawn()
+    {
+        if (rb.Exists())
+        {
+            rb.Velocity = Vector3.Zero;
+            if (Spawn != null) rb.Position = Spawn.Position;
+            rb.IsKinematic = false;
+        }
+        if (tmp_Ball.Exists()) tmp_Ball.SendMessage("OutsideHole");
+    }
 
-    public void Ball_AddForceExplosion() { }
+    /// <summary>Fires the ball along the exit point's forward axis.</summary>
+    public void Ball_AddForceExplosion()
+    {
+        if (rb.Exists() && Spawn != null) rb.AddForce(Spawn.Forward * Slingshot_force, ForceMode.VelocityChange);
+        if (Slingshot_force > 0f && s_Shoot_Ball != null && source.Exists())
+        {
+            source.Clip = s_Shoot_Ball;
+            source.Play();
+        }
+        if (pivotCam.Exists()) pivotCam.ChangeSmoothTimeInit();
+    }
+
+    protected override void Start()
+    {
+        Box = GetComponent<BoxCollider>();
+        source = GetComponent<AudioSource>();
+        if (!obj_Game_Manager.Exists()) obj_Game_Manager = Find("Manager_Game");
+        pivotCam = Find("Pivot_Cam")?.GetComponent<CameraSmoothFollow>();
+        if (Spawn == null) Log.Warning($"{SceneObject.Path}: MultiBall has no Spawn; a caught ball is let go where it was caught");
+    }
+
+    protected override void OnContactEnter(Contact contact)
+    {
+        if (!ElementHit.IsBall(contact.Collider)) return;
+        FreeIfBallGone();
+        if (!b_Part_1 || !b_Part_2) return;
+        var body = contact.RigidBody;
+        if (body == null) return;
+        tmp_Ball = contact.SceneObject;
+        rb = body;
+        if (!Kickback)
+        {
+            rb.IsKinematic = true;
+            if (Spawn != null) rb.Position = Spawn.Position;
+            // Held like a ball in a hole, so pausing the table leaves it where the lock keeps it.
+            tmp_Ball.SendMessage("OnHole");
+        }
+        b_Part_1 = false;
+        if (obj_Led.Exists()) obj_Led.GetComponent<ChangeSpriteRenderer>()?.F_ChangeSprite_Off();
+        ElementHit.TellMissions(Gestionnaire_Parent, functionToCall, index);
+        Host.Report.Hit(nameof(MultiBall));
+    }
+
+    protected override void OnFrame()
+    {
+        FreeIfBallGone();
+        if (Pause) return;
+        float dt = Time.FrameTime;
+        if (!b_Part_1)
+        {
+            tmp_Time = MathUtil.MoveTowards(tmp_Time, Time_Part_1, dt);
+            if (tmp_Time == Time_Part_1)
+            {
+                tmp_Time = 0f;
+                b_Part_1 = true;
+                b_Part_2 = false;
+                if (!Kickback) Ball_Respawn();
+            }
+        }
+        if (!b_Part_2)
+        {
+            tmp_Time_2 = MathUtil.MoveTowards(tmp_Time_2, Time_Part_2, dt);
+            if (tmp_Time_2 == Time_Part_2)
+            {
+                tmp_Time_2 = 0f;
+                b_Part_2 = true;
+                Ball_AddForceExplosion();
+            }
+        }
+    }
+
+    // A caught ball can vanish (it drained, or a new game cleared the table); the lock must not wait for it for ever.
+    private void FreeIfBallGone()
+    {
+        if ((!b_Part_1 || !b_Part_2) && !tmp_Ball.Exists()) Free();
+    }
+
+    private void Free()
+    {
+        if (rb.Exists() && tmp_Ball.Exists() && (!b_Part_1 || !b_Part_2))
+        {
+            // A ball still held is let go where it is rather than left frozen on the table.
+            rb.IsKinematic = false;
+            tmp_Ball.SendMessage("OutsideHole");
+        }
+        b_Part_1 = b_Part_2 = true;
+        tmp_Time = tmp_Time_2 = 0f;
+        rb = null;
+        tmp_Ball = null;
+        if (Box.Exists()) Box.Enabled = true;
+    }
 }

@@ -17,5 +17,22 @@ public class Rollovers : Component
     public Toys? toy;
     public int AnimNum;
 
-    public int index_info() => 0;
+    public int index_info() => index;
+
+    protected override void Start()
+    {
+        gameManager = ElementHit.FindManager(this, out obj_Game_Manager);
+        sound_ = GetComponent<AudioSource>();
+        if (Toy.Exists()) toy = Toy.GetComponent<Toys>();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!ElementHit.IsBall(other)) return;
+        ElementHit.TellMissions(Parent_Manager, functionToCall, index);
+        ElementHit.PlayOnce(sound_, Sfx_Hit, onlyWhenQuiet: true);
+        ElementHit.Score(obj_Game_Manager, gameManager, Points);
+        Host.Report.Hit(nameof(Rollovers));
+        if (Toy.Exists() && toy.Exists()) toy.PlayAnimationNumber(AnimNum);
+    }
 }

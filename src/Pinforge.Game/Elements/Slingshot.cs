@@ -21,4 +21,37 @@ public class Slingshot : Component
     public SceneObject? obj_Toy;
     public Toys? toy;
     public int animNumber;
+
+    protected override void Start()
+    {
+        gameManager = ElementHit.FindManager(this, out obj_Game_Manager);
+        sound_ = GetComponent<AudioSource>();
+        if (obj_Led.Exists()) Led_Renderer = obj_Led.GetComponent<ChangeSpriteRenderer>();
+        if (obj_Toy.Exists()) toy = obj_Toy.GetComponent<Toys>();
+    }
+
+    protected override void OnContactEnter(Contact contact)
+    {
+        var body = contact.RigidBody;
+        if (body == null) return;
+        float s = contact.RelativeVelocity.Length();
+        if (s <= ForceMinimum) return;
+        var forward = Transform.Forward;
+        if (s < relativeVelocityMax)
+        {
+            body.Velocity *= 0.5f;
+            body.AddForce(forward * (Slingshot_force * s), ForceMode.VelocityChange);
+        }
+        else
+        {
+            // Above the cap the kick stops growing and the ball keeps its own speed on top of it.
+            body.AddForce(forward * (Slingshot_force * relativeVelocityMax), ForceMode.VelocityChange);
+        }
+        if (Sfx_Hit != null && sound_.Exists()) sound_.PlayOneShot(Sfx_Hit);
+        ElementHit.TellMissions(Parent_Manager, functionToCall, index);
+        ElementHit.Score(obj_Game_Manager, gameManager, Points);
+        Host.Report.Hit(nameof(Slingshot));
+        if (obj_Led.Exists() && Led_Renderer.Exists()) Led_Renderer.Led_On_With_Timer(0f);
+        if (obj_Toy.Exists() && toy.Exists()) toy.PlayAnimationNumber(animNumber);
+    }
 }

@@ -14,5 +14,20 @@ public class Spinner_LapCounter : Component
     public SceneObject? obj_Game_Manager;
     public Manager_Game? gameManager;
 
-    public int index_info() => 0;
+    public int index_info() => index;
+
+    protected override void Start()
+    {
+        gameManager = ElementHit.FindManager(this, out obj_Game_Manager);
+        sound_ = GetComponent<AudioSource>();
+    }
+
+    // The flag sweeps through this zone once per turn, so each exit is a lap, whatever left it.
+    protected override void OnTriggerExit(Collider other)
+    {
+        ElementHit.TellMissions(Parent_Manager, functionToCall, index);
+        if (Sfx_Rotation != null && sound_.Exists()) sound_.PlayOneShot(Sfx_Rotation);
+        ElementHit.Score(obj_Game_Manager, gameManager, Points);
+        Host.Report.Hit(nameof(Spinner_LapCounter));
+    }
 }

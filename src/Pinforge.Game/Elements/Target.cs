@@ -27,9 +27,65 @@ public class Target : Component
     public Toys? toy;
     public int AnimNum;
 
-    public void Desactivate_Object() { }
+    private bool _started;
 
-    public void Activate_Object() { }
+    /// <summary>Drops the target (opens a door); the drop sound plays only when it was headed up.</summary>
+    public void Desactivate_Object()
+    {
+        EnsureSetUp();
+        if (target == ActivatePosY) PlayMoveSound(volume_Deactivate);
+        b_MoveObject = true;
+        target = DesactivatePosY;
+    }
 
-    public int index_info() => 0;
+    /// <summary>Raises the target (closes a door); the raise sound plays only when it was headed down.</summary>
+    public void Activate_Object()
+    {
+        EnsureSetUp();
+        if (target == DesactivatePosY) PlayMoveSound(volume_Activate);
+        b_MoveObject = true;
+        target = ActivatePosY;
+    }
+
+    public int index_info() => index;
+
+    protected override void Start() => EnsureSetUp();
+
+    // Missions and the game manager may drop or raise a target from their own start, before this one started.
+    private void EnsureSetUp()
+    {
+        if (_started) return;
+        _started = true;
+        target = Transform.LocalPosition.Y == ActivatePosY ? ActivatePosY : DesactivatePosY;
+        gameManager = ElementHit.FindManager(this, out obj_Game_Manager);
+        sound_ = GetComponent<AudioSource>();
+        if (Toy.Exists()) toy = Toy.GetComponent<Toys>();
+    }
+
+    private void PlayMoveSound(float volume)
+    {
+        if (Sfx_ActivateDesactivate == null || !sound_.Exists() || sound_.IsPlaying) return;
+        sound_.PlayOneShot(Sfx_ActivateDesactivate, volume);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!b_MoveObject) return;
+        var p = Transform.LocalPosition;
+        p.Y = MathUtil.MoveTowards(p.Y, target, MoveSpeed * Time.FrameTime);
+        Transform.LocalPosition = p;
+        if (p.Y == target) b_MoveObject = false;
+    }
+
+    protected override void OnContactEnter(Contact contact)
+    {
+        if (b_MoveObject) return;
+        if (contact.RelativeVelocity.Length() <= MinMagnitude) return;
+        if (b_Drop_Target) Desactivate_Object();
+        ElementHit.TellMissions(Parent_Manager, functionToCall, index);
+        ElementHit.PlayOnce(sound_, Sfx_Hit, onlyWhenQuiet: true);
+        ElementHit.Score(obj_Game_Manager, gameManager, Points);
+        Host.Report.Hit(nameof(Target));
+        if (Toy.Exists() && toy.Exists()) toy.PlayAnimationNumber(AnimNum);
+    }
 }

@@ -12,9 +12,25 @@ public class movingObject : Component
     public float speed_Open = 1f;
     public float speed_Close = 1f;
 
-    public void openDoor() { }
+    /// <summary>Sends the part toward <see cref="endPosition"/>.</summary>
+    public void openDoor() => b_openDoor = false;
 
-    public void closeDoor() { }
+    /// <summary>Sends the part back toward local x = 0.</summary>
+    public void closeDoor() => b_openDoor = true;
 
-    public void Pause_Anim() { }
+    /// <summary>Holds or releases the part with the game's pause.</summary>
+    public void Pause_Anim() => Mode_Pause = !Mode_Pause;
+
+    protected override void OnFrame()
+    {
+        if (Mode_Pause) return;
+        var p = Transform.LocalPosition;
+        if (!b_openDoor && p.X != endPosition)
+            currentPos = MathUtil.MoveTowards(currentPos, endPosition, speed_Close * Time.FrameTime);
+        else if (b_openDoor && p.X != 0f)
+            currentPos = MathUtil.MoveTowards(currentPos, 0f, speed_Open * Time.FrameTime);
+        else return;
+        p.X = currentPos;
+        Transform.LocalPosition = p;
+    }
 }

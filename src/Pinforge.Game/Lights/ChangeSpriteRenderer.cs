@@ -16,27 +16,92 @@ public class ChangeSpriteRenderer : Component
     public int b_Led_Part_InProgress = 0;
     public LedSwitchOff? ledSwitchOff;
 
-    public void F_ChangeSprite_On() { }
+    private bool _partsTaken;
 
-    public void F_ChangeSprite_Off() { }
+    public void F_ChangeSprite_On()
+    {
+        On = true;
+        Show(true);
+    }
 
-    public void F_ChangeSprite_On_Blink() { }
+    public void F_ChangeSprite_Off()
+    {
+        On = false;
+        Show(false);
+    }
 
-    public void F_ChangeSprite_Off_Blink() { }
+    public void F_ChangeSprite_On_Blink()
+    {
+        if (On && b_Blinking) Show(true);
+    }
 
-    public bool F_On_or_Off() => false;
+    public void F_ChangeSprite_Off_Blink()
+    {
+        if (On && b_Blinking) Show(false);
+    }
 
-    public void F_On_Blink_Switch() { }
+    public bool F_On_or_Off() => On;
 
-    public void F_Off_Blink_Switch() { }
+    public void F_On_Blink_Switch() => b_Blinking = true;
 
-    public void Led_Mission_Complete(string switch_) { }
+    public void F_Off_Blink_Switch() => b_Blinking = false;
 
-    public bool Led_Mission_State() => false;
+    public void Led_Mission_Complete(string switch_)
+    {
+        // Only the exact word lights it: table data that says "on" or "ON" means off.
+        if (switch_ == "On")
+        {
+            F_ChangeSprite_On();
+            b_Led_Mission = true;
+        }
+        else
+        {
+            F_ChangeSprite_Off();
+            b_Led_Mission = false;
+        }
+    }
 
-    public void led_Part_InProgress_State(int value) { }
+    public bool Led_Mission_State() => b_Led_Mission;
 
-    public int F_led_Part_InProgress_State() => 0;
+    public void led_Part_InProgress_State(int value) => b_Led_Part_InProgress = value;
 
-    public void Led_On_With_Timer(float value) { }
+    public int F_led_Part_InProgress_State() => b_Led_Part_InProgress;
+
+    public void Led_On_With_Timer(float value)
+    {
+        TakeParts();
+        if (ledSwitchOff.Exists()) ledSwitchOff.Timer_Led();
+        F_ChangeSprite_On();
+    }
+
+    protected override void Awake()
+    {
+        // The blinker collects its lamps by this tag when the table starts.
+        if (b_Blinking) SceneObject.Tag = "Blink";
+    }
+
+    protected override void Start()
+    {
+        TakeParts();
+        Show(On);
+    }
+
+    // Sequencers and missions may switch a lamp before its own start has run, so every switch makes sure the
+    // parts are known. The material is copied once here, so no two lamps ever share one, whoever built them.
+    private void TakeParts()
+    {
+        if (_partsTaken) return;
+        _partsTaken = true;
+        if (GetComponent<LedSwitchOff>() is { } timer) ledSwitchOff = timer;
+        rend = GetComponent<MeshRenderer>() ?? rend;
+        if (rend != null) rend.Material = rend.Material with { };
+        lightComp = obj_Light.Exists() ? obj_Light.SceneObject.GetComponent<Light>() : null;
+    }
+
+    private void Show(bool lit)
+    {
+        TakeParts();
+        if (lightComp.Exists()) lightComp.Enabled = lit;
+        if (rend != null) rend.Material.EmissionColor = lit ? Emission_On : Emission_Off_;
+    }
 }

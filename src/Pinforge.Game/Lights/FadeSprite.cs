@@ -11,11 +11,38 @@ public class FadeSprite : Component
     public float FadeSpeed;
     public float _alpha;
 
-    public void F_FadeIn() { }
+    public void F_FadeIn()
+    {
+        b_Fade = true;
+        alphaTarget = 0.05f;
+        FadeSpeed = 0.1f;
+    }
 
-    public void F_FadeOut() { }
+    public void F_FadeOut()
+    {
+        b_Fade = true;
+        alphaTarget = 0f;
+        FadeSpeed = 1f;
+    }
 
-    public void F_InitAlphaToPointOne() { }
+    public void F_InitAlphaToPointOne() => SetAlpha(0.05f);
 
-    public void F_InitAlphaToZero() { }
+    public void F_InitAlphaToZero() => SetAlpha(0f);
+
+    protected override void OnFrame()
+    {
+        if (!b_Fade) return;
+        _alpha = LampClock.Approach(_alpha, alphaTarget, Time.FrameTime * FadeSpeed);
+        SetAlpha(_alpha);
+        if (_alpha == alphaTarget) b_Fade = false;
+    }
+
+    private void SetAlpha(float alpha)
+    {
+        for (int i = 0; i < ListObject.Count; i++)
+        {
+            var image = ListObject[i];
+            if (image.Exists()) image.Color = image.Color.WithAlpha(alpha);
+        }
+    }
 }

@@ -6,4 +6,9 @@ namespace Pinforge.Game;
 public class Manager_Grp_Leds : Component
 {
     public SceneObject?[] obj_Led = Array.Empty<SceneObject?>();
+
+    protected override void Start()
+    {
+        if (GetComponent<Manager_Led_Animation>() is { } sequencer) sequencer.Init_Obj_Led_Animation(obj_Led);
+    }
 }

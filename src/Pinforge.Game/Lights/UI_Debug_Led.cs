@@ -1,3 +1,4 @@
+using System.Globalization;
 using Pinforge.Engine;
 
 namespace Pinforge.Game;
@@ -17,7 +18,36 @@ public class UI_Debug_Led : Component
     public int cmpt;
     public int HowManyAnim;
 
-    public void _PressButton() { }
+    public void _PressButton()
+    {
+        cmpt = HowManyAnim == 0 ? cmpt + 1 : (cmpt + 1) % HowManyAnim;
+        ShowSelection();
+    }
 
-    public void PlayLedAnim() { }
+    public void PlayLedAnim()
+    {
+        if (Global_Led && gameManager.Exists()) gameManager.PlayMultiLeds(cmpt);
+        if (Group_Led && obj_Grp.Exists()) obj_Grp.Play_New_Pattern(cmpt);
+    }
+
+    protected override void Start()
+    {
+        if (Global_Led)
+        {
+            if (!obj_Game_Manager.Exists()) obj_Game_Manager = Find("Manager_Game");
+            if (obj_Game_Manager.Exists()) gameManager = obj_Game_Manager.GetComponent<Manager_Game>();
+            if (gameManager.Exists()) HowManyAnim = gameManager.HowManyAnimation();
+        }
+        if (Group_Led)
+        {
+            obj_Grp = Obj_Grp.Exists() ? Obj_Grp.GetComponent<Manager_Led_Animation>() : null;
+            if (obj_Grp.Exists()) HowManyAnim = obj_Grp.HowManyAnimation();
+        }
+        ShowSelection();
+    }
+
+    private void ShowSelection()
+    {
+        if (Gui_Txt_Timer.Exists()) Gui_Txt_Timer.Text = cmpt.ToString(CultureInfo.InvariantCulture);
+    }
 }

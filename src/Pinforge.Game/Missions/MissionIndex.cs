@@ -7,5 +7,5 @@ public class MissionIndex : Component
 {
     public int mission_Index;
 
-    public int F_index() => 0;
+    public int F_index() => mission_Index;
 }

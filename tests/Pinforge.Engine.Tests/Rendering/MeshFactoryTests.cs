@@ -105,6 +105,31 @@ public class MeshFactoryTests
     [InlineData("")]
     public void UnknownNamesAndBadParametersGiveNoMesh(string name) => Assert.Null(MeshFactory.Create(name));
 
+    [Theory]
+    [InlineData("sphere")]
+    [InlineData("post(0.06,0.28)")]
+    [InlineData("torus(0.33,0.035)")]
+    [InlineData("bumper_cap(0.42,0.16)")]
+    public void CoarseVersionsHaveFewerTrianglesButTheSameSizeAndStillFaceOutward(string name)
+    {
+        var full = MeshFactory.Create(name)!;
+        var coarse = MeshFactory.Coarse(full);
+        Assert.NotNull(coarse);
+        Assert.True(coarse.TriangleCount < full.TriangleCount);
+        var (a, b) = (full.Bounds(), coarse.Bounds());
+        Assert.True(Vector3.Distance(a.Max - a.Min, b.Max - b.Min) < 0.1f * (a.Max - a.Min).Length());
+        Assert.True(SignedVolume(coarse) > 0);
+    }
+
+    [Fact]
+    public void OnlyTheFactorysOwnMeshesHaveCoarseVersions()
+    {
+        var box = MeshFactory.Create("box")!;
+        Assert.Null(MeshFactory.Coarse(box)); // nothing simpler than a box
+        var own = new MeshAsset("sphere", box.Vertices, box.Indices, box.Normals, box.Uvs);
+        Assert.Null(MeshFactory.Coarse(own));
+    }
+
     [Fact]
     public void TheEngineResolvesMeshesByNameOnceAndSharesThem()
     {
