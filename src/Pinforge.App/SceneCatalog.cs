@@ -25,6 +25,10 @@ internal static class SceneCatalog
     public static void Configure(EngineHost host, string contentDir)
     {
         var content = new ContentDirectory(contentDir);
+        // Scene files name their sounds ("duel_whistle", "bumper"); the synthesiser makes them by name.
+        SoundSynth.Register(host.Assets);
+        // Scene files name the game's component classes, found among the loaded assemblies: load the game's now.
+        _ = typeof(Pinforge.Game.GameSystem).Assembly;
         try { SceneFileSource.Install(host, content); }
         catch (Exception e) when (e is SceneFileException or IOException or UnauthorizedAccessException)
         {

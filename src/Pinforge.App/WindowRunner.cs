@@ -32,6 +32,7 @@ internal static class WindowRunner
         SetWindowMinSize(320, 200);
 
         var renderer = new SceneRenderer(host, contentDir);
+        var ads = new AdOverlayPainter(renderer.Fonts);
         host.Input.Backend = new Backends.RaylibInputBackend();
         host.Audio.UseBackend(new Backends.RaylibAudioBackend());
         var lastWindowed = settings;
@@ -53,7 +54,12 @@ internal static class WindowRunner
                 app.Measurements.BeginFrameTiming();
                 host.RunFrame(dt);
                 BeginDrawing();
-                try { renderer.Draw(host, w, h); }
+                try
+                {
+                    renderer.Draw(host, w, h);
+                    // Ads sit over everything the game draws, its interface included.
+                    ads.Draw(host, w, h);
+                }
                 catch (Exception e) { host.Log.Exception("drawing the frame", e); }
                 app.Measurements.EndFrameTiming();
                 bool last = shouldStop();

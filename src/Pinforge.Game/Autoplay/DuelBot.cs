@@ -22,6 +22,7 @@ public sealed class DuelBot : IInputBackend
     private int _offersTaken;
     private float _coveredFor;
     private Vector2? _pendingClick;
+    private float _stillFor;
 
     /// <summary>A bot for <paramref name="host"/>, passing <paramref name="inner"/>'s input through.</summary>
     public DuelBot(EngineHost host, IInputBackend? inner = null)
@@ -94,8 +95,12 @@ public sealed class DuelBot : IInputBackend
         var b = ball.Position;
         var v = ball.IsKinematic ? Vector3.Zero : ball.Velocity;
 
+        // A ball lying still off the ground is wedged (against the pole, on a shoulder): step away and let it drop.
+        _stillFor = v.LengthSquared() < 0.09f && b.Y > -0.55f && !ball.IsKinematic ? _stillFor + _host.Clock.UnscaledFrameTime : 0f;
+
         float target;
-        if (b.X > 0.4f && v.X >= -1f) target = -4.5f;
+        if (_stillFor > 0.4f) target = b.X - 3f;
+        else if (b.X > 0.4f && v.X >= -1f) target = -4.5f;
         else
         {
             // Where the ball comes down to head height, a little to its left so the header sends it over the pole.

@@ -125,6 +125,7 @@ public sealed class CpuController : Component
     /// <inheritdoc />
     protected override void OnFixedStep()
     {
+        DuelMotion.KeepUpright(_rb);
         if (canMove && !GameController.isGoalTransition && !GameController.gameIsFinished) playSoccer();
     }
 

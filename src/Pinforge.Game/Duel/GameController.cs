@@ -106,9 +106,10 @@ public sealed class GameController : Component
         // Scaled time since the scene load: the clock includes the countdown and every goal pause.
         _sceneStart = Time.TimePrecise;
         ResetMatchState();
+        gameTime = GameSystem.For(Host).gameTime;
     }
 
-    /// <summary>Clears the class-wide match state (a new match scene does this as it wakes).</summary>
+    /// <summary>Clears the class-wide score and play flags (a new match scene does this as it wakes, and takes the match length afresh).</summary>
     public static void ResetMatchState()
     {
         gameIsFinished = false;

@@ -96,6 +96,7 @@ public sealed class PlayerController : Component
     protected override void OnFixedStep()
     {
         _lastStepFrame = Time.FrameCount;
+        DuelMotion.KeepUpright(_rb);
         bool held = _jumpHeld;
         _jumpHeld = false;
         if (GameController.isGoalTransition || GameController.gameIsFinished) return;
