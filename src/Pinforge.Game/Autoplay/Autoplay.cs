@@ -13,6 +13,7 @@ public static class Autoplay
     private static readonly List<Func<EngineHost, Scene, IAutoplayBot?>> Makers = new()
     {
         PinballBot.TryCreate,
+        FootballBot.TryCreate,
     };
 
     /// <summary>Adds a bot maker for another kind of scene (asked after those registered before it).</summary>
