@@ -25,6 +25,8 @@ internal static class SceneCatalog
     public static void Configure(EngineHost host, string contentDir)
     {
         var content = new ContentDirectory(contentDir);
+        // Scene files name animation controllers (toys, the camera rig) from content/animations.
+        AnimatorControllerLoader.Register(host.Assets, Path.Combine(contentDir, "animations"), host.Log);
         try { SceneFileSource.Install(host, content); }
         catch (Exception e) when (e is SceneFileException or IOException or UnauthorizedAccessException)
         {
