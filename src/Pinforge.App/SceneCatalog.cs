@@ -1,4 +1,5 @@
 using Pinforge.Engine;
+using Pinforge.Game;
 
 namespace Pinforge.App;
 
@@ -25,8 +26,13 @@ internal static class SceneCatalog
     public static void Configure(EngineHost host, string contentDir)
     {
         var content = new ContentDirectory(contentDir);
-        // Scene files name animation controllers (toys, the camera rig) from content/animations.
+        // Scene files name synthesised sounds and the menu's table pictures: both are known before any is read.
+        SoundSynth.Register(host.Assets);
+        TableThumbnails.Register(host.Assets);
+        // Cameras, toys and text-screen animations name their state machines.
         AnimatorControllerLoader.Register(host.Assets, Path.Combine(contentDir, "animations"), host.Log);
+        // Scene files name the game's component classes, found among the loaded assemblies: load the game's now.
+        _ = typeof(Pinforge.Game.GameSystem).Assembly;
         try { SceneFileSource.Install(host, content); }
         catch (Exception e) when (e is SceneFileException or IOException or UnauthorizedAccessException)
         {

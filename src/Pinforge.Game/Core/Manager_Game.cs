@@ -406,6 +406,9 @@ public class Manager_Game : Component
             return;
         }
         AnimInProgress = Seq_Num;
+        // Reports of a show that was cut short belong to no show: counting them would push the count past the
+        // threshold of the next one, which then never restarts (the attract show went dark after the first game).
+        globAnimCount = 0;
         var multi = leds_Multi[Seq_Num];
         for (int k = 0; k < multi.manager_Led_Animation.Length; k++)
         {
@@ -423,7 +426,8 @@ public class Manager_Game : Component
     {
         globAnimCount += 1;
         if ((uint)AnimInProgress >= (uint)leds_Multi.Length || leds_Multi[AnimInProgress] == null) return;
-        if (globAnimCount != leds_Multi[AnimInProgress].manager_Led_Animation.Length - 1) return;
+        // The show restarts on the report before the last one; a show of one sequencer restarts on its only report.
+        if (globAnimCount < Math.Max(leds_Multi[AnimInProgress].manager_Led_Animation.Length - 1, 1)) return;
         globAnimCount = 0;
         if (Loop_AnimDemoPlayfield) PlayMultiLeds(AnimDemoPlayfield);
     }
