@@ -29,7 +29,7 @@ internal static class SceneCatalog
         // Scene files name synthesised sounds and the menu's table pictures: both are known before any is read.
         SoundSynth.Register(host.Assets);
         TableThumbnails.Register(host.Assets);
-        // Animators name their state machines too (content/animations/NAME.json): the table camera, toys, text screen.
+        // Cameras, toys and text-screen animations name their state machines.
         AnimatorControllerLoader.Register(host.Assets, Path.Combine(contentDir, "animations"), host.Log);
         // Scene files name the game's component classes, found among the loaded assemblies: load the game's now.
         _ = typeof(Pinforge.Game.GameSystem).Assembly;
