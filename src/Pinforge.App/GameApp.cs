@@ -13,18 +13,19 @@ internal sealed class GameApp : IDisposable
     {
         _options = options;
         _contentDir = contentDir;
-        DataDir = AppPaths.DataDirectory(options.PrefsDir);
+        var data = UserDataFolder.Resolve(options.PrefsDir);
+        DataDir = data.Directory;
         var log = new Log();
         try
         {
             Directory.CreateDirectory(DataDir);
-            log.OpenFile(Path.Combine(DataDir, AppPaths.LogFileName));
+            log.OpenFile(data.LogFile);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"cannot write to the data folder {DataDir} ({e.Message}); the log goes to the console only");
         }
-        var prefs = new Preferences(Path.Combine(DataDir, AppPaths.PrefsFileName), log);
+        var prefs = new Preferences(data.PreferencesFile, log);
         // Without --seed the run still reports the seed it drew, so it can be repeated.
         Seed = options.Seed ?? Random.Shared.Next(1, int.MaxValue);
         Host = new EngineHost(prefs, log, Seed);

@@ -31,7 +31,12 @@ internal static class WindowRunner
         SetExitKey(Rl.KeyboardKey.Null);
         SetWindowMinSize(320, 200);
 
+        // The menu, loaded already, has asked for its table pictures: they are made before the window's renderer
+        // exists, so each table's own renderer comes and goes without disturbing it.
+        var thumbnails = new TableThumbnailPainter(contentDir, app.DataDir, host.Log);
+        thumbnails.PaintPending(host, null);
         var renderer = new SceneRenderer(host, contentDir);
+        var ads = new AdOverlayPainter(renderer.Fonts);
         host.Input.Backend = new Backends.RaylibInputBackend();
         host.Audio.UseBackend(new Backends.RaylibAudioBackend());
         var lastWindowed = settings;
@@ -52,8 +57,14 @@ internal static class WindowRunner
                 if (dt <= 0) dt = 1f / 60f;
                 app.Measurements.BeginFrameTiming();
                 host.RunFrame(dt);
+                thumbnails.PaintPending(host, renderer);
                 BeginDrawing();
-                try { renderer.Draw(host, w, h); }
+                try
+                {
+                    renderer.Draw(host, w, h);
+                    // Ads sit over everything the game draws, its interface included.
+                    ads.Draw(host, w, h);
+                }
                 catch (Exception e) { host.Log.Exception("drawing the frame", e); }
                 app.Measurements.EndFrameTiming();
                 bool last = shouldStop();
