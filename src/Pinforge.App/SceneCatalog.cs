@@ -31,6 +31,8 @@ internal static class SceneCatalog
         SoundSynth.Register(host.Assets);
         AnimatorControllerLoader.Register(host.Assets, Path.Combine(contentDir, "animations"), host.Log);
         TableThumbnails.Register(host.Assets);
+        // Scene files name the game's component classes, found among the loaded assemblies: load the game's now.
+        _ = typeof(Pinforge.Game.GameSystem).Assembly;
         try { SceneFileSource.Install(host, content); }
         catch (Exception e) when (e is SceneFileException or IOException or UnauthorizedAccessException)
         {

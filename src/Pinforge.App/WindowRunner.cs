@@ -36,6 +36,7 @@ internal static class WindowRunner
         var thumbnails = new TableThumbnailPainter(contentDir, app.DataDir, host.Log);
         thumbnails.PaintPending(host, null);
         var renderer = new SceneRenderer(host, contentDir);
+        var ads = new AdOverlayPainter(renderer.Fonts);
         host.Input.Backend = new Backends.RaylibInputBackend();
         host.Audio.UseBackend(new Backends.RaylibAudioBackend());
         var lastWindowed = settings;
@@ -58,7 +59,12 @@ internal static class WindowRunner
                 host.RunFrame(dt);
                 thumbnails.PaintPending(host, renderer);
                 BeginDrawing();
-                try { renderer.Draw(host, w, h); }
+                try
+                {
+                    renderer.Draw(host, w, h);
+                    // Ads sit over everything the game draws, its interface included.
+                    ads.Draw(host, w, h);
+                }
                 catch (Exception e) { host.Log.Exception("drawing the frame", e); }
                 app.Measurements.EndFrameTiming();
                 bool last = shouldStop();

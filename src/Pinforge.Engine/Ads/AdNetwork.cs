@@ -65,6 +65,9 @@ public sealed class AdNetwork : IFrameService, IDisposable
     /// <summary>True while a card covers the window: the game should take no input then.</summary>
     public bool IsCovering => Card != null;
 
+    /// <summary>When set (the default), the pointer and the back key reach the ad layer at the start of every frame: a press goes to <see cref="Tap"/>, Escape released to <see cref="Close"/>.</summary>
+    public bool TakesInput { get; set; } = true;
+
     /// <summary>True on the thread the network runs on.</summary>
     public bool OnFrameThread => Environment.CurrentManagedThreadId == _frameThread;
 
@@ -128,6 +131,9 @@ public sealed class AdNetwork : IFrameService, IDisposable
         if (!OnFrameThread)
             throw new InvalidOperationException($"the ad network runs on thread {_frameThread}, not {Environment.CurrentManagedThreadId}; no ad event is raised elsewhere");
 
+        // Input has been polled for this frame already: what is on screen takes the press or the back key first.
+        if (TakesInput) RouteInput(host);
+
         double dt = host.Clock.UnscaledFrameTime;
         for (int i = 0; i < _units.Count; i++) Advance(_units[i], dt);
         if (Card is { Kind: AdCardKind.RewardedVideo, RewardEarned: false } video)
@@ -152,6 +158,20 @@ public sealed class AdNetwork : IFrameService, IDisposable
 
     /// <inheritdoc />
     public void EndFrame(EngineHost host) { }
+
+    private void RouteInput(EngineHost host)
+    {
+        var input = host.Input;
+        if (Card != null && input.GetKeyUp(Key.Escape))
+        {
+            Close();
+            return;
+        }
+        if (!input.GetMouseButtonDown(0) || (Card == null && _banners.Count == 0)) return;
+        // Input measures from the bottom-left corner, the ad layer from the top-left.
+        var p = input.MousePosition;
+        Tap(p.X, host.Screen.Height - p.Y);
+    }
 
     /// <summary>Takes any card off screen (scaled time runs again) and stops every load.</summary>
     public void Dispose()

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Pinforge.Engine;
+
+namespace Pinforge.Game;
+
+/// <summary>Plays the duel as the player would, through the input layer only: arrow keys and space for the avatar, taps on the panels' buttons, Escape to close an ad.</summary>
+/// <remarks>
+/// It watches the screen's state (where the ball is going, which panel is up) and answers with key presses and
+/// clicks, so everything it does goes through the same input path a person's would. In the match it heads the
+/// ball over the pole, takes the continue offer the first time it is made, declines it after that, and restarts
+/// from the match-over panel. Draws come from a sequence of its own, seeded from the engine, so a seeded run
+/// repeats. Whatever the wrapped backend reports (a real keyboard in a window) is passed through underneath.
+/// </remarks>
+public sealed class DuelBot : IInputBackend
+{
+    private readonly EngineHost _host;
+    private readonly IInputBackend? _inner;
+    private readonly Random _random;
+    private float _aim;
+    private int _jumpCooldown;
+    private int _clickCooldown;
+    private int _offersTaken;
+    private float _coveredFor;
+    private Vector2? _pendingClick;
+    private float _stillFor;
+
+    /// <summary>A bot for <paramref name="host"/>, passing <paramref name="inner"/>'s input through.</summary>
+    public DuelBot(EngineHost host, IInputBackend? inner = null)
+    {
+        _host = host;
+        _inner = inner;
+        _random = new Random(unchecked(host.Random.Seed * 7919 + 17));
+        _aim = NextAim();
+    }
+
+    /// <summary>True for the scenes this bot plays ("Game", the duel match).</summary>
+    public static bool Plays(string sceneName) => sceneName == "Game";
+
+    /// <summary>Puts a duel bot in front of the engine's input backend (keeping it underneath) and returns it.</summary>
+    public static DuelBot Install(EngineHost host)
+    {
+        var bot = new DuelBot(host, host.Input.Backend);
+        host.Input.Backend = bot;
+        return bot;
+    }
+
+    /// <summary>How many continue offers the bot has accepted.</summary>
+    public int OffersTaken => _offersTaken;
+
+    /// <inheritdoc />
+    public void Poll(InputSnapshot state)
+    {
+        _inner?.Poll(state);
+        var scene = _host.Scenes.Active;
+        if (scene == null || !Plays(scene.Name)) return;
+
+        if (_clickCooldown > 0) _clickCooldown--;
+        if (_pendingClick is { } release)
+        {
+            // The press went down last frame; let it go where it was, so the screens see a finished tap.
+            state.MousePosition = release;
+            _pendingClick = null;
+            return;
+        }
+
+        var ads = _host.GetService<AdNetwork>();
+        if (ads is { Card: { } card })
+        {
+            _coveredFor += _host.Clock.UnscaledFrameTime;
+            // A video is watched to its reward; anything else is closed after a moment.
+            bool done = card.Kind == AdCardKind.RewardedVideo ? card.RewardEarned && _coveredFor > 0.5f : _coveredFor > 1.5f;
+            if (done) state.MarkKeyPressed(Key.Escape);
+            if (done) state.MarkKeyReleased(Key.Escape);
+            return;
+        }
+        _coveredFor = 0f;
+
+        if (Panel("VideoAdsPlane") && ClickButton(state, _offersTaken == 0 ? "Btn-Yes" : "Btn-No"))
+        {
+            if (_offersTaken == 0) _offersTaken = 1;
+            else _offersTaken++;
+            return;
+        }
+        if (Panel("GameFinishPlane") && ClickButton(state, "Btn-Restart")) return;
+        if (GameController.gameIsFinished || GameController.isGoalTransition) return;
+        Play(state);
+    }
+
+    private void Play(InputSnapshot state)
+    {
+        var player = _host.FindWithTag("PlayerHead")?.GetComponent<RigidBody>();
+        var ball = _host.FindWithTag("Ball")?.GetComponent<RigidBody>();
+        if (player == null || ball == null) return;
+        var p = player.Position;
+        var b = ball.Position;
+        var v = ball.IsKinematic ? Vector3.Zero : ball.Velocity;
+
+        // A ball lying still off the ground is wedged (against the pole, on a shoulder): step away and let it drop.
+        _stillFor = v.LengthSquared() < 0.09f && b.Y > -0.55f && !ball.IsKinematic ? _stillFor + _host.Clock.UnscaledFrameTime : 0f;
+
+        float target;
+        if (_stillFor > 0.4f) target = b.X - 3f;
+        else if (b.X > 0.4f && v.X >= -1f) target = -4.5f;
+        else
+        {
+            // Where the ball comes down to head height, a little to its left so the header sends it over the pole.
+            float g = 9.81f, h = p.Y + 1.1f;
+            float disc = v.Y * v.Y + 2f * g * MathF.Max(0f, b.Y - h);
+            float t = (v.Y + MathF.Sqrt(disc)) / g;
+            float land = b.X + v.X * t;
+            if (land < -9f) land = -18f - land;
+            target = Math.Clamp(land - _aim, -8.6f, -0.9f);
+        }
+
+        float dx = target - p.X;
+        if (dx < -0.25f) state.SetKey(Key.Left, true);
+        else if (dx > 0.25f) state.SetKey(Key.Right, true);
+
+        if (_jumpCooldown > 0) _jumpCooldown--;
+        float rel = b.Y - p.Y;
+        if (_jumpCooldown == 0 && b.X < 0.3f && MathF.Abs(b.X - p.X) < 1.6f && rel > 0.9f && rel < 3.4f && v.Y < 1f)
+        {
+            state.MarkKeyPressed(Key.Space);
+            state.MarkKeyReleased(Key.Space);
+            _jumpCooldown = 20;
+            _aim = NextAim();
+        }
+    }
+
+    private float NextAim() => 0.15f + (float)_random.NextDouble() * 0.7f;
+
+    private bool Panel(string name) => _host.Find(name) is { ActiveInHierarchy: true };
+
+    // Presses the button this frame and lets it go the next, at the button's place on screen.
+    private bool ClickButton(InputSnapshot state, string name)
+    {
+        if (_clickCooldown > 0) return false;
+        var button = _host.Find(name);
+        var camera = Camera.FindMain(_host);
+        if (button == null || camera == null || !button.ActiveInHierarchy) return false;
+        var at = camera.WorldToScreenPoint(button.Transform.Position);
+        var pos = new Vector2(at.X, at.Y);
+        state.MousePosition = pos;
+        state.SetMouseButton(0, true);
+        _pendingClick = pos;
+        _clickCooldown = 45;
+        return true;
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Pinforge.Engine;
+
+namespace Pinforge.Game;
+
+/// <summary>The duel's easing and the half turn its spawned pictures are placed with.</summary>
+internal static class DuelMotion
+{
+    /// <summary>The half turn about the vertical axis that countdowns, banners and hit effects are spawned with.</summary>
+    public static readonly Quaternion HalfTurn = MathUtil.FromEulerDegrees(new Vector3(0f, 180f, 0f));
+
+    /// <summary>Smooth step from <paramref name="a"/> to <paramref name="b"/>, landing exactly on <paramref name="b"/> once <paramref name="t"/> reaches 1.</summary>
+    /// <remarks>a + (b − a) need not round back to b; the pulses and press animations compare against b to go on.</remarks>
+    public static float Smooth(float a, float b, float t) => t >= 1f ? b : MathUtil.SmoothStep(a, b, t);
+
+    /// <summary>Stands an avatar's body upright again and stops its turning.</summary>
+    /// <remarks>
+    /// The body carries the head's hinge, and a hinge on a body whose turning is frozen by constraints breaks the
+    /// solver (its positions go to NaN once the pair comes to rest); so the body is free to turn and is stood up
+    /// again every physics step instead.
+    /// </remarks>
+    public static void KeepUpright(RigidBody? body)
+    {
+        if (body == null) return;
+        if (body.Rotation != Quaternion.Identity) body.Rotation = Quaternion.Identity;
+        if (body.AngularVelocity != Vector3.Zero) body.AngularVelocity = Vector3.Zero;
+    }
+}

@@ -1,0 +1,177 @@
+using System.Collections;
+using System.Numerics;
+using Pinforge.Engine;
+
+namespace Pinforge.Game;
+
+/// <summary>The duel menu: pages through the avatars with "Button-Next" and "Button-Prev" (saved at once), starts a match with "Button-Start", and goes back to the tables with "Button-Back".</summary>
+/// <remarks>Buttons are objects with colliders, found by a ray from the main camera through a finished tap.</remarks>
+public sealed class MenuController : Component
+{
+    /// <summary>Shows the chosen avatar's picture.</summary>
+    public SceneObject? PlayerAvatar;
+
+    /// <summary>Rate of the button press animation.</summary>
+    public float buttonAnimationSpeed = 9f;
+
+    /// <summary>Taps are accepted.</summary>
+    [Runtime] public bool canTap = true;
+
+    /// <summary>Played on every recognised button.</summary>
+    public AudioClip? tapSfx;
+
+    /// <summary>One picture per avatar, by name; its length is the number of avatars.</summary>
+    public string[] availableAvatars = Array.Empty<string>();
+
+    /// <summary>The avatar shown.</summary>
+    [Runtime] public int selectedAvatarIndex;
+
+    /// <summary>Shown when the avatar shown differs from the saved choice.</summary>
+    public SceneObject? buttonSelectPlayer;
+
+    /// <summary>The last tap's hit.</summary>
+    [Runtime] public RaycastHit hitInfo;
+
+    /// <summary>The last tap's ray.</summary>
+    [Runtime] public Ray ray;
+
+    /// <summary>Called (by element message) when "Button-Start" is tapped: the menu music fades out, for instance.</summary>
+    public List<SceneCall> onGameStarting = new();
+
+    private AudioSource? _audio;
+    private MeshRenderer? _avatarRenderer;
+    private TextureAsset?[] _pictures = Array.Empty<TextureAsset?>();
+    private Camera? _camera;
+    private DuelPhysicsStep _step;
+    private static readonly WaitInstruction ShortWait = Wait.Seconds(0.25f);
+    private static readonly WaitInstruction LongWait = Wait.Seconds(1f);
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        _audio = GetComponent<AudioSource>();
+        _avatarRenderer = PlayerAvatar.Exists() ? PlayerAvatar.GetComponentInChildren<MeshRenderer>(true) : null;
+        _pictures = new TextureAsset?[availableAvatars.Length];
+        for (int i = 0; i < _pictures.Length; i++) _pictures[i] = DuelArt.Find(Host, availableAvatars[i]);
+
+        Time.TimeScale = 1f;
+        _step.Apply(Time);
+        selectedAvatarIndex = DuelAvatarChoice.Index(Host.Prefs, availableAvatars.Length);
+        GameSystem.For(Host).adMobManager?.adMobBanner.ShowBanner();
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => _step.Restore(Time);
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        if (canTap) tapManager();
+        if ((uint)selectedAvatarIndex < (uint)_pictures.Length && _avatarRenderer != null && _pictures[selectedAvatarIndex] != null)
+            _avatarRenderer.Material.Texture = _pictures[selectedAvatarIndex];
+        if (selectedAvatarIndex != DuelAvatarChoice.Saved(Host.Prefs) && buttonSelectPlayer.Exists() && !buttonSelectPlayer.ActiveSelf)
+            buttonSelectPlayer.SetActive(true);
+    }
+
+    // Looks for a finished tap on a button; a routine starts only when one was tapped.
+    private void tapManager()
+    {
+        if (DuelPointer.AdCovering(Host)) return;
+        if (!DuelPointer.TryFinishedTap(Input, out var at)) return;
+        var cam = DuelPointer.MainCamera(Host, ref _camera);
+        if (cam == null) return;
+        ray = cam.ScreenPointToRay(at);
+        if (!DuelPointer.Cast(Scene, ray, out hitInfo)) return;
+        var button = hitInfo.SceneObject;
+        switch (button.Name)
+        {
+            case "Button-Next": StartRoutine(Page(button, 1)); break;
+            case "Button-Prev": StartRoutine(Page(button, -1)); break;
+            case "Button-Start": StartRoutine(StartMatch(button)); break;
+            case "Button-Options": StartRoutine(Options(button)); break;
+            case "Button-Back": StartRoutine(Back(button)); break;
+        }
+    }
+
+    private IEnumerator Page(SceneObject button, int step)
+    {
+        playSfx(tapSfx);
+        canTap = false;
+        changeAvatar(step);
+        StartRoutine(animateButton(button));
+        yield return ShortWait;
+        canTap = true;
+    }
+
+    private IEnumerator StartMatch(SceneObject button)
+    {
+        playSfx(tapSfx);
+        canTap = false;
+        SceneCall.SendAll(Host, onGameStarting);
+        StartRoutine(animateButton(button));
+        yield return LongWait;
+        Host.Scenes.Load("Game");
+    }
+
+    private IEnumerator Options(SceneObject button)
+    {
+        playSfx(tapSfx);
+        StartRoutine(animateButton(button));
+        yield return LongWait;
+    }
+
+    // Back to the pinball tables: the banner belongs to the duel and must not stay over the flippers.
+    private IEnumerator Back(SceneObject button)
+    {
+        playSfx(tapSfx);
+        canTap = false;
+        StartRoutine(animateButton(button));
+        yield return ShortWait;
+        GameSystem.HideBannerIfStarted();
+        Host.Scenes.Load(0);
+    }
+
+    /// <summary>Steps the avatar by <paramref name="_inc"/>, wrapping at both ends, and saves it under "selectedAvatar".</summary>
+    public void changeAvatar(int _inc)
+    {
+        int n = availableAvatars.Length;
+        if (n == 0) return;
+        // Wraps from any value, so a stale index from an older save cannot step outside the list.
+        selectedAvatarIndex = ((selectedAvatarIndex + _inc) % n + n) % n;
+        Host.Prefs.SetInt(DuelAvatarChoice.Key, selectedAvatarIndex);
+    }
+
+    /// <summary>Plays <paramref name="clip"/> on the menu's source unless that source is already playing.</summary>
+    public void playSfx(AudioClip? clip)
+    {
+        if (_audio == null) return;
+        _audio.Clip = clip;
+        if (!_audio.IsPlaying) _audio.Play();
+    }
+
+    /// <summary>The press animation: the button grows by a tenth and shrinks back; taps are refused meanwhile.</summary>
+    public IEnumerator animateButton(SceneObject button)
+    {
+        canTap = false;
+        var s = button.Transform.LocalScale;
+        var d = s * 1.1f;
+        float t = 0f;
+        do
+        {
+            t += Time.FrameTime * buttonAnimationSpeed;
+            button.Transform.LocalScale = new Vector3(DuelMotion.Smooth(s.X, d.X, t), DuelMotion.Smooth(s.Y, d.Y, t), button.Transform.LocalScale.Z);
+            yield return null;
+        } while (t <= 1f);
+        float r = 0f;
+        if (button.Transform.LocalScale.X >= d.X)
+        {
+            do
+            {
+                r += Time.FrameTime * buttonAnimationSpeed;
+                button.Transform.LocalScale = new Vector3(DuelMotion.Smooth(d.X, s.X, r), DuelMotion.Smooth(d.Y, s.Y, r), button.Transform.LocalScale.Z);
+                yield return null;
+            } while (r <= 1f);
+            canTap = true;
+        }
+    }
+}
