@@ -26,8 +26,10 @@ internal static class SceneCatalog
     public static void Configure(EngineHost host, string contentDir)
     {
         var content = new ContentDirectory(contentDir);
-        // Scene files name synthesised sounds and the menu's table pictures: both are known before any is read.
+        // Scene files name synthesised sounds, animation controllers and the menu's table pictures: all are known
+        // before any scene file is read.
         SoundSynth.Register(host.Assets);
+        AnimatorControllerLoader.Register(host.Assets, Path.Combine(contentDir, "animations"), host.Log);
         TableThumbnails.Register(host.Assets);
         // Cameras, toys and text-screen animations name their state machines.
         AnimatorControllerLoader.Register(host.Assets, Path.Combine(contentDir, "animations"), host.Log);
