@@ -13,24 +13,28 @@ internal sealed class GameApp : IDisposable
     {
         _options = options;
         _contentDir = contentDir;
-        DataDir = AppPaths.DataDirectory(options.PrefsDir);
+        var data = UserDataFolder.Resolve(options.PrefsDir);
+        DataDir = data.Directory;
         var log = new Log();
         try
         {
             Directory.CreateDirectory(DataDir);
-            log.OpenFile(Path.Combine(DataDir, AppPaths.LogFileName));
+            log.OpenFile(data.LogFile);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"cannot write to the data folder {DataDir} ({e.Message}); the log goes to the console only");
         }
-        var prefs = new Preferences(Path.Combine(DataDir, AppPaths.PrefsFileName), log);
+        var prefs = new Preferences(data.PreferencesFile, log);
         // Without --seed the run still reports the seed it drew, so it can be repeated.
         Seed = options.Seed ?? Random.Shared.Next(1, int.MaxValue);
         Host = new EngineHost(prefs, log, Seed);
         Measurements = new RunMeasurements();
         Measurements.Attach(Host);
         Host.AddService(Measurements);
+        // Scene files name the game's components and synthesised sounds: both must be known before a scene loads.
+        GameComponents.Load();
+        SoundSynth.Register(Host.Assets);
         SceneCatalog.Configure(Host, contentDir);
         // With --prefs everything the player changes stays in that folder (tests, scripted runs).
         Host.Input.LoadSettings(contentDir, options.PrefsDir != null ? DataDir : null);
@@ -54,7 +58,7 @@ internal sealed class GameApp : IDisposable
             return CommandLine.UsageExitCode;
         }
         Host.Log.Info($"pinforge starting scene '{StartScene}' with seed {Seed} ({(_options.Headless ? "headless" : "window")}); data in {DataDir}");
-        if (_options.Autoplay) Host.Log.Warning("--autoplay has no player to drive in this build; the table runs without it");
+        if (_options.Autoplay) Pinforge.Game.Autoplay.Install(Host);
 
         int code;
         try

@@ -1,4 +1,5 @@
 using Pinforge.Engine;
+using Pinforge.Game;
 
 namespace Pinforge.App;
 
@@ -25,8 +26,9 @@ internal static class SceneCatalog
     public static void Configure(EngineHost host, string contentDir)
     {
         var content = new ContentDirectory(contentDir);
-        // Scene files name their sounds ("duel_whistle", "bumper"); the synthesiser makes them by name.
+        // Scene files name synthesised sounds and the menu's table pictures: both are known before any is read.
         SoundSynth.Register(host.Assets);
+        TableThumbnails.Register(host.Assets);
         // Scene files name the game's component classes, found among the loaded assemblies: load the game's now.
         _ = typeof(Pinforge.Game.GameSystem).Assembly;
         try { SceneFileSource.Install(host, content); }

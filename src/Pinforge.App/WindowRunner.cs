@@ -31,6 +31,10 @@ internal static class WindowRunner
         SetExitKey(Rl.KeyboardKey.Null);
         SetWindowMinSize(320, 200);
 
+        // The menu, loaded already, has asked for its table pictures: they are made before the window's renderer
+        // exists, so each table's own renderer comes and goes without disturbing it.
+        var thumbnails = new TableThumbnailPainter(contentDir, app.DataDir, host.Log);
+        thumbnails.PaintPending(host, null);
         var renderer = new SceneRenderer(host, contentDir);
         var ads = new AdOverlayPainter(renderer.Fonts);
         host.Input.Backend = new Backends.RaylibInputBackend();
@@ -53,6 +57,7 @@ internal static class WindowRunner
                 if (dt <= 0) dt = 1f / 60f;
                 app.Measurements.BeginFrameTiming();
                 host.RunFrame(dt);
+                thumbnails.PaintPending(host, renderer);
                 BeginDrawing();
                 try
                 {

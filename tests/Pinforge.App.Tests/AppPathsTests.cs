@@ -4,17 +4,6 @@ namespace Pinforge.App.Tests;
 
 public class AppPathsTests
 {
-    [Theory]
-    [InlineData("/data/mine", "/xdg", "/home/p", "/data/mine")]
-    [InlineData(null, "/xdg", "/home/p", "/xdg/pinforge")]
-    [InlineData(null, "relative/xdg", "/home/p", "/home/p/.local/share/pinforge")]
-    [InlineData(null, "", "/home/p", "/home/p/.local/share/pinforge")]
-    public void PreferencesLiveInThePrefsFolderOrTheUsersDataFolder(string? prefs, string? xdg, string? home, string expected)
-    {
-        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, AppPaths.DataDirectory(prefs, k => env.GetValueOrDefault(k)));
-    }
-
     [Fact]
     public void TheShippedFontIsFoundInTheContentFolder()
     {

@@ -12,12 +12,23 @@ namespace Pinforge.App.Backends;
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
     private const int StreamBuffer = 1024;
-    private const int QueueTarget = StreamBuffer * 3;
-    private readonly float[] _queue = new float[StreamBuffer * 16];
-    private int _queued;
+
+    // About three stream buffers queued: enough to ride out a slow frame, little enough to keep latency low.
+    private readonly AudioQueue _queue = new(StreamBuffer, targetBuffers: 3, capacityBuffers: 16);
+    private readonly Func<bool> _streamHasRoom;
+    private readonly AudioQueue.BufferSink _push;
     private Rl.AudioStream _stream;
     private bool _ready;
     private bool _deviceOpened;
+
+    public RaylibAudioBackend()
+    {
+        _streamHasRoom = () => IsAudioStreamProcessed(_stream);
+        _push = buffer =>
+        {
+            fixed (float* p = buffer) UpdateAudioStream(_stream, p, buffer.Length);
+        };
+    }
 
     public string Name => "raylib";
 
@@ -52,31 +63,15 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             UnloadAudioStream(_stream);
         }
         _ready = false;
-        _queued = 0;
         if (_deviceOpened && IsAudioDeviceReady()) CloseAudioDevice();
         _deviceOpened = false;
     }
 
-    // Keep about three stream buffers queued: enough to ride out a slow frame, little enough to keep latency low.
-    public int FramesWanted(int elapsedFrames) => _ready ? Math.Clamp(QueueTarget - _queued, 0, _queue.Length - _queued) : 0;
+    public int FramesWanted(int elapsedFrames) => _ready ? _queue.FramesWanted(_streamHasRoom, _push) : 0;
 
     public void Submit(ReadOnlySpan<float> frames)
     {
-        if (!_ready) return;
-        int n = Math.Min(frames.Length, _queue.Length - _queued);
-        frames[..n].CopyTo(_queue.AsSpan(_queued));
-        _queued += n;
-        Feed();
-    }
-
-    private void Feed()
-    {
-        while (_queued >= StreamBuffer && IsAudioStreamProcessed(_stream))
-        {
-            fixed (float* p = _queue) UpdateAudioStream(_stream, p, StreamBuffer);
-            _queued -= StreamBuffer;
-            Array.Copy(_queue, StreamBuffer, _queue, 0, _queued);
-        }
+        if (_ready) _queue.Submit(frames, _streamHasRoom, _push);
     }
 
     public void OnEvent(in AudioEvent e) { }

@@ -17,6 +17,9 @@ internal sealed unsafe class DotMatrixPainter : IDisposable
         public readonly Rl.RenderTexture2D[] Textures = new Rl.RenderTexture2D[2];
         public long LastFrame;
         public int Drawn;
+        // The text parsed last; the game rewrites the string only when a line changes, so runs are reused.
+        public string? ParsedText;
+        public readonly List<TextRun> Runs = new();
         public int Shown => Drawn == 1 ? 0 : 1 - (int)(LastFrame & 1);
     }
 
@@ -24,7 +27,8 @@ internal sealed unsafe class DotMatrixPainter : IDisposable
     private readonly List<DotMatrixDisplay> _stale = new();
     private readonly FontSet _fonts;
     private readonly float[] _lineSizes = new float[MaxLines];
-    private readonly RichTextRun[] _runs = new RichTextRun[64];
+    private List<TextRun> _parsed = new();
+    private readonly TextRun[] _runs = new TextRun[64];
     private readonly Rl.Shader _shader;
     private readonly int _locGrid, _locDark, _locBack, _locFill;
     private Rl.Material _material;
@@ -78,6 +82,12 @@ internal sealed unsafe class DotMatrixPainter : IDisposable
         t.Drawn = Math.Min(t.Drawn + 1, 2);
         BeginTextureMode(tex);
         ClearBackground(new Rl.Color(0, 0, 0, 255));
+        if (!ReferenceEquals(t.ParsedText, d.Text))
+        {
+            RichText.Parse(d.Text, d.BaseTextSize, d.DotColor, t.Runs);
+            t.ParsedText = d.Text;
+        }
+        _parsed = t.Runs;
         DrawText(d, cols, rows);
         EndTextureMode();
     }
@@ -86,15 +96,20 @@ internal sealed unsafe class DotMatrixPainter : IDisposable
     {
         string text = d.Text ?? "";
         if (text.Length == 0) return;
+        // The same tags as the interface's texts (parsed in Prepare); untinted text takes the display's dot colour.
+
         // First pass: each line's largest size, to share the rows between lines.
         int lines = 0;
         float sum = 0;
-        var reader = new RichTextReader(text, d.DotColor, d.BaseTextSize);
         _lineSizes[0] = 0;
-        while (reader.Next(out var run))
+        foreach (var run in _parsed)
         {
-            if (lines < MaxLines) _lineSizes[lines] = MathF.Max(_lineSizes[lines], run.Length > 0 ? run.Size : 0);
-            if (run.LineBreak && lines + 1 < MaxLines) { lines++; _lineSizes[lines] = 0; }
+            if (run.IsLineBreak)
+            {
+                if (lines + 1 < MaxLines) _lineSizes[++lines] = 0;
+                continue;
+            }
+            if (run.Length > 0) _lineSizes[lines] = MathF.Max(_lineSizes[lines], run.Size);
         }
         lines++;
         for (int i = 0; i < lines; i++)
@@ -108,25 +123,24 @@ internal sealed unsafe class DotMatrixPainter : IDisposable
         float y = (rows - total) / 2f;
 
         // Second pass: draw each line centred, shrunk to the width when it is too long.
-        reader = new RichTextReader(text, d.DotColor, d.BaseTextSize);
         int line = 0, count = 0;
-        bool more = true;
-        while (more && line < lines)
+        for (int i = 0; i <= _parsed.Count && line < lines; i++)
         {
-            more = reader.Next(out var run);
-            if (more && count < _runs.Length) _runs[count++] = run;
-            if (!more || run.LineBreak)
+            bool end = i == _parsed.Count || _parsed[i].IsLineBreak;
+            if (!end)
             {
-                float h = _lineSizes[line] * unit;
-                DrawLine(text, count, cols, y, h);
-                y += h;
-                line++;
-                count = 0;
+                if (count < _runs.Length && _parsed[i].Length > 0) _runs[count++] = _parsed[i];
+                continue;
             }
+            float h = _lineSizes[line] * unit;
+            DrawLine(count, cols, y, h);
+            y += h;
+            line++;
+            count = 0;
         }
     }
 
-    private void DrawLine(string text, int count, int cols, float y, float lineHeight)
+    private void DrawLine(int count, int cols, float y, float lineHeight)
     {
         if (count == 0) return;
         float lineSize = 0;
@@ -138,7 +152,7 @@ internal sealed unsafe class DotMatrixPainter : IDisposable
         for (int i = 0; i < count; i++)
         {
             var f = _fonts.DotFont((int)MathF.Round(_runs[i].Size * scale));
-            width += TextPainter.MeasureRun(f, _runs[i].Slice(text), _runs[i].Size * scale);
+            width += TextPainter.MeasureRun(f, _runs[i].Span, _runs[i].Size * scale);
         }
         if (width > cols - 2) scale *= (cols - 2) / width;
         width = MathF.Min(width, cols - 2);
@@ -151,7 +165,7 @@ internal sealed unsafe class DotMatrixPainter : IDisposable
             float runH = px;
             float top = MathF.Round(y + (lineHeight - runH) / 2f + (lineSize - run.Size) * scale * 0.35f);
             var tint = TextPainter.ToRl(run.Color);
-            var chars = run.Slice(text);
+            var chars = run.Span;
             for (int c = 0; c < chars.Length; c++)
             {
                 if (chars[c] != ' ') DrawTextCodepoint(font, chars[c], new Vector2(MathF.Round(x), top), px, tint);

@@ -15,10 +15,15 @@ internal sealed class MeshCache : IDisposable
         public bool Valid;
         public Vector3 BoundsCentre;
         public float BoundsRadius;
+        public long LastFrame;
     }
 
     private readonly Dictionary<MeshAsset, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshAsset> _stale = new();
     private readonly Log _log;
+
+    /// <summary>The frame being drawn; entries remember when they were last used.</summary>
+    public long Frame { get; set; }
 
     public MeshCache(Log log) => _log = log;
 
@@ -28,12 +33,13 @@ internal sealed class MeshCache : IDisposable
     {
         if (_entries.TryGetValue(asset, out var e))
         {
+            e.LastFrame = Frame;
             if (e.Version == asset.Version) return e;
             if (e.Valid) UnloadMesh(e.Mesh);
         }
         else
         {
-            e = new Entry();
+            e = new Entry { LastFrame = Frame };
             _entries[asset] = e;
         }
         e.Version = asset.Version;
@@ -93,6 +99,19 @@ internal sealed class MeshCache : IDisposable
         }
         for (int i = 0; i < normals.Length; i++)
             normals[i] = normals[i].LengthSquared() > 0 ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
+    }
+
+    /// <summary>Frees meshes no renderer drew for <paramref name="frames"/> frames (objects of scenes long gone).</summary>
+    public void Sweep(long frames)
+    {
+        _stale.Clear();
+        foreach (var (asset, e) in _entries)
+            if (e.LastFrame < Frame - frames) _stale.Add(asset);
+        foreach (var asset in _stale)
+        {
+            if (_entries[asset].Valid) UnloadMesh(_entries[asset].Mesh);
+            _entries.Remove(asset);
+        }
     }
 
     public void Dispose()

@@ -103,7 +103,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     public FontSet Fonts => _fonts;
-    public int MeshesUploaded => _meshes.Count;
 
     // A soft round spot: alpha falls from the centre to nothing at the rim.
     private static Rl.Texture2D RadialTexture(int size, float falloff)
@@ -123,6 +122,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return tex;
     }
 
+    /// <summary>Makes this renderer's draw batch raylib's current one again (after another renderer was disposed).</summary>
+    public void ActivateBatch() => Rlgl.SetRenderBatchActive(_batch);
+
     /// <summary>Draws one frame of the engine's scenes into the current framebuffer (between BeginDrawing and EndDrawing).</summary>
     public void Draw(EngineHost host, int screenW, int screenH)
     {
@@ -132,6 +134,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _ui.FeedDisplays();
         for (int i = 0; i < _displays.Count; i++) _dots.Prepare(_displays[i], _frame);
         _dots.Sweep(_frame);
+        _meshes.Frame = _frame;
         SweepBatches();
 
         if (_cameras.Count == 0) ClearBackground(new Rl.Color(12, 14, 20, 255));
@@ -194,16 +197,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var rect = cam.PixelRect(host.Screen);
         int vx = (int)rect.X, vy = (int)rect.Y, vw = (int)rect.Width, vh = (int)rect.Height;
         bool full = vx == 0 && vy == 0 && vw >= screenW && vh >= screenH;
-        if (cam.ClearFlags == CameraClearFlags.SolidColor)
+        if (cam.ClearFlags != CameraClearFlags.Nothing)
         {
-            var clear = TextPainter.ToRl(cam.ClearColor.WithAlpha(1));
-            if (full) ClearBackground(clear);
+            if (!full) BeginScissorMode(vx, screenH - vy - vh, vw, vh);
+            if (cam.ClearFlags == CameraClearFlags.SolidColor) ClearBackground(TextPainter.ToRl(cam.ClearColor.WithAlpha(1)));
             else
             {
-                BeginScissorMode(vx, screenH - vy - vh, vw, vh);
-                ClearBackground(clear);
-                EndScissorMode();
+                // Depth only: the colour mask keeps what earlier cameras drew.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
             }
+            if (!full) EndScissorMode();
         }
 
         var camPos = cam.Transform.Position;
@@ -360,6 +366,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var (key, batch) in _batches)
             if (batch.LastFrame < _frame - 120) _staleBatches.Add(key);
         foreach (var key in _staleBatches) _batches.Remove(key);
+        // Batches hold mesh entries, so meshes go only after the batches that used them.
+        _meshes.Sweep(600);
     }
 
     // Bounding-sphere test against the clip volume: skips what the camera cannot see.

@@ -31,7 +31,6 @@ internal sealed unsafe class UiPainter
     /// <summary>Rebuilds the draw list for this frame (before the 3D pass, which draws the world canvases).</summary>
     public void Build() => UiSystem.For(_host).BuildDrawList(_list);
 
-    public int ItemCount => _list.Items.Count;
 
     /// <summary>The display that takes over a text item's drawing, if any.</summary>
     public static DotMatrixDisplay? DisplayOf(in UiDrawItem item)

@@ -45,7 +45,4 @@ public sealed class DotMatrixDisplay : Component
 
     /// <summary>Width and height of a world-space panel, in world units (before the object's scale).</summary>
     public Vector2 WorldSize = new(4f, 1f);
-
-    /// <summary>Draw order among screen-space displays and canvases: higher draws on top.</summary>
-    public int SortOrder;
 }

@@ -363,7 +363,10 @@ public class CameraSmoothFollow : Component
             if (obj_Follow_Ball == null) return;
             var pos = Transform.Position;
             var goal = new Vector3(pos.X, pos.Y, obj_Follow_Ball.Transform.Position.Z - Ball2DOffset);
-            Transform.Position = Slerp(pos, goal, Time.FixedStep * Camera2DSpeedFollow);
+            // Only the depth is taken from the curved step: an arc about the world origin would otherwise carry the
+            // flat camera sideways and upward a little on every move, and over a match that adds up.
+            float depth = Slerp(pos, goal, Time.FixedStep * Camera2DSpeedFollow).Z;
+            Transform.Position = new Vector3(pos.X, pos.Y, depth);
             return;
         }
 

@@ -144,6 +144,8 @@ public class Manager_Game : Component
 
         DestroyAllBalls();
         RemoveTextScreenAnimations();
+        // The balls just cleared may have been held by a hole or the lock; free them all as the main page does.
+        ResetHolesAndLocks();
 
         Init_All_Mission();
 
@@ -341,6 +343,17 @@ public class Manager_Game : Component
         SetText(Obj_UI_Score, Number(total));
     }
 
+    // Every hole and lock back to free: phases over, clocks at zero, colliders catching again (the lock open).
+    private void ResetHolesAndLocks()
+    {
+        var holes = RentTagged("Hole");
+        for (int i = 0; i < holes.Count; i++) holes[i].GetComponent<Hole>()?.initHole();
+        ReturnTagged(holes);
+        var locks = RentTagged("Hole_Multi");
+        for (int i = 0; i < locks.Count; i++) locks[i].GetComponent<MultiBall>()?.initHole();
+        ReturnTagged(locks);
+    }
+
     public void InitGame_GoToMainMenu()
     {
         b_Game = false;
@@ -353,20 +366,7 @@ public class Manager_Game : Component
 
         ActivateFlippersAndPlungers();
 
-        var holes = RentTagged("Hole");
-        for (int i = 0; i < holes.Count; i++)
-        {
-            var hole = holes[i].GetComponent<Hole>();
-            if (hole == null) continue;
-            hole.b_Part_1 = true;
-            hole.b_Part_2 = true;
-            hole.b_Part_3 = true;
-            hole.rb = null;
-        }
-        ReturnTagged(holes);
-        var locks = RentTagged("Hole_Multi");
-        for (int i = 0; i < locks.Count; i++) locks[i].GetComponent<MultiBall>()?.initHole();
-        ReturnTagged(locks);
+        ResetHolesAndLocks();
 
         tmp_Life = 0;
         player_Score = 0;
@@ -406,6 +406,9 @@ public class Manager_Game : Component
             return;
         }
         AnimInProgress = Seq_Num;
+        // Reports of a show that was cut short belong to no show: counting them would push the count past the
+        // threshold of the next one, which then never restarts (the attract show went dark after the first game).
+        globAnimCount = 0;
         var multi = leds_Multi[Seq_Num];
         for (int k = 0; k < multi.manager_Led_Animation.Length; k++)
         {
@@ -423,7 +426,8 @@ public class Manager_Game : Component
     {
         globAnimCount += 1;
         if ((uint)AnimInProgress >= (uint)leds_Multi.Length || leds_Multi[AnimInProgress] == null) return;
-        if (globAnimCount != leds_Multi[AnimInProgress].manager_Led_Animation.Length - 1) return;
+        // The show restarts on the report before the last one; a show of one sequencer restarts on its only report.
+        if (globAnimCount < Math.Max(leds_Multi[AnimInProgress].manager_Led_Animation.Length - 1, 1)) return;
         globAnimCount = 0;
         if (Loop_AnimDemoPlayfield) PlayMultiLeds(AnimDemoPlayfield);
     }

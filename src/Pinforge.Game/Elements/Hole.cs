@@ -122,7 +122,8 @@ public class Hole : Component
 
     protected override void OnContactEnter(Contact contact)
     {
-        if (!ElementHit.IsBall(contact.Collider)) return;
+        // A ball already on its way out (drained, or cleared by a new game) is not caught again.
+        if (!ElementHit.IsBall(contact.Collider) || contact.SceneObject.IsDestroyPending) return;
         FreeIfBallGone();
         if (rb != null) return;
         var body = contact.RigidBody;

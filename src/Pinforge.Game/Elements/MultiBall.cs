@@ -79,7 +79,8 @@ public class MultiBall : Component
 
     protected override void OnContactEnter(Contact contact)
     {
-        if (!ElementHit.IsBall(contact.Collider)) return;
+        // A ball already on its way out (drained, or cleared by a new game) is not caught again.
+        if (!ElementHit.IsBall(contact.Collider) || contact.SceneObject.IsDestroyPending) return;
         FreeIfBallGone();
         if (!b_Part_1 || !b_Part_2) return;
         var body = contact.RigidBody;

@@ -1295,20 +1295,12 @@ public class Mission_Start : Component
 
     private void PlaceScreenAnimation(SceneObject? template)
     {
-        if (!template.Exists()) return;
-        Host.FindAllWithTag("Led_animation", _found);
-        for (int i = 0; i < _found.Count; i++)
-        {
-            var old = _found[i];
-            if (old != template) Destroy(old);
-        }
-
-        // Templates wait switched off in the scene; the copy on the screen is the one that plays.
-        var copy = Scene.Instantiate(template, template.Transform.Position, template.Transform.Rotation);
-        if (!copy.ActiveSelf) copy.SetActive(true);
+        var copy = Anim_On_LCD.Show(Scene, template);
+        if (copy == null) return;
+        // A template that names no mission fails the one that put it on the screen.
         var anim = copy.GetComponent<Anim_On_LCD>();
         if (anim != null && !anim.obj_Manager.Exists()) anim.obj_Manager = SceneObject;
-        Trace?.Invoke("screen " + template.Name);
+        Trace?.Invoke("screen " + template!.Name);
     }
 
     private void PlayOneShot(AudioClip clip)

@@ -1,8 +1,18 @@
+using System.Text;
 using Pinforge.Engine;
 
 namespace Pinforge.Game;
 
 /// <summary>A table's high-score list: the name entry after a game, and the sorted list shown in the menu.</summary>
+/// <remarks>
+/// <para>Name entry (in a table scene): the player turns a letter wheel, adds and removes letters (up to
+/// <see cref="MaxLetter"/>) and validates, which appends the name with the score of the game just ended to the
+/// table's stored list. A finished game is entered once: after a validation, validating again does nothing until
+/// the next game is over. Besides the buttons, the flipper keys turn the wheel, the plunger key presses the
+/// focused button (the add button first, the validate button once the name is full), Backspace removes a letter
+/// and typing a letter of the wheel adds it.</para>
+/// <para>List (in the menu): the list of the table selected in the menu, best first, in four columns.</para>
+/// </remarks>
 public class LeaderboardSystem : Component
 {
     public FocusManager? eventSystem;
@@ -21,21 +31,264 @@ public class LeaderboardSystem : Component
     public UiText? txt_OnLeaderboard_Loop;
     public int MaxScoreDisplay = 50;
 
-    public void Display_Next_Letter() { }
+    /// <summary>The name-entry group: shown once a game is over, hidden again once its name is entered (none: nothing is shown or hidden).</summary>
+    public SceneObject? EntryPanel;
 
-    public void Display_Last_Letter() { }
+    /// <summary>The button that takes the focus while a name is spelled (the add button).</summary>
+    public SceneObject? FocusWhileSpelling;
 
-    public void Display_Letter() { }
+    /// <summary>The button that takes the focus once the name is full (the validate button).</summary>
+    public SceneObject? FocusWhenFull;
 
-    public void AddLetter() { }
+    /// <summary>Where the focus goes once the name is entered.</summary>
+    public SceneObject? FocusAfterValidate;
 
-    public void SupprLetter() { }
+    /// <summary>Fill the list when the scene starts (the menu's list).</summary>
+    public bool UpdateOnStart;
 
-    public void Validate() { }
+    /// <summary>Longest name or score shown in the list; longer stored values are cut.</summary>
+    public const int MaxShownLength = 24;
 
-    public void UpdateLeaderboard() { }
+    private readonly List<PlayerScoreCompare> _entries = new();
+    private readonly StringBuilder _position = new(), _name = new(), _score = new(), _loop = new();
+    private Manager_Game? _game;
+    private Manager_Input_Setting? _inputs;
+    private bool _gameWasOver;
+    private bool _leftHeld, _rightHeld;
 
-    public string PlayerName() => "";
+    /// <summary>True while a finished game waits for its name.</summary>
+    public bool EntryPending { get; private set; }
 
-    public int PlayerScore() => 0;
+    protected override void Start()
+    {
+        var events = Find("EventSystem");
+        if (events != null)
+        {
+            eventSystem = events.GetComponent<FocusManager>() ?? eventSystem;
+            standaloneInputModule = eventSystem;
+        }
+        else Log.Info("Velmora : Info : An EventSystem is needed");
+
+        int n = arrChara.Count;
+        cmpt = n == 0 ? 0 : StartChara < 0 ? n - 1 : StartChara % n;
+        Display_Letter();
+        if (txt_PlayerName.Exists()) txt_PlayerName.Text = "-";
+
+        var manager = Find("Manager_Game");
+        _game = manager?.GetComponent<Manager_Game>();
+        _inputs = manager?.GetComponent<Manager_Input_Setting>();
+        if (EntryPanel.Exists()) EntryPanel.SetActive(false);
+        if (UpdateOnStart) UpdateLeaderboard();
+    }
+
+    protected override void OnFrame()
+    {
+        WatchForGameOver();
+        if (EntryPending && IsSpelling()) HandleKeys();
+    }
+
+    public void Display_Next_Letter()
+    {
+        if (arrChara.Count == 0) return;
+        cmpt = (cmpt + 1) % arrChara.Count;
+        Display_Letter();
+    }
+
+    public void Display_Last_Letter()
+    {
+        if (arrChara.Count == 0) return;
+        cmpt -= 1;
+        if (cmpt < 0) cmpt = arrChara.Count - 1;
+        Display_Letter();
+    }
+
+    public void Display_Letter()
+    {
+        int n = arrChara.Count;
+        if (n == 0) return;
+        for (int k = 0; k < txt_Center.Count; k++)
+        {
+            var slot = txt_Center[k];
+            if (slot.Exists()) slot.Text = arrChara[Wrap(cmpt + k, n)];
+        }
+    }
+
+    public void AddLetter()
+    {
+        if (!txt_PlayerName.Exists() || arrChara.Count == 0) return;
+        var name = txt_PlayerName.Text == "-" ? "" : txt_PlayerName.Text;
+        // "-" only stands for the empty name, so it does not count toward the limit.
+        if (name.Length >= MaxLetter) return;
+        var letter = arrChara[Wrap(cmpt + OffsetLetter, arrChara.Count)];
+        if (letter.Contains(','))
+        {
+            Log.WarningOnce("wheel-comma:" + SceneObject.Path, $"the letter wheel of '{SceneObject.Path}' holds '{letter}': a comma would split the stored name, so it is not added");
+            return;
+        }
+        name += letter.Length == 0 ? " " : letter;
+        txt_PlayerName.Text = name;
+        if (name.Length >= MaxLetter) Focus(FocusWhenFull);
+    }
+
+    public void SupprLetter()
+    {
+        if (!txt_PlayerName.Exists()) return;
+        var name = txt_PlayerName.Text;
+        txt_PlayerName.Text = name.Length < 2 ? "-" : name[..^1];
+    }
+
+    public void Validate()
+    {
+        if (!EntryPending) return;
+        EntryPending = false;
+        var key = SavedData.LeadKey(Scene.Name);
+        var name = txt_PlayerName.Exists() ? txt_PlayerName.Text : "-";
+        var prefs = Host.Prefs;
+        prefs.SetString(key, SavedData.AppendEntry(prefs.GetString(key), name, prefs.GetInt(SavedData.CurrentScore)));
+        if (EntryPanel.Exists()) EntryPanel.SetActive(false);
+        Focus(FocusAfterValidate);
+    }
+
+    public void UpdateLeaderboard()
+    {
+        var menu = Find("ScrollMenu_Manager")?.GetComponent<MainMenu>();
+        if (menu == null) return;
+        int table = menu.CurrentScene;
+        if (table < 0 || table >= menu.SceneName.Count) return;
+        var key = SavedData.LeadKey(menu.SceneName[table]);
+
+        _entries.Clear();
+        int unreadable = SavedData.ParseEntries(Host.Prefs.GetString(key), _entries);
+        if (unreadable > 0)
+            Log.WarningOnce("lead-unreadable:" + key, $"the high-score list '{key}' holds {unreadable} field(s) the game did not write; they are skipped and the readable entries kept");
+        SortBestFirst(_entries);
+
+        if (txt_OnLeaderboard_LCD_Name.Exists() && table < menu.TableName.Count) txt_OnLeaderboard_LCD_Name.Text = menu.TableName[table];
+        _position.Clear();
+        _name.Clear();
+        _score.Clear();
+        _loop.Clear();
+        for (int i = 0; i < _entries.Count && i < MaxScoreDisplay; i++)
+        {
+            var e = _entries[i];
+            Row(_position, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Row(_name, e.name);
+            Row(_score, e.score);
+            Row(_loop, e._loop);
+        }
+        if (txt_OnLeaderboard_Position.Exists()) txt_OnLeaderboard_Position.Text = _position.ToString();
+        if (txt_OnLeaderboard_Name.Exists()) txt_OnLeaderboard_Name.Text = _name.ToString();
+        if (txt_OnLeaderboard_Score.Exists()) txt_OnLeaderboard_Score.Text = _score.ToString();
+        if (txt_OnLeaderboard_Loop.Exists()) txt_OnLeaderboard_Loop.Text = _loop.ToString();
+    }
+
+    public string PlayerName() => txt_PlayerName.Exists() ? txt_PlayerName.Text : "";
+
+    public int PlayerScore() => Host.Prefs.GetInt(SavedData.CurrentScore);
+
+    /// <summary>Opens the name entry for the game that just ended (called when the game manager's last ball is lost).</summary>
+    public void GameEnded()
+    {
+        EntryPending = true;
+        if (EntryPanel.Exists()) EntryPanel.SetActive(true);
+    }
+
+    /// <summary>The entries of the list last shown, best first.</summary>
+    public IReadOnlyList<PlayerScoreCompare> ShownEntries => _entries;
+
+    // Highest total first; equal totals keep their stored order, oldest first.
+    private static void SortBestFirst(List<PlayerScoreCompare> entries)
+    {
+        for (int i = 1; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            int j = i - 1;
+            while (j >= 0 && entries[j].CompareTo(e) < 0)
+            {
+                entries[j + 1] = entries[j];
+                j--;
+            }
+            entries[j + 1] = e;
+        }
+    }
+
+    private static void Row(StringBuilder column, string value)
+    {
+        column.Append("<color=#FFFFFFFF>");
+        if (value.Length > MaxShownLength) column.Append(value, 0, MaxShownLength);
+        else column.Append(value);
+        column.Append("\n</color>");
+    }
+
+    // The game is over from the moment its last ball is lost (no ball left, the game still closing) until the
+    // next one starts; a quit leaves through another door and enters nothing.
+    private void WatchForGameOver()
+    {
+        if (!_game.Exists()) return;
+        bool over = _game.b_Game && _game.tmp_Life <= 0;
+        if (over && !_gameWasOver) GameEnded();
+        _gameWasOver = over;
+    }
+
+    private bool IsSpelling()
+    {
+        if (!txt_PlayerName.Exists()) return false;
+        if (!(EntryPanel ?? SceneObject).ActiveInHierarchy) return false;
+        return !_game.Exists() || !_game.b_Game;
+    }
+
+    private void HandleKeys()
+    {
+        // Turning the wheel or deleting hands the plunger key back to the add button; a typed letter hands it to
+        // the validate button, since whoever types a name ends it with Enter.
+        if (Pressed(_inputs?.Flipper_Left ?? "left shift", ref _leftHeld)) { Display_Last_Letter(); Focus(FocusWhileSpelling); }
+        if (Pressed(_inputs?.Flipper_Right ?? "right shift", ref _rightHeld)) { Display_Next_Letter(); Focus(FocusWhileSpelling); }
+        if (Input.GetKeyDown(Key.Backspace)) { SupprLetter(); Focus(FocusWhileSpelling); }
+
+        var typed = Input.TypedText;
+        for (int i = 0; i < typed.Length; i++)
+            if (TypeLetter(typed[i])) Focus(FocusWhenFull);
+
+        var focus = eventSystem;
+        if (!focus.Exists()) return;
+        var selected = focus.CurrentSelected;
+        // Keep the focus in the entry, so the plunger key always has a button to press.
+        if (selected == null || !selected.ActiveInHierarchy) Focus(FocusWhileSpelling);
+        // The plunger key is the submit key in the shipped bindings; if a table binds another, press the button here.
+        var plunger = _inputs?.Plunger ?? "return";
+        bool plungerDown = _inputs is { _Input_GetButton: true } ? Input.GetButtonDown(plunger) : Input.GetKeyDown(plunger);
+        if (plungerDown && !Input.GetButtonDown(focus.SubmitButton)) focus.Submit();
+    }
+
+    // Flippers read as keys in key mode and as analog axes in virtual-button mode (pressed above 0.4).
+    private bool Pressed(string binding, ref bool held)
+    {
+        if (_inputs is not { _Input_GetButton: true }) return Input.GetKeyDown(binding);
+        bool now = Input.GetAxisRaw(binding) > 0.4f;
+        bool down = now && !held;
+        held = now;
+        return down;
+    }
+
+    private bool TypeLetter(char c)
+    {
+        int n = arrChara.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var entry = arrChara[i];
+            if (entry.Length != 1 || char.ToUpperInvariant(entry[0]) != char.ToUpperInvariant(c)) continue;
+            cmpt = Wrap(i - OffsetLetter, n);
+            Display_Letter();
+            AddLetter();
+            return true;
+        }
+        return false;
+    }
+
+    private void Focus(SceneObject? target)
+    {
+        if (target.Exists() && eventSystem.Exists()) eventSystem.SetSelected(target);
+    }
+
+    private static int Wrap(int i, int n) => (i % n + n) % n;
 }

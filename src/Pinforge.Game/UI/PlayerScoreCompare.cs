@@ -8,5 +8,6 @@ public class PlayerScoreCompare : IComparable<PlayerScoreCompare>
     public string _loop = "";
     public int total;
 
-    public int CompareTo(PlayerScoreCompare? other) => 0;
+    /// <summary>Orders by total, lower first; any entry comes after a missing one.</summary>
+    public int CompareTo(PlayerScoreCompare? other) => other == null ? 1 : total.CompareTo(other.total);
 }

@@ -9,7 +9,7 @@ internal sealed class ClassicRigBed : IDisposable
     public const float Frame = 1f / 60f;
     private static readonly Quaternion TableTilt = MathUtil.FromEulerDegrees(new Vector3(-6.5f, 0, 0));
 
-    public ClassicRigBed(int width = 1280, int height = 800)
+    public ClassicRigBed(int width = 1280, int height = 800, bool pausePanel = false)
     {
         Host = new EngineHost();
         Host.Screen.Width = width;
@@ -21,6 +21,7 @@ internal sealed class ClassicRigBed : IDisposable
         Ball = Scene.Create("Ball");
         Ball.Tag = "Ball";
         PutBall(-1.55f, 0.5f);
+        if (pausePanel) AddPausePanel();
         Host.Scenes.Run(Scene);
         Rig = Host.Find("Pivot_Cam")!.GetComponent<CameraSmoothFollow>()!;
         Movement = Host.Find("Main Camera")!.GetComponent<Camera_Movement>()!;
@@ -33,6 +34,33 @@ internal sealed class ClassicRigBed : IDisposable
     public CameraSmoothFollow Rig { get; }
     public Camera_Movement Movement { get; }
     public Camera Camera { get; }
+
+    /// <summary>The in-game pause panel as the interface builds it: the view label sits elsewhere, hidden, until the camera claims it.</summary>
+    private void AddPausePanel()
+    {
+        var panel = Scene.Create("PauseAndView");
+        Scene.Create("btn_Mobile_Pause", panel);
+        var labels = Scene.Create("Labels", panel);
+        var label = Scene.Create("Text_Camera", labels);
+        label.AddComponent<UiText>().Text = "?";
+        label.SetActive(false);
+    }
+
+    /// <summary>The view label, once the camera has found it.</summary>
+    public UiText? Label => Movement.Txt;
+
+    /// <summary>The camera's current animation state, by full name.</summary>
+    public string State => Host.Find("Main Camera")!.GetComponent<Animator>()!.GetCurrentState(0).FullName;
+
+    /// <summary>Plays through the opening fly-in.</summary>
+    public void SkipOpening()
+    {
+        Run(3.2f);
+        Assert.Equal("Base.Idle_View_1", State);
+    }
+
+    /// <summary>Lets the half-second view lock run out.</summary>
+    public void WaitOutViewLock() => Run(0.55f);
 
     /// <summary>A point on the playfield (table frame: x across, height above the glass-free surface, z up the table) in world space.</summary>
     public static Vector3 OnTable(float x, float y, float z) => Vector3.Transform(new Vector3(x, y, z), TableTilt);

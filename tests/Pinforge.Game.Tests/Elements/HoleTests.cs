@@ -212,4 +212,30 @@ public class HoleTests
         bed.Run(2);
         Assert.Equal("Base.Move_5", exit.anim!.GetCurrentState(0).FullName);
     }
+
+    [Fact]
+    public void GameStartFreesEveryHoleAndTheLockMidCapture()
+    {
+        var (bed, hole, ball) = Captured(setUp: h => h.Mission_Kickback = true);
+        using var _ = bed;
+        var lockObj = ElementKinds.Lock(bed, new Vector3(1f, 0, 0.3f));
+        var lockComp = lockObj.GetComponent<MultiBall>()!;
+        var lockBall = bed.Ball(new Vector3(1f, 0, -0.2f), new Vector3(0, 0, 3), name: "Ball_2");
+        bed.RunSeconds(2.1f);
+        Assert.False(hole.b_Part_2);
+        Assert.False(lockComp.b_Part_2 && lockComp.b_Part_1);
+
+        bed.Manager!.InsertCoin_GameStart();
+        bed.Run(1);
+
+        Assert.False(ball.SceneObject.Exists());
+        Assert.True(hole.b_Part_1 && hole.b_Part_2 && hole.b_Part_3);
+        Assert.Null(hole.rb);
+        var box = hole.GetComponent<BoxCollider>()!;
+        Assert.True(box.Enabled);
+        Assert.False(box.IsTrigger);
+        Assert.True(lockComp.b_Part_1 && lockComp.b_Part_2);
+        Assert.True(lockComp.GetComponent<BoxCollider>()!.IsTrigger, "a new game starts with the lock open");
+        Assert.Equal(0f, lockComp.tmp_Time);
+    }
 }

@@ -45,20 +45,28 @@ public class LockTests
     [Fact]
     public void PausingTheTableKeepsTheHeldBallFrozenInTheLock()
     {
-        var (bed, mb, ball) = Caught();
-        using var _ = bed;
-        var at = ball.Position;
+        using var bed = new ElementBed();
+        bed.StaticBox("Floor", new Vector3(0, -0.5f - ElementBed.BallRadius, 0), new Vector3(4, 1, 4));
+        var mb = ElementKinds.Lock(bed, new Vector3(0, 0, 0.3f)).GetComponent<MultiBall>()!;
+        var body = bed.Ball(new Vector3(0, 0, -0.2f), new Vector3(0, 0, 3));
+        var ball = body.SceneObject.AddComponent<Ball>();
+        bed.RunUntil(() => !mb.b_Part_1, 1f);
+        Assert.True(ball.b_OnHole);
+        var at = body.Position;
         bed.RunSeconds(0.5f);
-        mb.F_Pause();
-        // The pause freezes every ball that is not held; this one is held, so the lock keeps it.
-        ball.GetComponent<Ball>()?.Ball_Pause();
+
+        // The table's pause freezes every free ball and the lock's clocks; the held ball must stay where the lock keeps it.
+        bed.Manager!.Pause_Game();
         bed.RunSeconds(3f);
-        Assert.True(ball.IsKinematic);
-        Assert.Equal(at, ball.Position);
+        Assert.True(body.IsKinematic);
+        Assert.Equal(at, body.Position);
         Assert.Equal(0.5f, mb.tmp_Time, 2);
-        mb.F_Pause();
-        float rest = bed.RunUntil(() => !ball.IsKinematic, 3f);
+        bed.Manager.Pause_Game();
+        float rest = bed.RunUntil(() => !body.IsKinematic, 3f);
         Assert.Equal(1.5f, rest, 1);
+        Assert.False(ball.b_OnHole);
+        bed.RunSeconds(0.1f);
+        Assert.True(body.Velocity.Z < -3f, $"ball {body.Velocity} was fired out of the lock");
     }
 
     [Fact]

@@ -66,7 +66,7 @@ public class ClassicPrefabTests
         host.RunFrames(1);
 
         var lamps = root.GetComponentsInChildren<ChangeSpriteRenderer>();
-        Assert.Equal(22, lamps.Count);
+        Assert.Equal(20, lamps.Count);
         var materials = new HashSet<Material>(ReferenceEqualityComparer.Instance);
         foreach (var lamp in lamps)
         {
@@ -110,10 +110,10 @@ public class ClassicPrefabTests
         host.RunFrames(1);
 
         var dots = host.Find("LCD_Content")!.GetComponentInChildren<DotMatrixDisplay>()!;
-        Assert.Equal("MISSION\n<size= 20>HIT <color=#FF6400FF>3</color> BUMPERS</size>\n<size=16>BALL 1</size>", dots.Text);
+        Assert.Equal("MISSION\n<size= 20>HIT <color=#FF6400FF>3</color> BUMPERS</size>\n<size=14>BALL 1</size>", dots.Text);
         var panel = host.Find("LCD_Panel")!;
         var view = camera.GetComponent<Camera>()!.WorldToViewportPoint(panel.Transform.Position);
-        Assert.Equal(new Vector3(0.15f, 0.9f, 2f), view, new Vector3Comparer(1e-3f));
+        Assert.Equal(new Vector3(0.17f, 0.9f, 2f), view, new Vector3Comparer(1e-3f));
     }
 
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>

@@ -32,6 +32,32 @@ public class DebugPanelTests
     }
 
     [Fact]
+    public void PanelStepsThroughTheGameManagersMultiPatternsAndPlaysOne()
+    {
+        using var bench = new LampBench();
+        var lamps = bench.Lamps("Led", 2);
+        var group = bench.Group("Group", lamps, new[] { "00" }, new[] { "10" }, new[] { "01" });
+        var gm = bench.GameManager();
+        gm.leds_Multi = new[] { 0, 1, 2 }.Select(n => new Manager_Game.Leds_Pattern_Multi
+        {
+            obj = new SceneObject?[] { group.SceneObject },
+            num_pattern = new[] { n },
+            manager_Led_Animation = new Manager_Led_Animation?[] { group },
+        }).ToArray();
+        var panel = bench.Scene.Create("Debug").AddComponent<UI_Debug_Led>();
+        panel.Global_Led = true;
+        bench.Run();
+
+        Assert.Equal(3, panel.HowManyAnim);
+        panel._PressButton();
+        panel._PressButton();
+        panel.PlayLedAnim();
+
+        Assert.Equal(2, gm.AnimInProgress);
+        Assert.Equal("01", LampBench.Shown(lamps));
+    }
+
+    [Fact]
     public void PanelWithNothingToCountJustCountsUp()
     {
         using var bench = new LampBench();

@@ -1,0 +1,154 @@
+using System.Security.Cryptography;
+using System.Text;
+using Pinforge.Engine;
+using Pinforge.Game;
+using Rl = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Pinforge.App.Rendering;
+
+/// <summary>Paints the menu's table thumbnails with real pictures of the tables, rendered off-screen once and kept
+/// in the data folder.</summary>
+/// <remarks>
+/// A thumbnail is asked for when a scene names it (<see cref="TableThumbnails"/>): the table scene is built in an
+/// engine of its own (in-memory preferences, no sound, no input), run for a moment in its attract state, and drawn
+/// without its screen interface into a texture the size of the thumbnail. The picture is saved under
+/// thumbnails/ in the data folder, stamped with the content it was made from, so later launches only load it.
+/// Runs between frames, outside the drawing of the window.
+/// </remarks>
+internal sealed class TableThumbnailPainter
+{
+    private const int SettleFrames = 150;
+    private readonly string _contentDir;
+    private readonly string _cacheDir;
+    private readonly Log _log;
+    private string? _stamp;
+
+    public TableThumbnailPainter(string contentDir, string dataDir, Log log)
+    {
+        _contentDir = contentDir;
+        _cacheDir = Path.Combine(dataDir, "thumbnails");
+        _log = log;
+    }
+
+    /// <summary>Paints every thumbnail <paramref name="host"/> has asked for since the last call.</summary>
+    /// <remarks>Each table is drawn by a renderer of its own engine; <paramref name="window"/>, the window's renderer
+    /// if it exists yet, gets its drawing state back afterwards.</remarks>
+    public void PaintPending(EngineHost host, SceneRenderer? window)
+    {
+        while (TableThumbnails.TryTakePending(host.Assets, out var picture, out var scene))
+        {
+            try
+            {
+                if (!LoadCached(scene, picture) && !Render(host, window, scene, picture))
+                    _log.Info($"no picture of '{scene}' for the menu yet (there is no such scene); its card stays");
+            }
+            catch (Exception e)
+            {
+                _log.Warning($"could not make the menu's picture of '{scene}': {e.Message}; its card stays");
+            }
+        }
+    }
+
+    private string CachePath(string scene) => Path.Combine(_cacheDir, $"{scene}.{Stamp()}.png");
+
+    // Any change to the scenes, prefabs or animations, or a new build of the game, makes new pictures.
+    private string Stamp()
+    {
+        if (_stamp != null) return _stamp;
+        var sb = new StringBuilder();
+        foreach (var folder in new[] { "scenes", "prefabs", "animations" })
+        {
+            var dir = Path.Combine(_contentDir, folder);
+            if (!Directory.Exists(dir)) continue;
+            foreach (var f in Directory.EnumerateFiles(dir, "*.json").Order(StringComparer.Ordinal))
+            {
+                var info = new FileInfo(f);
+                sb.Append(folder).Append('/').Append(info.Name).Append(':').Append(info.Length).Append(':').Append(info.LastWriteTimeUtc.Ticks).Append(';');
+            }
+        }
+        sb.Append(typeof(TableThumbnails).Assembly.ManifestModule.ModuleVersionId);
+        return _stamp = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(sb.ToString())))[..16];
+    }
+
+    private unsafe bool LoadCached(string scene, TextureAsset picture)
+    {
+        var path = CachePath(scene);
+        if (!File.Exists(path)) return false;
+        var image = LoadImage(path);
+        try
+        {
+            if (image.Width != picture.Width || image.Height != picture.Height) return false;
+            ImageFormat(ref image, Rl.PixelFormat.UncompressedR8G8B8A8);
+            new ReadOnlySpan<byte>(image.Data, picture.Width * picture.Height * 4).CopyTo(picture.Rgba);
+            picture.Apply();
+            return true;
+        }
+        finally { UnloadImage(image); }
+    }
+
+    private unsafe bool Render(EngineHost menuHost, SceneRenderer? window, string scene, TextureAsset picture)
+    {
+        using var table = new EngineHost(new Preferences(), new Log { ConsoleEnabled = false }, seed: 1);
+        table.Screen.Width = picture.Width;
+        table.Screen.Height = picture.Height;
+        SceneCatalog.Configure(table, _contentDir);
+        if (!table.Scenes.Exists(scene)) return false;
+        table.Scenes.LoadNow(scene);
+        table.RunFrames(SettleFrames, 1f / 60f);
+        // The picture shows the table itself, not the start page laid over it.
+        foreach (var canvas in table.FindAll<Canvas>(includeInactive: true))
+            if (canvas.IsScreenSpace) canvas.SceneObject.SetActive(false);
+
+        var target = LoadRenderTexture(picture.Width, picture.Height);
+        var renderer = new SceneRenderer(table, _contentDir);
+        try
+        {
+            BeginTextureMode(target);
+            // Twice: dot-matrix screens show the frame drawn the frame before.
+            renderer.Draw(table, picture.Width, picture.Height);
+            renderer.Draw(table, picture.Width, picture.Height);
+            EndTextureMode();
+            var image = LoadImageFromTexture(target.Texture);
+            try
+            {
+                // Render textures are stored bottom row first.
+                ImageFlipVertical(ref image);
+                ImageFormat(ref image, Rl.PixelFormat.UncompressedR8G8B8A8);
+                new ReadOnlySpan<byte>(image.Data, picture.Width * picture.Height * 4).CopyTo(picture.Rgba);
+                // The table was drawn over nothing: make every texel opaque for the menu.
+                var rgba = picture.Rgba;
+                for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
+                picture.Apply();
+                Save(scene, picture);
+            }
+            finally { UnloadImage(image); }
+        }
+        finally
+        {
+            renderer.Dispose();
+            window?.ActivateBatch();
+            UnloadRenderTexture(target);
+        }
+        menuHost.Log.Info($"made the menu's picture of '{scene}'");
+        return true;
+    }
+
+    private unsafe void Save(string scene, TextureAsset picture)
+    {
+        try
+        {
+            Directory.CreateDirectory(_cacheDir);
+            foreach (var old in Directory.EnumerateFiles(_cacheDir, scene + ".*.png")) File.Delete(old);
+            fixed (byte* p = picture.Rgba)
+            {
+                var image = new Rl.Image { Data = p, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+                if (!ExportImage(image, CachePath(scene))) _log.Warning($"could not keep the picture of '{scene}' in {_cacheDir}");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"could not keep the picture of '{scene}' in {_cacheDir}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,331 @@
+using System.Numerics;
+using Pinforge.Engine;
+
+namespace Pinforge.Game;
+
+/// <summary>A steady pinball player: starts games, plunges, flips at the ball, sometimes cradles, rarely nudges.</summary>
+/// <remarks>
+/// It reads the table (the game manager's state, the balls' positions and velocities, where the flippers are) and
+/// presses the table's bound inputs, as a player at the cabinet would. Each flipper's sweep is measured in the bat's
+/// rest frame: a ball that will be inside the swept sector within the flip's lead time gets a flip, the lead varying a
+/// little from shot to shot so the shots spread over the table.
+/// </remarks>
+internal sealed class PinballBot : IAutoplayBot
+{
+    /// <summary>Longest time ahead a ball's path is checked for entering a flipper's sweep.</summary>
+    private const float MaxLead = 0.06f;
+
+    private readonly EngineHost _host;
+    private readonly Scene _scene;
+    private readonly Manager_Game _game;
+    private readonly Random _random;
+    private readonly List<SceneObject> _balls = new();
+    private readonly List<FlipperSeat> _flippers = new();
+    private readonly List<Spring_Launcher> _plungers = new();
+    private readonly Dictionary<string, Binding> _bindings = new(StringComparer.Ordinal);
+    private bool _seated;
+
+    private float _startAt = -1f;
+    private int _clickPhase;
+    private float _plungeAt = -1f, _releaseAt = -1f, _plungeCooldownUntil;
+    private float _lastNudge = -10f;
+    private float _nextRandomNudge;
+    private readonly Dictionary<SceneObject, float> _stillSince = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SceneObject> _gone = new();
+
+    private PinballBot(EngineHost host, Scene scene, Manager_Game game)
+    {
+        _host = host;
+        _scene = scene;
+        _game = game;
+        _random = new Random(host.Random.Seed ^ 0x5EED);
+        _nextRandomNudge = 40f + (float)_random.NextDouble() * 60f;
+    }
+
+    /// <summary>A bot for a scene that has a pinball game manager, else null.</summary>
+    public static IAutoplayBot? TryCreate(EngineHost host, Scene scene)
+    {
+        var manager = scene.Find("Manager_Game")?.GetComponent<Manager_Game>();
+        return manager != null ? new PinballBot(host, scene, manager) : null;
+    }
+
+    private float Now => _host.Clock.Time;
+
+    public void Play(InputSnapshot input)
+    {
+        if (!_game.Exists()) return;
+        if (!_seated) TakeSeat();
+        var settings = _game.manager_Input_Setting ?? _game.GetComponent<Manager_Input_Setting>();
+        if (settings == null || _game.b_Pause) return;
+
+        _balls.Clear();
+        _host.FindAllWithTag("Ball", _balls);
+
+        if (!_game.b_Game)
+        {
+            StartAGame(input, settings);
+            return;
+        }
+        _startAt = -1f;
+        Plunge(input, settings);
+        Flip(input, settings);
+        NudgeWhenNeeded(input, settings);
+    }
+
+    // ------------------------------------------------------------------ seat: what the player sees of the table
+
+    private void TakeSeat()
+    {
+        _seated = true;
+        foreach (var o in _host.FindAllWithTag("Flipper"))
+        {
+            var f = o.GetComponent<Flippers>();
+            if (f == null || f.isBot) continue;
+            _flippers.Add(new FlipperSeat(f));
+        }
+        foreach (var o in _host.FindAllWithTag("Plunger"))
+            if (o.GetComponent<Spring_Launcher>() is { } s) _plungers.Add(s);
+    }
+
+    // ------------------------------------------------------------------ attract: start a game
+
+    private void StartAGame(InputSnapshot input, Manager_Input_Setting settings)
+    {
+        if (_startAt < 0f) _startAt = Now + 1f + (float)_random.NextDouble() * 2f;
+        if (Now < _startAt) { _clickPhase = 0; return; }
+        if (!_game.Game_UI.Exists())
+        {
+            // Without an in-game panel the plunger input starts a game; a tap is one frame down.
+            Press(input, settings.Plunger, settings._Input_GetButton);
+            _startAt = Now + 2f;
+            return;
+        }
+        var button = _game.btn_UI.Length > 0 && _game.btn_UI[0].Exists() ? _game.btn_UI[0] : _host.FindIncludingInactive("btn_InsertCoin");
+        var rect = button?.GetComponent<RectTransform>();
+        if (rect == null || !rect.TryGetRect(out var screenRect)) return;
+        input.MousePosition = screenRect.Center;
+        if (_clickPhase == 0) { input.SetMouseButton(0, true); _clickPhase = 1; }
+        else { _clickPhase = 0; _startAt = Now + 2f; }
+    }
+
+    // ------------------------------------------------------------------ plunger
+
+    private void Plunge(InputSnapshot input, Manager_Input_Setting settings)
+    {
+        Spring_Launcher? ready = null;
+        foreach (var p in _plungers)
+            if (p.Exists() && p.rb_Ball != null && p.Activate) { ready = p; break; }
+
+        if (_releaseAt >= 0f)
+        {
+            if (Now < _releaseAt)
+            {
+                Hold(input, settings.Plunger, settings._Input_GetButton);
+                return;
+            }
+            _releaseAt = -1f;
+            _plungeAt = -1f;
+            _plungeCooldownUntil = Now + 0.4f;
+            return;
+        }
+        if (ready == null || Now < _plungeCooldownUntil) { _plungeAt = -1f; return; }
+        if (ready.Auto_Mode)
+        {
+            Press(input, settings.Plunger, settings._Input_GetButton);
+            _plungeCooldownUntil = Now + 0.5f;
+            return;
+        }
+        if (_plungeAt < 0f) _plungeAt = Now + 0.2f + (float)_random.NextDouble() * 1.0f;
+        if (Now < _plungeAt) return;
+        // Mostly a full or nearly full pull; now and then a soft one that rolls back for another go.
+        double roll = _random.NextDouble();
+        float pull = roll < 0.1 ? 0.35f + (float)_random.NextDouble() * 0.15f : 0.55f + (float)_random.NextDouble() * 0.45f;
+        _releaseAt = Now + pull;
+        Hold(input, settings.Plunger, settings._Input_GetButton);
+    }
+
+    // ------------------------------------------------------------------ flippers
+
+    private void Flip(InputSnapshot input, Manager_Input_Setting settings)
+    {
+        for (int i = 0; i < _flippers.Count; i++)
+        {
+            var seat = _flippers[i];
+            if (!seat.Flipper.Exists()) continue;
+            bool hold = Now < seat.HoldUntil;
+            if (!hold && Now >= seat.RestUntil)
+            {
+                float lead = 0.015f + (float)_random.NextDouble() * (MaxLead - 0.015f);
+                for (int b = 0; b < _balls.Count; b++)
+                {
+                    var rb = _balls[b].GetComponent<RigidBody>();
+                    if (rb == null || rb.IsKinematic) continue;
+                    if (!seat.WillMeet(rb.Position, rb.Velocity, lead, out float speed)) continue;
+                    bool cradle = speed < 3f && Now >= seat.NoCradleUntil && _random.NextDouble() < 0.3;
+                    if (cradle)
+                    {
+                        seat.HoldUntil = Now + 1f + (float)_random.NextDouble() * 1.5f;
+                        seat.NoCradleUntil = seat.HoldUntil + 2.5f;
+                    }
+                    else seat.HoldUntil = Now + 0.15f + (float)_random.NextDouble() * 0.2f;
+                    // A flipper that just dropped needs a moment before it can swing again.
+                    seat.RestUntil = seat.HoldUntil + 0.08f;
+                    hold = true;
+                    break;
+                }
+            }
+            if (!hold) continue;
+            var name = seat.Flipper.b_Flipper_Right ? settings.Flipper_Right : settings.Flipper_Left;
+            Hold(input, name, settings._Input_GetButton);
+        }
+    }
+
+    // ------------------------------------------------------------------ nudges
+
+    private void NudgeWhenNeeded(InputSnapshot input, Manager_Input_Setting settings)
+    {
+        if (_game.b_Tilt != 0 || Now - _lastNudge < 2.5f) { TrackStillBalls(); return; }
+        bool stuck = TrackStillBalls();
+        string? nudge = null;
+        if (stuck) nudge = settings.Shake_Up;
+        else if (Now >= _nextRandomNudge && AnyBallInPlay())
+        {
+            nudge = _random.Next(3) switch { 0 => settings.Shake_Left, 1 => settings.Shake_Right, _ => settings.Shake_Up };
+            _nextRandomNudge = Now + 40f + (float)_random.NextDouble() * 80f;
+        }
+        if (nudge == null) return;
+        Press(input, nudge, settings._Input_GetButton);
+        _lastNudge = Now;
+        _stillSince.Clear();
+    }
+
+    /// <summary>True when a free ball has sat still for a few seconds away from the plunger and the flippers.</summary>
+    private bool TrackStillBalls()
+    {
+        bool stuck = false;
+        _gone.Clear();
+        foreach (var o in _stillSince.Keys) if (!o.Exists()) _gone.Add(o);
+        foreach (var o in _gone) _stillSince.Remove(o);
+        for (int b = 0; b < _balls.Count; b++)
+        {
+            var ball = _balls[b];
+            var rb = ball.GetComponent<RigidBody>();
+            bool still = rb != null && !rb.IsKinematic && rb.Velocity.LengthSquared() < 0.1f * 0.1f
+                         && !OnAPlunger(rb) && !NearAFlipper(rb.Position);
+            if (!still) { _stillSince.Remove(ball); continue; }
+            if (!_stillSince.TryGetValue(ball, out var since)) _stillSince[ball] = Now;
+            else if (Now - since > 3f) stuck = true;
+        }
+        return stuck;
+    }
+
+    private bool AnyBallInPlay()
+    {
+        for (int b = 0; b < _balls.Count; b++)
+        {
+            var rb = _balls[b].GetComponent<RigidBody>();
+            if (rb != null && !rb.IsKinematic && !OnAPlunger(rb)) return true;
+        }
+        return false;
+    }
+
+    private bool OnAPlunger(RigidBody rb)
+    {
+        foreach (var p in _plungers) if (p.Exists() && p.rb_Ball == rb) return true;
+        // A ball rolling back down the lane after a soft launch is not stuck either.
+        foreach (var p in _plungers) if (p.Exists() && Vector3.Distance(p.Transform.Position, rb.Position) < 0.6f) return true;
+        return false;
+    }
+
+    private bool NearAFlipper(Vector3 position)
+    {
+        foreach (var seat in _flippers) if (seat.Flipper.Exists() && Vector3.Distance(seat.Pivot, position) < seat.Length + 0.2f) return true;
+        return false;
+    }
+
+    // ------------------------------------------------------------------ inputs
+
+    private void Hold(InputSnapshot input, string? name, bool virtualNames) => BindingFor(name, virtualNames).Apply(input);
+
+    private void Press(InputSnapshot input, string? name, bool virtualNames) => BindingFor(name, virtualNames).Apply(input);
+
+    private Binding BindingFor(string? name, bool virtualNames)
+    {
+        if (string.IsNullOrEmpty(name)) return default;
+        string cacheKey = virtualNames ? "v:" + name : name;
+        if (_bindings.TryGetValue(cacheKey, out var b)) return b;
+        b = default;
+        if (!virtualNames) { if (KeyNames.TryParseKey(name, out var key)) b = new Binding(key, GamepadButton.None); }
+        else if (_host.Input.Settings.Find(name) is { } def)
+        {
+            if (def.PositiveKeys.Count > 0) b = new Binding(def.PositiveKeys[0], GamepadButton.None);
+            else if (def.PositiveGamepadButtons.Count > 0) b = new Binding(Key.None, def.PositiveGamepadButtons[0]);
+        }
+        _bindings[cacheKey] = b;
+        return b;
+    }
+
+    /// <summary>A key or gamepad button the bot holds down for one binding.</summary>
+    private readonly record struct Binding(Key Key, GamepadButton Button)
+    {
+        public void Apply(InputSnapshot input)
+        {
+            if (Key != Key.None) input.SetKey(Key, true);
+            if (Button != GamepadButton.None)
+            {
+                input.GamepadConnected = true;
+                input.SetGamepadButton(Button, true);
+            }
+        }
+    }
+
+    /// <summary>One flipper as the bot sees it: its pivot, its rest frame and the sector its bat sweeps.</summary>
+    private sealed class FlipperSeat
+    {
+        private readonly Quaternion _toRest;
+        private readonly Vector3 _axis;
+        private readonly float _sweepMin, _sweepMax;
+
+        public FlipperSeat(Flippers flipper)
+        {
+            Flipper = flipper;
+            var t = flipper.Transform;
+            Pivot = t.Position;
+            _toRest = Quaternion.Inverse(t.Rotation);
+            var hinge = flipper.GetComponent<HingeJoint>();
+            var axis = hinge != null && hinge.Axis.LengthSquared() > 1e-6f ? Vector3.Normalize(hinge.Axis) : Vector3.UnitY;
+            _axis = axis;
+            float lo = hinge is { UseLimits: true } ? MathF.Min(hinge.Limits.Min, hinge.Limits.Max) : 0f;
+            float hi = hinge is { UseLimits: true } ? MathF.Max(hinge.Limits.Min, hinge.Limits.Max) : 50f;
+            _sweepMin = (lo - 12f) * MathUtil.Deg2Rad;
+            _sweepMax = (lo + (hi - lo) * 0.85f) * MathUtil.Deg2Rad;
+            Length = 0.5f;
+            if (flipper.GetComponent<BoxCollider>() is { } box) Length = MathF.Max(0.1f, box.Center.X + box.Size.X * 0.5f);
+        }
+
+        public Flippers Flipper { get; }
+        public Vector3 Pivot { get; }
+        public float Length { get; }
+        public float HoldUntil, RestUntil, NoCradleUntil;
+
+        /// <summary>True when the ball will be inside the bat's sweep within <paramref name="lead"/> seconds.</summary>
+        public bool WillMeet(Vector3 position, Vector3 velocity, float lead, out float speed)
+        {
+            var q = Vector3.Transform(position - Pivot, _toRest);
+            var w = Vector3.Transform(velocity, _toRest);
+            speed = w.Length();
+            const int samples = 4;
+            for (int i = 0; i <= samples; i++)
+            {
+                var p = q + w * (lead * i / samples);
+                p -= _axis * Vector3.Dot(p, _axis);
+                float d = p.Length();
+                if (d < 0.12f || d > Length + 0.06f) continue;
+                // Angle from the bat's rest direction (+X) toward its swing, about the hinge axis.
+                float angle = MathF.Atan2(Vector3.Dot(Vector3.Cross(Vector3.UnitX, p), _axis), p.X);
+                if (angle >= _sweepMin && angle <= _sweepMax) return true;
+            }
+            return false;
+        }
+    }
+}

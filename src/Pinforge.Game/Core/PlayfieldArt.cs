@@ -1,0 +1,316 @@
+using System.Numerics;
+using Pinforge.Engine;
+
+namespace Pinforge.Game;
+
+/// <summary>Paints the Classic table's playfield art in code and puts it on this object's renderer.</summary>
+/// <remarks>
+/// The art is drawn in table coordinates (x across with the player's left positive, z up the table) onto a texture
+/// registered in the asset registry as <see cref="TextureName"/>: colour zones from the warm flipper area to the cool
+/// upper field, lane stripes, insert outlines and arrows where lamps go, and the table's title. The renderer's plane
+/// is turned so the image's top lies at the far end of the table.
+/// </remarks>
+public class PlayfieldArt : Component
+{
+    /// <summary>The name the texture is registered under.</summary>
+    public string TextureName = "Classic_Playfield_Art";
+
+    /// <summary>Width of the playfield in table units (the texture covers it).</summary>
+    public float Width = 3.3f;
+
+    /// <summary>Length of the playfield in table units.</summary>
+    public float Length = 6.8f;
+
+    /// <summary>Texels per table unit.</summary>
+    public float TexelsPerUnit = 116f;
+
+    protected override void Awake()
+    {
+        var texture = Host.Assets.Get<TextureAsset>(TextureName);
+        // An image of that name in the content folder wins over the painted art.
+        if (texture == null)
+        {
+            texture = new Painter(Width, Length, TexelsPerUnit).Paint(TextureName);
+            Host.Assets.Add(texture);
+        }
+        var renderer = GetComponent<MeshRenderer>();
+        if (renderer != null) renderer.Material.Texture = texture;
+    }
+
+    /// <summary>Draws the art into a colour buffer, then copies it into a texture.</summary>
+    private sealed class Painter
+    {
+        private readonly int _w, _h;
+        private readonly float _halfWidth, _length, _scale;
+        private readonly Vector3[] _px;
+
+        public Painter(float width, float length, float texelsPerUnit)
+        {
+            _halfWidth = width / 2f;
+            _length = length;
+            _scale = texelsPerUnit;
+            _w = Math.Max(8, (int)MathF.Round(width * texelsPerUnit));
+            _h = Math.Max(8, (int)MathF.Round(length * texelsPerUnit));
+            _px = new Vector3[_w * _h];
+        }
+
+        public TextureAsset Paint(string name)
+        {
+            Background();
+            Starburst(0f, 3.1f, 2.6f);
+            FlipperZone();
+            LaneStripes();
+            Inserts();
+            Title();
+            Border();
+            var t = new TextureAsset(name, _w, _h);
+            var rgba = t.Rgba;
+            for (int i = 0; i < _px.Length; i++)
+            {
+                var c = Vector3.Clamp(_px[i], Vector3.Zero, Vector3.One) * 255f;
+                rgba[i * 4] = (byte)c.X;
+                rgba[i * 4 + 1] = (byte)c.Y;
+                rgba[i * 4 + 2] = (byte)c.Z;
+                rgba[i * 4 + 3] = 255;
+            }
+            t.Apply();
+            return t;
+        }
+
+        // Table point (x, z) to texel (u from the player's left, v from the far end).
+        private (float U, float V) ToTexel(float x, float z) => ((_halfWidth - x) * _scale, (_length - z) * _scale);
+
+        private (float X, float Z) ToTable(int u, int v) => (_halfWidth - (u + 0.5f) / _scale, _length - (v + 0.5f) / _scale);
+
+        private static Vector3 Hex(uint rgb) => new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f);
+
+        private void Blend(int u, int v, Vector3 colour, float alpha)
+        {
+            if ((uint)u >= (uint)_w || (uint)v >= (uint)_h || alpha <= 0f) return;
+            ref var p = ref _px[v * _w + u];
+            p = Vector3.Lerp(p, colour, MathF.Min(alpha, 1f));
+        }
+
+        private void Background()
+        {
+            var top = Hex(0x0C1A44);
+            var middle = Hex(0x22105A);
+            var bottom = Hex(0x5C0E2E);
+            for (int v = 0; v < _h; v++)
+            {
+                var (_, z) = ToTable(0, v);
+                float t = z / _length;
+                var c = t > 0.5f ? Vector3.Lerp(middle, top, (t - 0.5f) * 2f) : Vector3.Lerp(bottom, middle, t * 2f);
+                for (int u = 0; u < _w; u++)
+                {
+                    var (x, _) = ToTable(u, v);
+                    // A faint diagonal weave keeps large areas from looking flat.
+                    float weave = 0.025f * MathF.Sin((x * 9f + z * 7f)) * MathF.Sin((x * 7f - z * 9f));
+                    _px[v * _w + u] = c + new Vector3(weave);
+                }
+            }
+        }
+
+        private void Starburst(float cx, float cz, float radius)
+        {
+            var ray = Hex(0x5F3BD6);
+            for (int v = 0; v < _h; v++)
+                for (int u = 0; u < _w; u++)
+                {
+                    var (x, z) = ToTable(u, v);
+                    float dx = x - cx, dz = z - cz;
+                    float d = MathF.Sqrt(dx * dx + dz * dz);
+                    if (d > radius || d < 0.05f) continue;
+                    float a = MathF.Atan2(dz, dx);
+                    float s = MathF.Pow(MathF.Max(0f, MathF.Cos(a * 8f)), 6f);
+                    Blend(u, v, ray, s * 0.35f * (1f - d / radius));
+                }
+        }
+
+        private void FlipperZone()
+        {
+            // Warm triangles behind the slingshots and a glow between the flippers.
+            var orange = Hex(0xE2641C);
+            var gold = Hex(0xF2B230);
+            FillTriangle((0.55f, 1.25f), (0.98f, 1.95f), (0.98f, 1.25f), orange, 0.55f);
+            FillTriangle((-0.55f, 1.25f), (-0.95f, 1.95f), (-0.95f, 1.25f), orange, 0.55f);
+            for (int v = 0; v < _h; v++)
+                for (int u = 0; u < _w; u++)
+                {
+                    var (x, z) = ToTable(u, v);
+                    float d = MathF.Sqrt(x * x * 1.6f + (z - 1.1f) * (z - 1.1f) * 3f);
+                    if (d < 1f) Blend(u, v, gold, (1f - d) * 0.18f);
+                }
+        }
+
+        private void LaneStripes()
+        {
+            var white = Hex(0xE8E4F2);
+            // Inlane and outlane centre stripes, and the shoot-again arrow at the bottom.
+            Line((1.06f, 1.9f), (1.06f, 1.5f), 0.018f, white, 0.5f);
+            Line((1.43f, 2.0f), (1.43f, 0.9f), 0.018f, white, 0.5f);
+            Line((-1.03f, 1.9f), (-1.03f, 1.5f), 0.018f, white, 0.5f);
+            Line((-1.28f, 2.0f), (-1.28f, 0.9f), 0.018f, white, 0.5f);
+            // Orbit lanes: chevrons pointing into the loops.
+            var cyan = Hex(0x38D8F0);
+            for (int i = 0; i < 3; i++)
+            {
+                Chevron(1.43f, 4.35f + i * 0.22f, 0.14f, cyan, 0.8f);
+                Chevron(-1.25f, 4.05f + i * 0.22f, 0.14f, cyan, 0.8f);
+            }
+        }
+
+        private void Inserts()
+        {
+            // Arrows up the centre toward the pop bumpers, rings where lamps of the lamp groups sit.
+            var red = Hex(0xFF3A48);
+            var amber = Hex(0xFFB020);
+            var green = Hex(0x3CE08A);
+            var blue = Hex(0x4A8CFF);
+            for (int i = 0; i < 4; i++) Arrow(0f, 2.05f + i * 0.26f, 0.16f, i % 2 == 0 ? red : amber);
+            Ring(0f, 1.55f, 0.09f, amber);   // shoot again
+            for (int i = 0; i < 5; i++) Ring(-0.52f + i * 0.26f, 4.55f, 0.06f, green);   // multiplier row
+            Ring(0.75f, 2.75f, 0.07f, blue);
+            Ring(-0.72f, 2.75f, 0.07f, blue);
+            Ring(-0.5f, 5.05f, 0.08f, red);  // saucer lamp
+            for (int i = 0; i < 3; i++) Ring(1.0f - i * 0.0f, 3.05f + i * 0.3f, 0.05f, amber);
+        }
+
+        private void Title()
+        {
+            var gold = Hex(0xFFD24A);
+            var shadow = Hex(0x090412);
+            DrawText("PINFORGE", 0.02f, 3.92f, 0.052f, shadow, 0.9f);
+            DrawText("PINFORGE", 0f, 3.95f, 0.052f, gold, 1f);
+            DrawText("CLASSIC", 0f, 3.45f, 0.034f, Hex(0xF4F0FF), 0.9f);
+        }
+
+        private void Border()
+        {
+            var gold = Hex(0xC8962E);
+            for (int v = 0; v < _h; v++)
+                for (int u = 0; u < _w; u++)
+                {
+                    int edge = Math.Min(Math.Min(u, _w - 1 - u), Math.Min(v, _h - 1 - v));
+                    if (edge < 3) Blend(u, v, gold, 0.9f);
+                }
+        }
+
+        // ------------------------------------------------------------ primitives in table units
+
+        private void FillTriangle((float X, float Z) a, (float X, float Z) b, (float X, float Z) c, Vector3 colour, float alpha)
+        {
+            for (int v = 0; v < _h; v++)
+                for (int u = 0; u < _w; u++)
+                {
+                    var (x, z) = ToTable(u, v);
+                    float d1 = Side(x, z, a, b), d2 = Side(x, z, b, c), d3 = Side(x, z, c, a);
+                    bool neg = d1 < 0 || d2 < 0 || d3 < 0, pos = d1 > 0 || d2 > 0 || d3 > 0;
+                    if (!(neg && pos)) Blend(u, v, colour, alpha);
+                }
+        }
+
+        private static float Side(float x, float z, (float X, float Z) p, (float X, float Z) q) => (x - q.X) * (p.Z - q.Z) - (p.X - q.X) * (z - q.Z);
+
+        private void Line((float X, float Z) a, (float X, float Z) b, float halfWidth, Vector3 colour, float alpha)
+        {
+            var (u0, v0) = ToTexel(MathF.Max(a.X, b.X) + halfWidth, MathF.Max(a.Z, b.Z) + halfWidth);
+            var (u1, v1) = ToTexel(MathF.Min(a.X, b.X) - halfWidth, MathF.Min(a.Z, b.Z) - halfWidth);
+            for (int v = (int)v0; v <= (int)v1; v++)
+                for (int u = (int)u0; u <= (int)u1; u++)
+                {
+                    var (x, z) = ToTable(u, v);
+                    float d = DistanceToSegment(x, z, a, b);
+                    if (d < halfWidth) Blend(u, v, colour, alpha * MathF.Min(1f, (halfWidth - d) * _scale));
+                }
+        }
+
+        private static float DistanceToSegment(float x, float z, (float X, float Z) a, (float X, float Z) b)
+        {
+            float dx = b.X - a.X, dz = b.Z - a.Z;
+            float len2 = dx * dx + dz * dz;
+            float t = len2 > 0 ? Math.Clamp(((x - a.X) * dx + (z - a.Z) * dz) / len2, 0f, 1f) : 0f;
+            float px = a.X + t * dx - x, pz = a.Z + t * dz - z;
+            return MathF.Sqrt(px * px + pz * pz);
+        }
+
+        private void Ring(float cx, float cz, float radius, Vector3 colour)
+        {
+            var dark = colour * 0.35f;
+            var (uc, vc) = ToTexel(cx, cz);
+            int reach = (int)(radius * _scale) + 3;
+            for (int v = (int)vc - reach; v <= (int)vc + reach; v++)
+                for (int u = (int)uc - reach; u <= (int)uc + reach; u++)
+                {
+                    if ((uint)u >= (uint)_w || (uint)v >= (uint)_h) continue;
+                    var (x, z) = ToTable(u, v);
+                    float d = MathF.Sqrt((x - cx) * (x - cx) + (z - cz) * (z - cz));
+                    if (d < radius) Blend(u, v, dark, 0.85f);
+                    float edge = MathF.Abs(d - radius);
+                    if (edge < 0.012f) Blend(u, v, colour, 1f - edge / 0.012f);
+                }
+        }
+
+        private void Arrow(float cx, float cz, float size, Vector3 colour)
+        {
+            FillTriangle((cx, cz + size * 0.6f), (cx - size * 0.55f, cz - size * 0.35f), (cx + size * 0.55f, cz - size * 0.35f), colour * 0.45f, 0.9f);
+            Line((cx, cz + size * 0.6f), (cx - size * 0.55f, cz - size * 0.35f), 0.01f, colour, 1f);
+            Line((cx, cz + size * 0.6f), (cx + size * 0.55f, cz - size * 0.35f), 0.01f, colour, 1f);
+            Line((cx - size * 0.55f, cz - size * 0.35f), (cx + size * 0.55f, cz - size * 0.35f), 0.01f, colour, 1f);
+        }
+
+        private void Chevron(float cx, float cz, float size, Vector3 colour, float alpha)
+        {
+            Line((cx - size * 0.5f, cz - size * 0.3f), (cx, cz + size * 0.2f), 0.016f, colour, alpha);
+            Line((cx + size * 0.5f, cz - size * 0.3f), (cx, cz + size * 0.2f), 0.016f, colour, alpha);
+        }
+
+        private void DrawText(string text, float centreX, float baselineZ, float dot, Vector3 colour, float alpha)
+        {
+            // Letters are 5 x 7 dots with one dot between them; the text is centred on centreX.
+            float width = text.Length * 6f * dot - dot;
+            float left = centreX + width / 2f;
+            for (int i = 0; i < text.Length; i++)
+            {
+                var rows = Glyph(text[i]);
+                for (int row = 0; row < 7; row++)
+                    for (int col = 0; col < 5; col++)
+                    {
+                        if ((rows[row] & (1 << (4 - col))) == 0) continue;
+                        float x = left - (i * 6 + col + 0.5f) * dot;
+                        float z = baselineZ + (6 - row + 0.5f) * dot;
+                        FillSquare(x, z, dot * 0.5f, colour, alpha);
+                    }
+            }
+        }
+
+        private void FillSquare(float cx, float cz, float half, Vector3 colour, float alpha)
+        {
+            var (u0, v0) = ToTexel(cx + half, cz + half);
+            var (u1, v1) = ToTexel(cx - half, cz - half);
+            for (int v = (int)MathF.Round(v0); v < (int)MathF.Round(v1); v++)
+                for (int u = (int)MathF.Round(u0); u < (int)MathF.Round(u1); u++)
+                    Blend(u, v, colour, alpha);
+        }
+
+        private static readonly Dictionary<char, byte[]> Font = new()
+        {
+            ['A'] = new byte[] { 0x0E, 0x11, 0x11, 0x1F, 0x11, 0x11, 0x11 },
+            ['C'] = new byte[] { 0x0E, 0x11, 0x10, 0x10, 0x10, 0x11, 0x0E },
+            ['E'] = new byte[] { 0x1F, 0x10, 0x10, 0x1E, 0x10, 0x10, 0x1F },
+            ['F'] = new byte[] { 0x1F, 0x10, 0x10, 0x1E, 0x10, 0x10, 0x10 },
+            ['G'] = new byte[] { 0x0E, 0x11, 0x10, 0x17, 0x11, 0x11, 0x0F },
+            ['I'] = new byte[] { 0x0E, 0x04, 0x04, 0x04, 0x04, 0x04, 0x0E },
+            ['L'] = new byte[] { 0x10, 0x10, 0x10, 0x10, 0x10, 0x10, 0x1F },
+            ['N'] = new byte[] { 0x11, 0x19, 0x15, 0x13, 0x11, 0x11, 0x11 },
+            ['O'] = new byte[] { 0x0E, 0x11, 0x11, 0x11, 0x11, 0x11, 0x0E },
+            ['P'] = new byte[] { 0x1E, 0x11, 0x11, 0x1E, 0x10, 0x10, 0x10 },
+            ['R'] = new byte[] { 0x1E, 0x11, 0x11, 0x1E, 0x14, 0x12, 0x11 },
+            ['S'] = new byte[] { 0x0F, 0x10, 0x10, 0x0E, 0x01, 0x01, 0x1E },
+        };
+
+        private static readonly byte[] Blank = new byte[7];
+
+        private static byte[] Glyph(char c) => Font.TryGetValue(c, out var g) ? g : Blank;
+    }
+}

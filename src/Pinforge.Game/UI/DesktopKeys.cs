@@ -1,0 +1,79 @@
+using Pinforge.Engine;
+
+namespace Pinforge.Game;
+
+/// <summary>Keyboard and gamepad shortcuts that make a touch interface usable on the desktop.</summary>
+/// <remarks>
+/// Escape presses the first button of <see cref="EscapeButtons"/> that is shown and can be pressed (in a table: the
+/// quit dialogue's "no", else the pause button, else the resume button, so Escape opens and closes the pause page);
+/// left and right on <see cref="HorizontalAxis"/> (arrow keys, A and D, the pad's cross and stick) press
+/// <see cref="LeftButton"/> and <see cref="RightButton"/> once per push. While any of <see cref="Blockers"/> is
+/// shown (a loading screen, a dialogue) the shortcuts rest.
+/// </remarks>
+public class DesktopKeys : Component
+{
+    /// <summary>Buttons Escape presses, the first one available.</summary>
+    public List<UiButton?> EscapeButtons = new();
+
+    /// <summary>Buttons that keep Escape working while a blocker is shown (a dialogue's own "no").</summary>
+    public List<UiButton?> EscapeButtonsWhenBlocked = new();
+
+    /// <summary>Button pressed by a push to the left.</summary>
+    public UiButton? LeftButton;
+
+    /// <summary>Button pressed by a push to the right.</summary>
+    public UiButton? RightButton;
+
+    /// <summary>The virtual axis read for left and right.</summary>
+    public string HorizontalAxis = "Horizontal";
+
+    /// <summary>While one of these is shown, left, right and <see cref="EscapeButtons"/> do nothing.</summary>
+    public List<SceneObject?> Blockers = new();
+
+    private int _lastDirection;
+
+    protected override void OnFrame()
+    {
+        float h = Input.GetAxisRaw(HorizontalAxis);
+        int direction = h > 0.5f ? 1 : h < -0.5f ? -1 : 0;
+        // A key let go within the frame it went down never shows in the axis; its press still counts.
+        int push = KeyPush();
+        if (push == 0 && direction != 0 && direction != _lastDirection) push = direction;
+        _lastDirection = direction;
+        bool escape = Input.GetKeyDown(Key.Escape);
+
+        if (Blocked())
+        {
+            if (escape) PressFirst(EscapeButtonsWhenBlocked);
+            return;
+        }
+        if (escape) PressFirst(EscapeButtons);
+        if (push != 0) Press(push > 0 ? RightButton : LeftButton);
+    }
+
+    private int KeyPush()
+    {
+        var axis = Input.Settings.Find(HorizontalAxis);
+        if (axis == null) return 0;
+        for (int i = 0; i < axis.PositiveKeys.Count; i++) if (Input.GetKeyDown(axis.PositiveKeys[i])) return 1;
+        for (int i = 0; i < axis.NegativeKeys.Count; i++) if (Input.GetKeyDown(axis.NegativeKeys[i])) return -1;
+        for (int i = 0; i < axis.PositiveGamepadButtons.Count; i++) if (Input.GetGamepadButtonDown(axis.PositiveGamepadButtons[i])) return 1;
+        for (int i = 0; i < axis.NegativeGamepadButtons.Count; i++) if (Input.GetGamepadButtonDown(axis.NegativeGamepadButtons[i])) return -1;
+        return 0;
+    }
+
+    private bool Blocked()
+    {
+        for (int i = 0; i < Blockers.Count; i++)
+            if (Blockers[i] is { } b && b.Exists() && b.ActiveInHierarchy) return true;
+        return false;
+    }
+
+    private static void PressFirst(List<UiButton?> buttons)
+    {
+        for (int i = 0; i < buttons.Count; i++)
+            if (Press(buttons[i])) return;
+    }
+
+    private static bool Press(UiButton? button) => button.Exists() && button.IsInteractableInHierarchy && button.Click();
+}

@@ -1,0 +1,153 @@
+using Pinforge.Engine;
+
+namespace Pinforge.Game.Tests.UI;
+
+/// <summary>The shipped menu scene and table interface, loaded from the content folder as the game loads them.</summary>
+public class MenuContentTests
+{
+    private static readonly ContentDirectory Content = ContentDirectory.Find();
+
+    private static MenuTestBed Engine()
+    {
+        var bed = new MenuTestBed();
+        Assets(bed.Host.Assets);
+        SceneFileSource.Install(bed.Host, Content);
+        return bed;
+    }
+
+    [Fact]
+    public void TheMenuIsBuildNumberZeroAndAFreshInstallOpensItOnTheFirstTableWithItsDefaultScores()
+    {
+        using var bed = Engine();
+        Assert.Equal("MainMenu", bed.Host.Scenes.BuildList[0]);
+        bed.Host.Scenes.LoadNow("MainMenu");
+        bed.Frames(2);
+
+        var menu = bed.Host.Find("ScrollMenu_Manager")!.GetComponent<MainMenu>()!;
+        Assert.Equal(0, menu.CurrentScene);
+        Assert.Equal(menu.TableCount, menu.TableName.Count);
+        Assert.Equal(menu.TableCount, menu.TableSpriteList.Count);
+        Assert.Equal(menu.TableCount, menu.TableBackgroundSpriteList.Count);
+        Assert.Equal(menu.TableCount, menu.TableVector2SpriteList.Count);
+        Assert.Equal(menu.TableCount, menu.LeadName.Count);
+        Assert.Equal("Table_Classic", menu.SceneName[0]);
+        Assert.Equal("Thumb_Table_Classic", menu.S_CurrentScene!.GetComponent<UiImage>()!.Sprite);
+        for (int i = 0; i < menu.TableCount; i++)
+        {
+            var stored = new List<PlayerScoreCompare>();
+            Assert.Equal(0, SavedData.ParseEntries(bed.Prefs.GetString(menu.SceneName[i] + "_Lead"), stored));
+            Assert.Equal(menu.LeadName[i].Names, stored.Select(e => e.name));
+            Assert.Equal(menu.LeadName[i].Score, stored.Select(e => e.total));
+        }
+
+        // The list beside the carousel shows the first table's defaults, best first, from the first frame.
+        var board = bed.Host.Find("LeaderboardSystem")!.GetComponent<LeaderboardSystem>()!;
+        Assert.Equal(menu.LeadName[0].Names.Count, board.ShownEntries.Count);
+        Assert.Equal(menu.LeadName[0].Score.Max(), board.ShownEntries[0].total);
+        Assert.Equal("Classic", board.txt_OnLeaderboard_LCD_Name!.Text);
+
+        // The keyboard starts on Play, and the hub found its sections.
+        Assert.Equal("btn_Play", UiSystem.For(bed.Host).FocusManager!.CurrentSelected!.Name);
+        var hub = bed.Host.Find("G_Simple_Menu")!.GetComponent<G_HubMenu>()!;
+        Assert.NotNull(hub.SectionLeaderBoard);
+        Assert.NotNull(hub.SectionQuitSceneGame);
+        Assert.Same(board, hub.LeaderBoardSystem);
+        Assert.Empty(bed.Warnings);
+    }
+
+    [Fact]
+    public void TheMenusKeysPageTheTablesAndEscapeAsksBeforeQuitting()
+    {
+        using var bed = Engine();
+        bed.Host.Scenes.LoadNow("MainMenu");
+        bed.Frames(2);
+        var menu = bed.Host.Find("ScrollMenu_Manager")!.GetComponent<MainMenu>()!;
+
+        bed.Script.Tap("right");
+        bed.Frames(1);
+        Assert.Equal(0, menu.CurrentScene);
+        Assert.Equal(0, bed.Prefs.GetInt("LastTableLoaded", -1));
+
+        var dialog = bed.Host.FindIncludingInactive("Quit_Game")!;
+        bed.Script.Tap("escape");
+        bed.Frames(1);
+        Assert.True(dialog.ActiveSelf);
+        Assert.Equal("btn_Quit_No", UiSystem.For(bed.Host).FocusManager!.CurrentSelected!.Name);
+        bed.Script.Tap("escape");
+        bed.Frames(1);
+        Assert.False(dialog.ActiveSelf);
+        Assert.False(bed.Host.QuitRequested);
+        Assert.Equal("btn_Quit", UiSystem.For(bed.Host).FocusManager!.CurrentSelected!.Name);
+    }
+
+    [Fact]
+    public void TheDuelEntryWaitsForItsSceneAndDoesNothingMeanwhile()
+    {
+        using var bed = Engine();
+        bed.Host.Scenes.LoadNow("MainMenu");
+        bed.Frames(2);
+        var duel = bed.Host.Find("btn_Duel")!.GetComponent<UiButton>()!;
+        Assert.Equal(bed.Host.Scenes.Exists("Duel_Loading"), duel.Interactable);
+        if (!duel.Interactable)
+        {
+            duel.GetComponent<UIButtons>()!.LoadSceneByName("Duel_Loading");
+            bed.Frames(3);
+            Assert.Equal("MainMenu", bed.Host.Scenes.Active!.Name);
+            Assert.False(bed.Host.FindIncludingInactive("Loading_Screen")!.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void TheTableInterfaceCarriesEveryObjectTheGameManagerLooksFor()
+    {
+        var root = SceneFileLoader.LoadPrefab("Classic_UI", Content, Assets());
+        string[] names =
+        {
+            "UI_Game_Interface_v2", "G_UI_Game_Interface_Mobile", "PauseAndView", "btn_Mobile_Pause", "Text_Camera",
+            "btn_InsertCoin", "btn_Resume_Game", "btn_Restart_Yes", "Txt_Best_Score_1", "Txt_Game_Score_1",
+            "Button_Next_Lead", "EventSystem", "LeaderboardSystem", "BlackScreen",
+        };
+        foreach (var name in names)
+            Assert.True(root.FindDescendant(name, includeInactive: true) != null, $"Classic_UI has no '{name}'");
+        Assert.NotNull(root.FindDescendant("EventSystem")!.GetComponent<FocusManager>());
+        Assert.NotNull(root.FindDescendant("Txt_Best_Score_1", true)!.GetComponent<UiText>());
+        Assert.NotNull(root.FindDescendant("G_UI_Game_Interface_Mobile", true)!.GetComponent<RectTransform>());
+        // The camera's label sits under the interface, where the game manager looks for it.
+        Assert.NotNull(root.FindDescendant("UI_Game_Interface_v2")!.FindLastDescendant("Text_Camera", true));
+        var board = root.FindDescendant("LeaderboardSystem")!.GetComponent<LeaderboardSystem>()!;
+        Assert.DoesNotContain(board.arrChara, letter => letter.Contains(','));
+    }
+
+    [Fact]
+    public void InTheTableTheInsertCoinButtonSwapsThePanelForThePauseButtonAndEscapeWorks()
+    {
+        using var bed = new MenuTestBed();
+        bed.Begin("Table_Test");
+        var log = bed.Add("Manager_Game").AddComponent<CallLog>();
+        bed.Scene.Add(SceneFileLoader.LoadPrefab("Classic_UI", Content, Assets(bed.Host.Assets)));
+        bed.Run();
+        var panel = bed.Host.FindIncludingInactive("G_UI_Game_Interface_Mobile")!;
+        var pause = bed.Host.FindIncludingInactive("btn_Mobile_Pause")!;
+        var focus = UiSystem.For(bed.Host).FocusManager!;
+        Assert.Equal("btn_InsertCoin", focus.CurrentSelected!.Name);
+        Assert.False(bed.Host.FindIncludingInactive("Grp_NameEntry")!.ActiveSelf);
+
+        bed.Script.Tap("return");
+        bed.Frames(1);
+        Assert.False(panel.ActiveSelf);
+        Assert.True(pause.ActiveSelf);
+
+        bed.Script.Tap("escape");
+        bed.Frames(1);
+        Assert.Equal(new[] { "pause" }, log.Calls);
+    }
+
+    private static AssetRegistry Assets(AssetRegistry? assets = null)
+    {
+        assets ??= new AssetRegistry();
+        SoundSynth.Register(assets);
+        MeshFactory.Register(assets);
+        TableThumbnails.Register(assets);
+        return assets;
+    }
+}
