@@ -29,8 +29,6 @@ internal static class SceneCatalog
         // Scene files name synthesised sounds and the menu's table pictures: both are known before any is read.
         SoundSynth.Register(host.Assets);
         TableThumbnails.Register(host.Assets);
-        // Scene files name the game's component classes, found among the loaded assemblies: load the game's now.
-        _ = typeof(Pinforge.Game.GameSystem).Assembly;
         try { SceneFileSource.Install(host, content); }
         catch (Exception e) when (e is SceneFileException or IOException or UnauthorizedAccessException)
         {

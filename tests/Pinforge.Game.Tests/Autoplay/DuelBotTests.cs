@@ -13,7 +13,9 @@ public class DuelBotTests
         using var bed = new DuelTestBed(seed: 1, shippedAds: true);
         bed.Host.Input.Backend = null;
         bed.Load("Game");
-        var bot = DuelBot.Install(bed.Host);
+        var input = Pinforge.Game.Autoplay.Install(bed.Host);
+        bed.Frames(1);
+        var bot = Assert.IsType<DuelBot>(input.Bot);
         bed.Seconds(200f);
 
         Assert.Equal(0, bed.Host.Log.ExceptionCount);

@@ -10,7 +10,6 @@ public class MenuTests
     {
         var bed = new DuelTestBed();
         if (saved is int s) bed.Host.Prefs.SetInt("selectedAvatar", s);
-        bed.Host.Scenes.Register("MainMenu", () => new Scene("MainMenu"));
         bed.Load("Menu");
         bed.Frames(2);
         return bed;
@@ -73,8 +72,9 @@ public class MenuTests
     public void BackToTheTablesHidesTheBannerAndGivesBackThePhysicsStep()
     {
         using var bed = new DuelTestBed();
-        bed.Host.Scenes.Register("MainMenu", () => new Scene("MainMenu"));
-        bed.Host.Scenes.SetBuildList(new[] { "MainMenu", "Duel_Loading", "Menu", "Game" });
+        // Build 0 stands for the table menu; a bare scene keeps the test to what the duel does.
+        bed.Host.Scenes.Register("Tables", () => new Scene("Tables"));
+        bed.Host.Scenes.SetBuildList(new[] { "Tables", "Duel_Loading", "Menu", "Game" });
         float tableStep = bed.Host.Clock.FixedStep;
         bed.Load("Menu");
         bed.Seconds(0.5f);                                   // the first banner to arrive stays hidden
@@ -85,7 +85,7 @@ public class MenuTests
 
         bed.Tap("Button-Back");
         bed.Seconds(0.5f);
-        Assert.Equal("MainMenu", bed.Scene.Name);
+        Assert.Equal("Tables", bed.Scene.Name);
         Assert.False(banner.IsVisible);
         Assert.Equal(tableStep, bed.Host.Clock.FixedStep);
         bed.Seconds(2f);
