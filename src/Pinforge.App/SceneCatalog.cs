@@ -31,8 +31,6 @@ internal static class SceneCatalog
         SoundSynth.Register(host.Assets);
         AnimatorControllerLoader.Register(host.Assets, Path.Combine(contentDir, "animations"), host.Log);
         TableThumbnails.Register(host.Assets);
-        // Cameras, toys and text-screen animations name their state machines.
-        AnimatorControllerLoader.Register(host.Assets, Path.Combine(contentDir, "animations"), host.Log);
         // Scene files name the game's component classes, found among the loaded assemblies: load the game's now.
         _ = typeof(Pinforge.Game.GameSystem).Assembly;
         try { SceneFileSource.Install(host, content); }
