@@ -1,0 +1,56 @@
+using Pinforge.Engine;
+using Pinforge.Game.Tests.Core;
+
+namespace Pinforge.Game.Tests.Autoplay;
+
+public class AutoplayTests
+{
+    [Fact]
+    public void ThePinballPlayerTakesOnlyScenesWithAGameManager()
+    {
+        using var host = new EngineHost();
+        host.Log.ConsoleEnabled = false;
+        var input = Pinforge.Game.Autoplay.Install(host);
+        host.Scenes.Run(new Scene("menu"));
+        host.RunFrames(2);
+        Assert.Null(input.Bot);
+
+        var table = new Scene("table");
+        table.Create("Manager_Game").AddComponent<Manager_Game>();
+        host.Scenes.Run(table);
+        host.RunFrames(2);
+        Assert.NotNull(input.Bot);
+        Assert.Same(input, host.Input.Backend);
+    }
+
+    [Fact]
+    public void TheComputerPlayerStandsInFrontOfABackendInstalledAfterIt()
+    {
+        using var host = new EngineHost();
+        host.Log.ConsoleEnabled = false;
+        var input = Pinforge.Game.Autoplay.Install(host);
+        var keyboard = new ScriptedInputBackend().Press("c");
+        host.Input.Backend = keyboard;
+        host.Scenes.Run(new Scene("menu"));
+        host.RunFrames(2);
+        Assert.Same(input, host.Input.Backend);
+        Assert.True(host.Input.GetKey("c"));
+    }
+
+    [Fact]
+    public void OnTheClassicTableItPlaysWholeGamesAndEveryServedBallIsAccountedFor()
+    {
+        var (host, scene) = ClassicTable.Load(seed: 3);
+        using var _ = host;
+        Pinforge.Game.Autoplay.Install(host);
+        var game = scene.Find("Manager_Game")!.GetComponent<Manager_Game>()!;
+        host.RunSeconds(150f, 1f / 60f);
+
+        var report = host.Report;
+        Assert.True(report.Get(RunCounter.GamesEnded) >= 1, "no game ended in 150 s");
+        Assert.Equal(report.Get(RunCounter.BallsServed) - game.Number_Of_Ball_On_Board, report.Get(RunCounter.BallsDrained));
+        Assert.Equal(0, report.Get(RunCounter.BallsEscaped));
+        Assert.Equal(0, host.Log.ExceptionCount);
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
+}
