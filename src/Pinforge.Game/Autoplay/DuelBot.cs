@@ -22,6 +22,8 @@ public sealed class DuelBot : IAutoplayBot
     private float _coveredFor;
     private Vector2? _pendingClick;
     private float _stillFor;
+    private float _lapse;
+    private bool _ballOnOurHalf;
 
     private DuelBot(EngineHost host)
     {
@@ -80,6 +82,13 @@ public sealed class DuelBot : IAutoplayBot
         var b = ball.Position;
         var v = ball.IsKinematic ? Vector3.Zero : ball.Velocity;
 
+        // Now and then it misreads a ball coming over, as a person would, so the CPU gets its chances.
+        // A serve is never misread: a held ball counts as already on its half.
+        bool ours = b.X < 0f || ball.IsKinematic;
+        if (ball.IsKinematic) _lapse = 0f;
+        else if (ours && !_ballOnOurHalf) _lapse = _random.NextDouble() < 0.3 ? (float)(_random.NextDouble() * 2.0 - 1.0) * 2.2f : 0f;
+        _ballOnOurHalf = ours;
+
         // A ball lying still off the ground is wedged (against the pole, on a shoulder): step away and let it drop.
         _stillFor = v.LengthSquared() < 0.09f && b.Y > -0.55f && !ball.IsKinematic ? _stillFor + _host.Clock.UnscaledFrameTime : 0f;
 
@@ -94,7 +103,7 @@ public sealed class DuelBot : IAutoplayBot
             float t = (v.Y + MathF.Sqrt(disc)) / g;
             float land = b.X + v.X * t;
             if (land < -9f) land = -18f - land;
-            target = Math.Clamp(land - _aim, -8.6f, -0.9f);
+            target = Math.Clamp(land - _aim + _lapse, -8.6f, -0.9f);
         }
 
         float dx = target - p.X;
