@@ -16,8 +16,8 @@ public sealed class DuelBot : IAutoplayBot
     private readonly EngineHost _host;
     private readonly Random _random;
     private float _aim;
-    private int _jumpCooldown;
-    private int _clickCooldown;
+    private float _jumpCooldown;
+    private float _clickCooldown;
     private int _offersTaken;
     private float _coveredFor;
     private Vector2? _pendingClick;
@@ -41,7 +41,8 @@ public sealed class DuelBot : IAutoplayBot
     /// <inheritdoc />
     public void Play(InputSnapshot state)
     {
-        if (_clickCooldown > 0) _clickCooldown--;
+        float dt = _host.Clock.UnscaledFrameTime;
+        if (_clickCooldown > 0) _clickCooldown -= dt;
         if (_pendingClick is { } release)
         {
             // The press went down last frame; let it go where it was, so the screens see a finished tap.
@@ -53,7 +54,7 @@ public sealed class DuelBot : IAutoplayBot
         var ads = _host.GetService<AdNetwork>();
         if (ads is { Card: { } card })
         {
-            _coveredFor += _host.Clock.UnscaledFrameTime;
+            _coveredFor += dt;
             // A video is watched to its reward; anything else is closed after a moment.
             bool done = card.Kind == AdCardKind.RewardedVideo ? card.RewardEarned && _coveredFor > 0.5f : _coveredFor > 1.5f;
             if (done) state.MarkKeyPressed(Key.Escape);
@@ -110,13 +111,13 @@ public sealed class DuelBot : IAutoplayBot
         if (dx < -0.25f) state.SetKey(Key.Left, true);
         else if (dx > 0.25f) state.SetKey(Key.Right, true);
 
-        if (_jumpCooldown > 0) _jumpCooldown--;
+        if (_jumpCooldown > 0) _jumpCooldown -= _host.Clock.UnscaledFrameTime;
         float rel = b.Y - p.Y;
-        if (_jumpCooldown == 0 && b.X < 0.3f && MathF.Abs(b.X - p.X) < 1.6f && rel > 0.9f && rel < 3.4f && v.Y < 1f)
+        if (_jumpCooldown <= 0f && b.X < 0.3f && MathF.Abs(b.X - p.X) < 1.6f && rel > 0.9f && rel < 3.4f && v.Y < 1f)
         {
             state.MarkKeyPressed(Key.Space);
             state.MarkKeyReleased(Key.Space);
-            _jumpCooldown = 20;
+            _jumpCooldown = 0.33f;
             _aim = NextAim();
         }
     }
@@ -128,7 +129,7 @@ public sealed class DuelBot : IAutoplayBot
     // Presses the button this frame and lets it go the next, at the button's place on screen.
     private bool ClickButton(InputSnapshot state, string name)
     {
-        if (_clickCooldown > 0) return false;
+        if (_clickCooldown > 0f) return false;
         var button = _host.Find(name);
         var camera = Camera.FindMain(_host);
         if (button == null || camera == null || !button.ActiveInHierarchy) return false;
@@ -137,7 +138,7 @@ public sealed class DuelBot : IAutoplayBot
         state.MousePosition = pos;
         state.SetMouseButton(0, true);
         _pendingClick = pos;
-        _clickCooldown = 45;
+        _clickCooldown = 0.75f;
         return true;
     }
 }
