@@ -29,6 +29,8 @@ internal static class SceneCatalog
         // Scene files name synthesised sounds and the menu's table pictures: both are known before any is read.
         SoundSynth.Register(host.Assets);
         TableThumbnails.Register(host.Assets);
+        // Tables name animation controllers (toys, the camera rig, text-screen animations) from content/animations.
+        AnimatorControllerLoader.Register(host.Assets, Path.Combine(contentDir, "animations"), host.Log);
         // Scene files name the game's component classes, found among the loaded assemblies: load the game's now.
         _ = typeof(Pinforge.Game.GameSystem).Assembly;
         try { SceneFileSource.Install(host, content); }
