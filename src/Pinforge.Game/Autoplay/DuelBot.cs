@@ -3,18 +3,17 @@ using Pinforge.Engine;
 
 namespace Pinforge.Game;
 
-/// <summary>Plays the duel as the player would, through the input layer only: arrow keys and space for the avatar, taps on the panels' buttons, Escape to close an ad.</summary>
+/// <summary>Plays the duel's match as the player would, through the input layer only: arrow keys and space for the avatar, clicks on the panels' buttons, Escape to close an ad.</summary>
 /// <remarks>
 /// It watches the screen's state (where the ball is going, which panel is up) and answers with key presses and
-/// clicks, so everything it does goes through the same input path a person's would. In the match it heads the
-/// ball over the pole, takes the continue offer the first time it is made, declines it after that, and restarts
-/// from the match-over panel. Draws come from a sequence of its own, seeded from the engine, so a seeded run
-/// repeats. Whatever the wrapped backend reports (a real keyboard in a window) is passed through underneath.
+/// clicks, so everything it does goes through the same input path a person's would. It heads the ball over the
+/// pole, takes the continue offer the first time the match makes it and declines it after that, watches the video
+/// to its reward, and restarts from the match-over panel. Draws come from a sequence of its own, seeded from the
+/// engine, so a seeded run repeats.
 /// </remarks>
-public sealed class DuelBot : IInputBackend
+public sealed class DuelBot : IAutoplayBot
 {
     private readonly EngineHost _host;
-    private readonly IInputBackend? _inner;
     private readonly Random _random;
     private float _aim;
     private int _jumpCooldown;
@@ -24,36 +23,22 @@ public sealed class DuelBot : IInputBackend
     private Vector2? _pendingClick;
     private float _stillFor;
 
-    /// <summary>A bot for <paramref name="host"/>, passing <paramref name="inner"/>'s input through.</summary>
-    public DuelBot(EngineHost host, IInputBackend? inner = null)
+    private DuelBot(EngineHost host)
     {
         _host = host;
-        _inner = inner;
         _random = new Random(unchecked(host.Random.Seed * 7919 + 17));
         _aim = NextAim();
     }
 
-    /// <summary>True for the scenes this bot plays ("Game", the duel match).</summary>
-    public static bool Plays(string sceneName) => sceneName == "Game";
-
-    /// <summary>Puts a duel bot in front of the engine's input backend (keeping it underneath) and returns it.</summary>
-    public static DuelBot Install(EngineHost host)
-    {
-        var bot = new DuelBot(host, host.Input.Backend);
-        host.Input.Backend = bot;
-        return bot;
-    }
+    /// <summary>A bot for a duel match scene (one with a <see cref="GameController"/>), or null for any other scene.</summary>
+    public static IAutoplayBot? TryCreate(EngineHost host, Scene scene) => scene.FindFirst<GameController>() != null ? new DuelBot(host) : null;
 
     /// <summary>How many continue offers the bot has accepted.</summary>
     public int OffersTaken => _offersTaken;
 
     /// <inheritdoc />
-    public void Poll(InputSnapshot state)
+    public void Play(InputSnapshot state)
     {
-        _inner?.Poll(state);
-        var scene = _host.Scenes.Active;
-        if (scene == null || !Plays(scene.Name)) return;
-
         if (_clickCooldown > 0) _clickCooldown--;
         if (_pendingClick is { } release)
         {
@@ -83,10 +68,10 @@ public sealed class DuelBot : IInputBackend
         }
         if (Panel("GameFinishPlane") && ClickButton(state, "Btn-Restart")) return;
         if (GameController.gameIsFinished || GameController.isGoalTransition) return;
-        Play(state);
+        PlayMatch(state);
     }
 
-    private void Play(InputSnapshot state)
+    private void PlayMatch(InputSnapshot state)
     {
         var player = _host.FindWithTag("PlayerHead")?.GetComponent<RigidBody>();
         var ball = _host.FindWithTag("Ball")?.GetComponent<RigidBody>();
