@@ -57,16 +57,19 @@ public sealed class DuelBot : IAutoplayBot
             _coveredFor += dt;
             // A video is watched to its reward; anything else is closed after a moment.
             bool done = card.Kind == AdCardKind.RewardedVideo ? card.RewardEarned && _coveredFor > 0.5f : _coveredFor > 1.5f;
-            if (done) state.MarkKeyPressed(Key.Escape);
-            if (done) state.MarkKeyReleased(Key.Escape);
+            if (done)
+            {
+                state.MarkKeyPressed(Key.Escape);
+                state.MarkKeyReleased(Key.Escape);
+            }
             return;
         }
         _coveredFor = 0f;
 
-        if (Panel("VideoAdsPlane") && ClickButton(state, _offersTaken == 0 ? "Btn-Yes" : "Btn-No"))
+        if (Panel("VideoAdsPlane"))
         {
-            if (_offersTaken == 0) _offersTaken = 1;
-            else _offersTaken++;
+            bool take = _offersTaken == 0;
+            if (ClickButton(state, take ? "Btn-Yes" : "Btn-No") && take) _offersTaken++;
             return;
         }
         if (Panel("GameFinishPlane") && ClickButton(state, "Btn-Restart")) return;
