@@ -15,6 +15,9 @@ internal sealed class PinballBot : IAutoplayBot
     /// <summary>Longest time ahead a ball's path is checked for entering a flipper's sweep.</summary>
     private const float MaxLead = 0.06f;
 
+    /// <summary>Share of the balls reaching a flipper that the player reacts to too late.</summary>
+    private const double MissChance = 0.06;
+
     private readonly EngineHost _host;
     private readonly Scene _scene;
     private readonly Manager_Game _game;
@@ -161,6 +164,12 @@ internal sealed class PinballBot : IAutoplayBot
                     var rb = _balls[b].GetComponent<RigidBody>();
                     if (rb == null || rb.IsKinematic) continue;
                     if (!seat.WillMeet(rb.Position, rb.Velocity, lead, out float speed)) continue;
+                    if (_random.NextDouble() < MissChance)
+                    {
+                        // Too late for this one: a player misses now and then.
+                        seat.RestUntil = Now + 0.4f;
+                        break;
+                    }
                     bool cradle = speed < 3f && Now >= seat.NoCradleUntil && _random.NextDouble() < 0.3;
                     if (cradle)
                     {
