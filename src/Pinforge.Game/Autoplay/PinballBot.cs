@@ -26,6 +26,7 @@ internal sealed class PinballBot : IAutoplayBot
     private readonly List<FlipperSeat> _flippers = new();
     private readonly List<Spring_Launcher> _plungers = new();
     private readonly Dictionary<string, Binding> _bindings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Binding> _virtualBindings = new(StringComparer.Ordinal);
     private bool _seated;
 
     private float _startAt = -1f;
@@ -261,8 +262,8 @@ internal sealed class PinballBot : IAutoplayBot
     private Binding BindingFor(string? name, bool virtualNames)
     {
         if (string.IsNullOrEmpty(name)) return default;
-        string cacheKey = virtualNames ? "v:" + name : name;
-        if (_bindings.TryGetValue(cacheKey, out var b)) return b;
+        var cache = virtualNames ? _virtualBindings : _bindings;
+        if (cache.TryGetValue(name, out var b)) return b;
         b = default;
         if (!virtualNames) { if (KeyNames.TryParseKey(name, out var key)) b = new Binding(key, GamepadButton.None); }
         else if (_host.Input.Settings.Find(name) is { } def)
@@ -270,7 +271,7 @@ internal sealed class PinballBot : IAutoplayBot
             if (def.PositiveKeys.Count > 0) b = new Binding(def.PositiveKeys[0], GamepadButton.None);
             else if (def.PositiveGamepadButtons.Count > 0) b = new Binding(Key.None, def.PositiveGamepadButtons[0]);
         }
-        _bindings[cacheKey] = b;
+        cache[name] = b;
         return b;
     }
 
