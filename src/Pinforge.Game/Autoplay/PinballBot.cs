@@ -16,7 +16,7 @@ internal sealed class PinballBot : IAutoplayBot
     private const float MaxLead = 0.06f;
 
     /// <summary>Share of the balls reaching a flipper that the player reacts to too late.</summary>
-    private const double MissChance = 0.06;
+    private const double MissChance = 0.12;
 
     private readonly EngineHost _host;
     private readonly Scene _scene;
@@ -95,7 +95,7 @@ internal sealed class PinballBot : IAutoplayBot
 
     private void StartAGame(InputSnapshot input, Manager_Input_Setting settings)
     {
-        if (_startAt < 0f) _startAt = Now + 1f + (float)_random.NextDouble() * 2f;
+        if (_startAt < 0f) _startAt = Now + 0.5f + (float)_random.NextDouble() * 1.5f;
         if (Now < _startAt) { _clickPhase = 0; return; }
         if (!_game.Game_UI.Exists())
         {
