@@ -32,9 +32,6 @@ internal sealed class GameApp : IDisposable
         Measurements = new RunMeasurements();
         Measurements.Attach(Host);
         Host.AddService(Measurements);
-        // Scene files name the game's components and synthesised sounds: both must be known before a scene loads.
-        GameComponents.Load();
-        SoundSynth.Register(Host.Assets);
         SceneCatalog.Configure(Host, contentDir);
         // With --prefs everything the player changes stays in that folder (tests, scripted runs).
         Host.Input.LoadSettings(contentDir, options.PrefsDir != null ? DataDir : null);

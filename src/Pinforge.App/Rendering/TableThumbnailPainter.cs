@@ -4,6 +4,7 @@ using Pinforge.Engine;
 using Pinforge.Game;
 using Rl = Raylib_cs;
 using static Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace Pinforge.App.Rendering;
 
@@ -12,9 +13,9 @@ namespace Pinforge.App.Rendering;
 /// <remarks>
 /// A thumbnail is asked for when a scene names it (<see cref="TableThumbnails"/>): the table scene is built in an
 /// engine of its own (in-memory preferences, no sound, no input), run for a moment in its attract state, and drawn
-/// without its screen interface into a texture the size of the thumbnail. The picture is saved under
-/// thumbnails/ in the data folder, stamped with the content it was made from, so later launches only load it.
-/// Runs between frames, outside the drawing of the window.
+/// without its screen interface by a renderer of its own, then read back into the thumbnail's pixels. The picture is
+/// saved under thumbnails/ in the data folder, stamped with the content it was made from, so later launches only
+/// load it. Runs between frames, outside the drawing of the window.
 /// </remarks>
 internal sealed class TableThumbnailPainter
 {
@@ -89,9 +90,15 @@ internal sealed class TableThumbnailPainter
 
     private unsafe bool Render(EngineHost menuHost, SceneRenderer? window, string scene, TextureAsset picture)
     {
+        // Drawn into the window's back buffer, which the next frame clears before it is ever shown: the renderer
+        // draws its dot-matrix screens through textures of its own, so it cannot draw inside another texture.
+        int windowW = GetRenderWidth(), windowH = GetRenderHeight();
+        float fit = MathF.Min(1f, MathF.Min(windowW / (float)picture.Width, windowH / (float)picture.Height));
+        int w = Math.Max(1, (int)(picture.Width * fit)), h = Math.Max(1, (int)(picture.Height * fit));
+
         using var table = new EngineHost(new Preferences(), new Log { ConsoleEnabled = false }, seed: 1);
-        table.Screen.Width = picture.Width;
-        table.Screen.Height = picture.Height;
+        table.Screen.Width = w;
+        table.Screen.Height = h;
         SceneCatalog.Configure(table, _contentDir);
         if (!table.Scenes.Exists(scene)) return false;
         table.Scenes.LoadNow(scene);
@@ -100,23 +107,28 @@ internal sealed class TableThumbnailPainter
         foreach (var canvas in table.FindAll<Canvas>(includeInactive: true))
             if (canvas.IsScreenSpace) canvas.SceneObject.SetActive(false);
 
-        var target = LoadRenderTexture(picture.Width, picture.Height);
         var renderer = new SceneRenderer(table, _contentDir);
         try
         {
-            BeginTextureMode(target);
+            ClearBackground(Rl.Color.Black);
             // Twice: dot-matrix screens show the frame drawn the frame before.
-            renderer.Draw(table, picture.Width, picture.Height);
-            renderer.Draw(table, picture.Width, picture.Height);
-            EndTextureMode();
-            var image = LoadImageFromTexture(target.Texture);
+            renderer.Draw(table, w, h);
+            renderer.Draw(table, w, h);
+            Rlgl.DrawRenderBatchActive();
+            var image = LoadImageFromScreen();
             try
             {
-                // Render textures are stored bottom row first.
-                ImageFlipVertical(ref image);
+                // The cameras drew in the bottom-left corner of the window.
+                ImageCrop(ref image, new Rl.Rectangle(0, image.Height - h, w, h));
+                if (w != picture.Width || h != picture.Height) ImageResize(ref image, picture.Width, picture.Height);
                 ImageFormat(ref image, Rl.PixelFormat.UncompressedR8G8B8A8);
-                new ReadOnlySpan<byte>(image.Data, picture.Width * picture.Height * 4).CopyTo(picture.Rgba);
-                // The table was drawn over nothing: make every texel opaque for the menu.
+                var pixels = new ReadOnlySpan<byte>(image.Data, picture.Width * picture.Height * 4);
+                if (ShowsNothing(pixels))
+                {
+                    _log.Info($"the picture of '{scene}' came out blank (its camera sees nothing yet); its card stays");
+                    return true;
+                }
+                pixels.CopyTo(picture.Rgba);
                 var rgba = picture.Rgba;
                 for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
                 picture.Apply();
@@ -128,10 +140,22 @@ internal sealed class TableThumbnailPainter
         {
             renderer.Dispose();
             window?.ActivateBatch();
-            UnloadRenderTexture(target);
         }
         menuHost.Log.Info($"made the menu's picture of '{scene}'");
         return true;
+    }
+
+    // A table whose camera looks away shows one flat colour; the card says more than that.
+    private static bool ShowsNothing(ReadOnlySpan<byte> rgba)
+    {
+        int min = 255, max = 0;
+        for (int i = 0; i < rgba.Length; i += 4 * 7)
+        {
+            int l = (rgba[i] * 3 + rgba[i + 1] * 6 + rgba[i + 2]) / 10;
+            if (l < min) min = l;
+            if (l > max) max = l;
+        }
+        return max - min < 12;
     }
 
     private unsafe void Save(string scene, TextureAsset picture)

@@ -34,9 +34,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
     /// <summary>Creates an empty world (the scene makes one on first request).</summary>
     public PhysicsWorld()
     {
-        // Jitter2's regular solver orders contacts in a way that differs from one process to the next, so a ball
-        // touching two things at once took a different path each run and a seeded run did not repeat; the
-        // deterministic solver costs nothing measurable at table scale.
+        // Deterministic solving keeps a seeded run repeatable from one process to the next.
         _world = new World { AllowDeactivation = true, SubstepCount = 1, SolveMode = SolveMode.Deterministic };
         _world.Gravity = new JVector(0, -9.81f, 0);
         _world.SolverIterations = (_solverIterations, _relaxationIterations);

@@ -5,14 +5,15 @@ namespace Pinforge.Game;
 /// <summary>Lets a computer player drive the running scene through the input layer (the --autoplay option).</summary>
 /// <remarks>
 /// Each kind of scene has its bot: a bot maker looks at a freshly started scene and returns a bot for it, or null
-/// when the scene is not its kind. Makers are asked in the order they were registered; the pinball table's bot is
-/// built in. The bots never touch the game's objects: they read the scene and press keys, buttons and the pointer.
+/// when the scene is not its kind. Makers are asked in the order they were registered; the pinball table's bot and the
+/// duel's are built in. The bots never touch the game's objects: they read the scene and press keys, buttons and the pointer.
 /// </remarks>
 public static class Autoplay
 {
     private static readonly List<Func<EngineHost, Scene, IAutoplayBot?>> Makers = new()
     {
         PinballBot.TryCreate,
+        DuelBot.TryCreate,
     };
 
     /// <summary>Adds a bot maker for another kind of scene (asked after those registered before it).</summary>

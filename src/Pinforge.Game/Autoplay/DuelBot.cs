@@ -3,58 +3,46 @@ using Pinforge.Engine;
 
 namespace Pinforge.Game;
 
-/// <summary>Plays the duel as the player would, through the input layer only: arrow keys and space for the avatar, taps on the panels' buttons, Escape to close an ad.</summary>
+/// <summary>Plays the duel's match as the player would, through the input layer only: arrow keys and space for the avatar, clicks on the panels' buttons, Escape to close an ad.</summary>
 /// <remarks>
 /// It watches the screen's state (where the ball is going, which panel is up) and answers with key presses and
-/// clicks, so everything it does goes through the same input path a person's would. In the match it heads the
-/// ball over the pole, takes the continue offer the first time it is made, declines it after that, and restarts
-/// from the match-over panel. Draws come from a sequence of its own, seeded from the engine, so a seeded run
-/// repeats. Whatever the wrapped backend reports (a real keyboard in a window) is passed through underneath.
+/// clicks, so everything it does goes through the same input path a person's would. It heads the ball over the
+/// pole, takes the continue offer the first time the match makes it and declines it after that, watches the video
+/// to its reward, and restarts from the match-over panel. Draws come from a sequence of its own, seeded from the
+/// engine, so a seeded run repeats.
 /// </remarks>
-public sealed class DuelBot : IInputBackend
+public sealed class DuelBot : IAutoplayBot
 {
     private readonly EngineHost _host;
-    private readonly IInputBackend? _inner;
     private readonly Random _random;
     private float _aim;
-    private int _jumpCooldown;
-    private int _clickCooldown;
+    private float _jumpCooldown;
+    private float _clickCooldown;
     private int _offersTaken;
     private float _coveredFor;
     private Vector2? _pendingClick;
     private float _stillFor;
+    private float _lapse;
+    private bool _ballOnOurHalf;
 
-    /// <summary>A bot for <paramref name="host"/>, passing <paramref name="inner"/>'s input through.</summary>
-    public DuelBot(EngineHost host, IInputBackend? inner = null)
+    private DuelBot(EngineHost host)
     {
         _host = host;
-        _inner = inner;
         _random = new Random(unchecked(host.Random.Seed * 7919 + 17));
         _aim = NextAim();
     }
 
-    /// <summary>True for the scenes this bot plays ("Game", the duel match).</summary>
-    public static bool Plays(string sceneName) => sceneName == "Game";
-
-    /// <summary>Puts a duel bot in front of the engine's input backend (keeping it underneath) and returns it.</summary>
-    public static DuelBot Install(EngineHost host)
-    {
-        var bot = new DuelBot(host, host.Input.Backend);
-        host.Input.Backend = bot;
-        return bot;
-    }
+    /// <summary>A bot for a duel match scene (one with a <see cref="GameController"/>), or null for any other scene.</summary>
+    public static IAutoplayBot? TryCreate(EngineHost host, Scene scene) => scene.FindFirst<GameController>() != null ? new DuelBot(host) : null;
 
     /// <summary>How many continue offers the bot has accepted.</summary>
     public int OffersTaken => _offersTaken;
 
     /// <inheritdoc />
-    public void Poll(InputSnapshot state)
+    public void Play(InputSnapshot state)
     {
-        _inner?.Poll(state);
-        var scene = _host.Scenes.Active;
-        if (scene == null || !Plays(scene.Name)) return;
-
-        if (_clickCooldown > 0) _clickCooldown--;
+        float dt = _host.Clock.UnscaledFrameTime;
+        if (_clickCooldown > 0) _clickCooldown -= dt;
         if (_pendingClick is { } release)
         {
             // The press went down last frame; let it go where it was, so the screens see a finished tap.
@@ -66,27 +54,30 @@ public sealed class DuelBot : IInputBackend
         var ads = _host.GetService<AdNetwork>();
         if (ads is { Card: { } card })
         {
-            _coveredFor += _host.Clock.UnscaledFrameTime;
+            _coveredFor += dt;
             // A video is watched to its reward; anything else is closed after a moment.
             bool done = card.Kind == AdCardKind.RewardedVideo ? card.RewardEarned && _coveredFor > 0.5f : _coveredFor > 1.5f;
-            if (done) state.MarkKeyPressed(Key.Escape);
-            if (done) state.MarkKeyReleased(Key.Escape);
+            if (done)
+            {
+                state.MarkKeyPressed(Key.Escape);
+                state.MarkKeyReleased(Key.Escape);
+            }
             return;
         }
         _coveredFor = 0f;
 
-        if (Panel("VideoAdsPlane") && ClickButton(state, _offersTaken == 0 ? "Btn-Yes" : "Btn-No"))
+        if (Panel("VideoAdsPlane"))
         {
-            if (_offersTaken == 0) _offersTaken = 1;
-            else _offersTaken++;
+            bool take = _offersTaken == 0;
+            if (ClickButton(state, take ? "Btn-Yes" : "Btn-No") && take) _offersTaken++;
             return;
         }
         if (Panel("GameFinishPlane") && ClickButton(state, "Btn-Restart")) return;
         if (GameController.gameIsFinished || GameController.isGoalTransition) return;
-        Play(state);
+        PlayMatch(state);
     }
 
-    private void Play(InputSnapshot state)
+    private void PlayMatch(InputSnapshot state)
     {
         var player = _host.FindWithTag("PlayerHead")?.GetComponent<RigidBody>();
         var ball = _host.FindWithTag("Ball")?.GetComponent<RigidBody>();
@@ -94,6 +85,13 @@ public sealed class DuelBot : IInputBackend
         var p = player.Position;
         var b = ball.Position;
         var v = ball.IsKinematic ? Vector3.Zero : ball.Velocity;
+
+        // Now and then it misreads a ball coming over, as a person would, so the CPU gets its chances.
+        // A serve is never misread: a held ball counts as already on its half.
+        bool ours = b.X < 0f || ball.IsKinematic;
+        if (ball.IsKinematic) _lapse = 0f;
+        else if (ours && !_ballOnOurHalf) _lapse = _random.NextDouble() < 0.3 ? (float)(_random.NextDouble() * 2.0 - 1.0) * 2.2f : 0f;
+        _ballOnOurHalf = ours;
 
         // A ball lying still off the ground is wedged (against the pole, on a shoulder): step away and let it drop.
         _stillFor = v.LengthSquared() < 0.09f && b.Y > -0.55f && !ball.IsKinematic ? _stillFor + _host.Clock.UnscaledFrameTime : 0f;
@@ -109,20 +107,20 @@ public sealed class DuelBot : IInputBackend
             float t = (v.Y + MathF.Sqrt(disc)) / g;
             float land = b.X + v.X * t;
             if (land < -9f) land = -18f - land;
-            target = Math.Clamp(land - _aim, -8.6f, -0.9f);
+            target = Math.Clamp(land - _aim + _lapse, -8.6f, -0.9f);
         }
 
         float dx = target - p.X;
         if (dx < -0.25f) state.SetKey(Key.Left, true);
         else if (dx > 0.25f) state.SetKey(Key.Right, true);
 
-        if (_jumpCooldown > 0) _jumpCooldown--;
+        if (_jumpCooldown > 0) _jumpCooldown -= _host.Clock.UnscaledFrameTime;
         float rel = b.Y - p.Y;
-        if (_jumpCooldown == 0 && b.X < 0.3f && MathF.Abs(b.X - p.X) < 1.6f && rel > 0.9f && rel < 3.4f && v.Y < 1f)
+        if (_jumpCooldown <= 0f && b.X < 0.3f && MathF.Abs(b.X - p.X) < 1.6f && rel > 0.9f && rel < 3.4f && v.Y < 1f)
         {
             state.MarkKeyPressed(Key.Space);
             state.MarkKeyReleased(Key.Space);
-            _jumpCooldown = 20;
+            _jumpCooldown = 0.33f;
             _aim = NextAim();
         }
     }
@@ -134,7 +132,7 @@ public sealed class DuelBot : IInputBackend
     // Presses the button this frame and lets it go the next, at the button's place on screen.
     private bool ClickButton(InputSnapshot state, string name)
     {
-        if (_clickCooldown > 0) return false;
+        if (_clickCooldown > 0f) return false;
         var button = _host.Find(name);
         var camera = Camera.FindMain(_host);
         if (button == null || camera == null || !button.ActiveInHierarchy) return false;
@@ -143,7 +141,7 @@ public sealed class DuelBot : IInputBackend
         state.MousePosition = pos;
         state.SetMouseButton(0, true);
         _pendingClick = pos;
-        _clickCooldown = 45;
+        _clickCooldown = 0.75f;
         return true;
     }
 }

@@ -31,8 +31,9 @@ public class Spinner_Trigger : Component
         else if (SeesBall(origin, -d)) dir = -1;
     }
 
+    // The zone looks for the ball itself: the lane's other trigger zones (gates, toys, rollovers) do not hide it.
     private bool SeesBall(Vector3 origin, Vector3 direction)
-        => _world!.Raycast(origin, direction, out var hit, LookDistance) && IsBall(hit.Collider);
+        => _world!.Raycast(origin, direction, out var hit, LookDistance, includeTriggers: false) && IsBall(hit.Collider);
 
     private static bool IsBall(Collider c)
         => c.SceneObject.Tag == "Ball" || c.AttachedRigidBody is { } rb && rb.SceneObject.Tag == "Ball";

@@ -4,7 +4,7 @@ namespace Pinforge.Game;
 
 /// <summary>Keyboard and gamepad shortcuts that make a touch interface usable on the desktop.</summary>
 /// <remarks>
-/// Escape presses the first button of <see cref="EscapeButtons"/> that is shown and can be pressed (in a table: the
+/// Escape (or <see cref="EscapePadButton"/>) presses the first button of <see cref="EscapeButtons"/> that is shown and can be pressed (in a table: the
 /// quit dialogue's "no", else the pause button, else the resume button, so Escape opens and closes the pause page);
 /// left and right on <see cref="HorizontalAxis"/> (arrow keys, A and D, the pad's cross and stick) press
 /// <see cref="LeftButton"/> and <see cref="RightButton"/> once per push. While any of <see cref="Blockers"/> is
@@ -12,6 +12,9 @@ namespace Pinforge.Game;
 /// </remarks>
 public class DesktopKeys : Component
 {
+    /// <summary>The gamepad button that stands for Escape (the back button in a menu, start in a table).</summary>
+    public GamepadButton EscapePadButton = GamepadButton.East;
+
     /// <summary>Buttons Escape presses, the first one available.</summary>
     public List<UiButton?> EscapeButtons = new();
 
@@ -40,7 +43,7 @@ public class DesktopKeys : Component
         int push = KeyPush();
         if (push == 0 && direction != 0 && direction != _lastDirection) push = direction;
         _lastDirection = direction;
-        bool escape = Input.GetKeyDown(Key.Escape);
+        bool escape = Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(EscapePadButton);
 
         if (Blocked())
         {

@@ -18,6 +18,8 @@ public class UI_Call_A_Function : Component
     /// game manager at start so they always match this interface's layout; empty leaves the manager's own.</summary>
     public float[] PagePivots = Array.Empty<float>();
 
+    private bool _firstFrameDone;
+
     protected override void Start()
     {
         manager_Game = Find("Manager_Game")?.GetComponent<Manager_Game>() ?? manager_Game;
@@ -26,6 +28,16 @@ public class UI_Call_A_Function : Component
         obj_PauseMobile = Host.FindIncludingInactive("PauseAndView")?.FindLastDescendant("btn_Mobile_Pause", includeInactive: true) ?? obj_PauseMobile;
         camera_Movement = Find("Main Camera")?.GetComponent<Camera_Movement>() ?? camera_Movement;
         if (PagePivots.Length > 0 && manager_Game.Exists()) manager_Game.PosGameUI = (float[])PagePivots.Clone();
+    }
+
+    // The pause button starts shown, so that every component finds it at start; on the first frame, with the
+    // start page up and no game running, it steps aside until a game starts.
+    protected override void OnFrame()
+    {
+        if (_firstFrameDone) return;
+        _firstFrameDone = true;
+        if (obj_PauseMobile.Exists() && obj_UI.Exists() && obj_UI.ActiveInHierarchy && !(manager_Game.Exists() && manager_Game.b_Game))
+            obj_PauseMobile.SetActive(false);
     }
 
     public void Debug_ChangeCam()

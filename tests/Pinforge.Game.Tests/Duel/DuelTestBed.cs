@@ -17,7 +17,7 @@ internal sealed class DuelTestBed : IDisposable
     public const string VideoId = "house-pub-1111222233334444/1000000003";
     public const float Frame = 1f / 60f;
 
-    public DuelTestBed(float loadDelay = 0.2f, float fillRate = 1f, float videoSeconds = 2f, int seed = 1, Preferences? prefs = null)
+    public DuelTestBed(float loadDelay = 0.2f, float fillRate = 1f, float videoSeconds = 2f, int seed = 1, Preferences? prefs = null, bool shippedAds = false)
     {
         Reset();
         var log = new Log { ConsoleEnabled = false };
@@ -25,7 +25,7 @@ internal sealed class DuelTestBed : IDisposable
         Host = new EngineHost(prefs, log, seed);
         SoundSynth.Register(Host.Assets);
         Host.Audio.UseBackend(Audio);
-        Host.Assets.Add(new AdsSettings
+        if (!shippedAds) Host.Assets.Add(new AdsSettings
         {
             BannerId = "house-pub-1111222233334444/1000000001",
             InterstitialId = "house-pub-1111222233334444/1000000002",

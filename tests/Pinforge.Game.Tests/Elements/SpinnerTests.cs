@@ -135,6 +135,18 @@ public class SpinnerTests
     }
 
     [Fact]
+    public void TriggerZoneOnTheLaneDoesNotHideTheComingBall()
+    {
+        using var lane = new SpinnerLane();
+        // A gate zone right in front of the spinner, between it and every point the ball comes from.
+        lane.Bed.StaticBox("Gate_Zone", new Vector3(0, 0.09f, -0.25f), new Vector3(0.4f, 0.18f, 0.4f), trigger: true);
+        lane.RollBall(-1.2f, 6f);
+        lane.Bed.RunUntil(() => lane.Flag.b_Timer, 1f);
+        Assert.Equal(-1, lane.Zone.dir);
+        Assert.True(lane.Flag.hinge!.Motor.TargetVelocity < -4000f);
+    }
+
+    [Fact]
     public void BallNobodySawBeforeItEnteredGivesNoSpin()
     {
         using var lane = new SpinnerLane();

@@ -170,7 +170,10 @@ public class InGameInterfaceTests
         Escape();
         dialog.SetActive(true);
         Escape();
-        Assert.Equal(new[] { "pause", "resume", "no" }, log.Calls);
+        // The pad's back button stands for Escape.
+        bed.Script.PressButton(GamepadButton.East);
+        bed.Frames(1);
+        Assert.Equal(new[] { "pause", "resume", "no", "no" }, log.Calls);
     }
 
     [Fact]

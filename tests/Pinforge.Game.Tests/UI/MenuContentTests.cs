@@ -142,6 +142,65 @@ public class MenuContentTests
         Assert.Equal(new[] { "pause" }, log.Calls);
     }
 
+    [Fact]
+    public void AFinishedGameOnTheTableEndsOnTheNameEntryAndTheNameIsStoredInThatTablesList()
+    {
+        using var bed = new MenuTestBed();
+        bed.Begin("Table_Test");
+        var manager = bed.Add("Manager_Game");
+        var game = manager.AddComponent<Manager_Game>();
+        game.Life = 1;
+        game.Txt_Game = Enumerable.Range(0, 17).Select(i => "text " + i).ToArray();
+        manager.AddComponent<Manager_Input_Setting>();
+        bed.Scene.Add(SceneFileLoader.LoadPrefab("Classic_UI", Content, Assets(bed.Host.Assets)));
+        bed.Run();
+        var panel = bed.Host.FindIncludingInactive("G_UI_Game_Interface_Mobile")!;
+        var pause = bed.Host.FindIncludingInactive("btn_Mobile_Pause")!;
+        var entry = bed.Host.FindIncludingInactive("Grp_NameEntry")!;
+        var focus = UiSystem.For(bed.Host).FocusManager!;
+        Assert.Same(pause, game.Mobile_PauseAndCam);
+        Assert.False(pause.ActiveSelf);
+
+        // Insert coin from the keyboard: the start page gives way to the pause button.
+        Assert.Equal("btn_InsertCoin", focus.CurrentSelected!.Name);
+        bed.Script.Tap("return");
+        bed.Frames(1);
+        Assert.True(game.b_Game);
+        Assert.False(panel.ActiveSelf);
+        Assert.True(pause.ActiveSelf);
+
+        // Escape pauses on the pause page with Resume focused, and resumes.
+        bed.Script.Tap("escape");
+        bed.Frames(1);
+        Assert.True(game.b_Pause);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(1.5f, panel.GetComponent<RectTransform>()!.Pivot.Y);
+        Assert.Equal("btn_Resume_Game", focus.CurrentSelected!.Name);
+        bed.Script.Tap("escape");
+        bed.Frames(1);
+        Assert.False(game.b_Pause);
+        Assert.False(panel.ActiveSelf);
+
+        // The last ball drains: the game ends on the start page with the name entry up and focused.
+        game.Add_Score(4321);
+        game.Number_Of_Ball_On_Board = 1;
+        game.gamePlay(bed.Add("Ball"));
+        bed.Host.RunSeconds(8f, MenuTestBed.Frame);
+        Assert.False(game.b_Game);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(0.5f, panel.GetComponent<RectTransform>()!.Pivot.Y);
+        Assert.True(entry.ActiveInHierarchy);
+        Assert.Equal("Button_Next_Lead", focus.CurrentSelected!.Name);
+
+        bed.Script.Type("ZED");
+        bed.Frames(1);
+        bed.Script.Tap("return");
+        bed.Frames(1);
+        Assert.Equal("ZED,4321,,4321,", bed.Prefs.GetString("Table_Test_Lead"));
+        Assert.False(entry.ActiveSelf);
+        Assert.Equal("btn_InsertCoin", focus.CurrentSelected!.Name);
+    }
+
     private static AssetRegistry Assets(AssetRegistry? assets = null)
     {
         assets ??= new AssetRegistry();

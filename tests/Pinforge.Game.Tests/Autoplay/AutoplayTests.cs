@@ -1,0 +1,88 @@
+using System.Numerics;
+using Pinforge.Engine;
+using Pinforge.Game.Tests.Core;
+
+namespace Pinforge.Game.Tests.Autoplay;
+
+public class AutoplayTests
+{
+    [Fact]
+    public void ThePinballPlayerTakesOnlyScenesWithAGameManager()
+    {
+        using var host = new EngineHost();
+        host.Log.ConsoleEnabled = false;
+        var input = Pinforge.Game.Autoplay.Install(host);
+        host.Scenes.Run(new Scene("menu"));
+        host.RunFrames(2);
+        Assert.Null(input.Bot);
+
+        var table = new Scene("table");
+        table.Create("Manager_Game").AddComponent<Manager_Game>();
+        host.Scenes.Run(table);
+        host.RunFrames(2);
+        Assert.NotNull(input.Bot);
+        Assert.Same(input, host.Input.Backend);
+    }
+
+    [Fact]
+    public void TheComputerPlayerStandsInFrontOfABackendInstalledAfterIt()
+    {
+        using var host = new EngineHost();
+        host.Log.ConsoleEnabled = false;
+        var input = Pinforge.Game.Autoplay.Install(host);
+        var keyboard = new ScriptedInputBackend().Press("c");
+        host.Input.Backend = keyboard;
+        host.Scenes.Run(new Scene("menu"));
+        host.RunFrames(2);
+        Assert.Same(input, host.Input.Backend);
+        Assert.True(host.Input.GetKey("c"));
+    }
+
+    [Fact]
+    public void WithAnInGamePanelItStartsTheGameFromTheInsertCoinButton()
+    {
+        using var t = new PinballFixture();
+        t.Host.Screen.Width = 1280;
+        t.Host.Screen.Height = 800;
+        var canvas = t.Scene.Create("Canvas");
+        canvas.AddComponent<Canvas>().ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        var panel = t.Scene.Create("G_UI_Game_Interface_Mobile", canvas);
+        var panelRect = panel.AddComponent<RectTransform>();
+        panelRect.AnchorMin = Vector2.Zero;
+        panelRect.AnchorMax = Vector2.One;
+        panelRect.SizeDelta = Vector2.Zero;
+        var coin = t.Scene.Create("btn_InsertCoin", panel);
+        var coinRect = coin.AddComponent<RectTransform>();
+        coinRect.AnchoredPosition = new Vector2(100f, -200f);
+        coinRect.SizeDelta = new Vector2(160f, 60f);
+        coin.AddComponent<UiImage>();
+        coin.AddComponent<UiButton>().OnClick.Add(new ButtonCall { Target = "Manager_Game", Operation = "F_InsertCoin_GameStart" });
+        t.Scene.Create("EventSystem").AddComponent<FocusManager>();
+        t.Game.PosGameUI = new[] { 0.5f, 1.5f, 2.5f };
+        Pinforge.Game.Autoplay.Install(t.Host);
+        t.Start();
+
+        // The plunger input starts nothing with a panel; the player has to press the button.
+        t.Seconds(4f);
+
+        Assert.True(t.Game.b_Game);
+        Assert.Equal(1, t.Host.Report.Get(RunCounter.GamesStarted));
+    }
+
+    [Fact]
+    public void OnTheClassicTableItPlaysWholeGamesAndEveryServedBallIsAccountedFor()
+    {
+        var (host, scene) = ClassicTable.Load(seed: 3);
+        using var _ = host;
+        Pinforge.Game.Autoplay.Install(host);
+        var game = scene.Find("Manager_Game")!.GetComponent<Manager_Game>()!;
+        host.RunSeconds(150f, 1f / 60f);
+
+        var report = host.Report;
+        Assert.True(report.Get(RunCounter.GamesEnded) >= 1, "no game ended in 150 s");
+        Assert.Equal(report.Get(RunCounter.BallsServed) - game.Number_Of_Ball_On_Board, report.Get(RunCounter.BallsDrained));
+        Assert.Equal(0, report.Get(RunCounter.BallsEscaped));
+        Assert.Equal(0, host.Log.ExceptionCount);
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
+}

@@ -1,0 +1,258 @@
+using System.Numerics;
+using Pinforge.Engine;
+
+namespace Pinforge.Game.Tests.Core;
+
+public class PauseTiltNudgeTests
+{
+    [Fact]
+    public void PauseFreezesAMovingBallAndResumeRestoresItsExactVelocityWhileAHeldBallIsLeftAlone()
+    {
+        using var t = new PinballFixture().Start();
+        t.StartGame();
+        var moving = t.Balls[0].GetComponent<RigidBody>()!;
+        moving.Velocity = new Vector3(3.25f, 0f, -1.5f);
+        t.Game.F_NewBall();
+        t.Frames(1);
+        var heldObject = t.Balls.First(b => b.GetComponent<RigidBody>() != moving);
+        var held = heldObject.GetComponent<RigidBody>()!;
+        held.IsKinematic = true;
+        heldObject.GetComponent<Ball>()!.OnHole();
+        var before = moving.Velocity;
+
+        t.Input.Tap("e", t.Now);
+        t.Frames(1);
+        Assert.True(t.Game.b_Pause);
+        Assert.True(moving.IsKinematic);
+        Assert.Equal(Vector3.Zero, moving.Velocity);
+        var frozenAt = moving.Position;
+        t.Seconds(1f);
+        Assert.Equal(frozenAt, moving.Position);
+
+        t.Input.Tap("e", t.Now);
+        t.Frames(1);
+        Assert.False(t.Game.b_Pause);
+        Assert.False(moving.IsKinematic);
+        Assert.True(held.IsKinematic);
+        // One frame of flight after resuming; no gravity in the fixture, so the velocity is exactly the saved one.
+        Assert.Equal(before, moving.Velocity);
+    }
+
+    [Fact]
+    public void PauseFlipsEveryPartOfTheTableAndResumeRestoresEachOne()
+    {
+        using var t = new PinballFixture();
+        var mission = t.AddMission(1);
+        var group = t.Scene.Create("Leds_Group");
+        group.Tag = "Leds_Groups";
+        var sequencer = group.AddComponent<Manager_Led_Animation>();
+        var holeObject = t.Scene.Create("Hole");
+        holeObject.Tag = "Hole";
+        var hole = holeObject.AddComponent<Hole>();
+        var lockObject = t.Scene.Create("Lock");
+        lockObject.Tag = "Hole_Multi";
+        var ballLock = lockObject.AddComponent<MultiBall>();
+        var spinnerObject = t.Scene.Create("Spinner");
+        spinnerObject.Tag = "spinner";
+        var spinner = spinnerObject.AddComponent<Spinner_Rotation>();
+        var flipperObject = t.Scene.Create("Flipper");
+        flipperObject.Tag = "Flipper";
+        var flipper = flipperObject.AddComponent<Flippers>();
+        var plungerObject = t.Scene.Create("Plunger");
+        plungerObject.Tag = "Plunger";
+        var plunger = plungerObject.AddComponent<Spring_Launcher>();
+        var blink = t.Game.SceneObject.AddComponent<Blink>();
+        t.Start();
+        t.StartGame();
+        plunger.Activate = true;
+        t.Sound.Clip = SoundSynth.Create("bonus");
+        t.Sound.Loop = true;
+        t.Sound.Play();
+
+        t.Game.Pause_Game();
+
+        Assert.True(sequencer.b_Pause);
+        Assert.True(hole.Pause);
+        Assert.True(ballLock.Pause);
+        Assert.True(spinner.b_Pause);
+        Assert.True(flipper.b_Pause);
+        Assert.False(flipper.Activate);
+        Assert.False(plunger.Activate);
+        Assert.True(blink.b_Pause_Blinking);
+        Assert.Equal(1, mission.Log.Count("Pause_Game_Mission"));
+        Assert.True(t.Sound.IsPaused);
+
+        t.Game.Pause_Game();
+
+        Assert.False(sequencer.b_Pause);
+        Assert.False(hole.Pause);
+        Assert.False(ballLock.Pause);
+        Assert.False(spinner.b_Pause);
+        Assert.False(flipper.b_Pause);
+        Assert.True(flipper.Activate);
+        Assert.True(plunger.b_Timer);
+        Assert.False(blink.b_Pause_Blinking);
+        Assert.Equal(2, mission.Log.Count("Pause_Game_Mission"));
+        Assert.False(t.Sound.IsPaused);
+    }
+
+    [Fact]
+    public void NoClockRunsWhilePausedAndThePauseKeyStillResumes()
+    {
+        using var t = new PinballFixture().Start();
+        t.StartGame();
+        t.Game.F_Mission_MultiBall(-1, 2);
+        t.Input.Tap("e", t.Now);
+        t.Frames(1);
+        t.Seconds(5f);
+        Assert.Equal("<14>", t.ScoreLine.Text);
+        Assert.True(t.Game.TimeToWaitBeforeMultiBallStart);
+        Assert.Equal(0f, t.Game.TimerMultiBall);
+
+        t.Input.Tap("e", t.Now);
+        t.Frames(1);
+        Assert.False(t.Game.b_Pause);
+        Assert.Equal(PinballFixture.Frame, t.Game.TimerMultiBall);
+    }
+
+    [Fact]
+    public void TwoNudgesFarApartAreTwoWarningsWithTwoPushes()
+    {
+        using var t = new PinballFixture().Start();
+        t.Game.s_Warning = SoundSynth.Create("tilt_warning");
+        t.StartGame();
+        var ball = t.Balls[0].GetComponent<RigidBody>()!;
+
+        t.Input.Tap("t", t.Now);
+        t.Frames(1);
+        Assert.Equal(1, t.Game.b_Tilt);
+        Assert.Equal("<1>", t.ScoreLine.Text);
+        Assert.Equal(new Vector3(-2f, 0f, 0f), ball.Velocity);
+
+        t.Seconds(1.2f);
+        Assert.Equal(0, t.Game.b_Tilt);
+        t.Input.Tap("t", t.Now);
+        t.Frames(1);
+        Assert.Equal(1, t.Game.b_Tilt);
+        Assert.Equal(new Vector3(-4f, 0f, 0f), ball.Velocity);
+        Assert.Equal(2, t.Audio.StartedClips().Count(c => c == "tilt_warning"));
+    }
+
+    [Fact]
+    public void ASecondNudgeWithinASecondTiltsTheTable()
+    {
+        using var t = new PinballFixture();
+        var missions = new[] { t.AddMission(1), t.AddMission(2) };
+        var flipperObject = t.Scene.Create("Flipper");
+        flipperObject.Tag = "Flipper";
+        var flipper = flipperObject.AddComponent<Flippers>();
+        var plungerObject = t.Scene.Create("Plunger");
+        plungerObject.Tag = "Plunger";
+        var plunger = plungerObject.AddComponent<Spring_Launcher>();
+        t.Start();
+        t.StartGame();
+        t.Game.F_Mode_Ball_Saver_On(-1);
+        t.Game.F_Mode_ExtraBall();
+        var ball = t.Balls[0].GetComponent<RigidBody>()!;
+
+        t.Input.Tap("r", t.Now);
+        t.Frames(1);
+        t.Seconds(0.5f);
+        t.Input.Tap("r", t.Now);
+        t.Frames(1);
+
+        Assert.Equal(2, t.Game.b_Tilt);
+        Assert.Equal("<0>", t.ScoreLine.Text);
+        Assert.Equal(new Vector3(2f, 0f, 0f), ball.Velocity);
+        Assert.All(missions, m => Assert.True(m.Pause.Pause));
+        Assert.False(t.Game.b_Ball_Saver);
+        Assert.False(t.Game.b_ExtraBall);
+        Assert.False(flipper.Activate);
+        Assert.True(plunger.b_Tilt);
+
+        // Locked until the ball is lost: more nudges do nothing.
+        t.Seconds(2f);
+        t.Input.Tap("r", t.Now);
+        t.Frames(1);
+        Assert.Equal(new Vector3(2f, 0f, 0f), ball.Velocity);
+        t.DrainAll();
+        Assert.True(flipper.Activate);
+        Assert.False(plunger.b_Tilt);
+    }
+
+    [Fact]
+    public void ARightAndALeftNudgeInOneFrameAreAWarningThenATilt()
+    {
+        using var t = new PinballFixture().Start();
+        t.StartGame();
+        var ball = t.Balls[0].GetComponent<RigidBody>()!;
+
+        t.Input.Tap("r", t.Now);
+        t.Input.Tap("t", t.Now);
+        t.Frames(1);
+
+        Assert.Equal(2, t.Game.b_Tilt);
+        Assert.Equal(new Vector3(-2f, 0f, 0f), ball.Velocity);
+    }
+
+    [Fact]
+    public void NudgesDoNothingWhenNoGameRuns()
+    {
+        using var t = new PinballFixture().Start();
+        t.Input.Tap("t", t.Now);
+        t.Frames(1);
+        Assert.Equal(0, t.Game.b_Tilt);
+    }
+
+    [Theory]
+    [InlineData(639, 560, "left")]
+    [InlineData(641, 560, "right")]
+    [InlineData(640, 560, "none")]
+    [InlineData(200, 480, "none")]
+    [InlineData(200, 481, "left")]
+    [InlineData(1000, 639, "right")]
+    [InlineData(1000, 640, "none")]
+    public void TouchNudgeZonesAreTheHalvesOfTheBandBetweenSixtyAndEightyPercentHeight(float x, float y, string zone)
+    {
+        using var t = new PinballFixture();
+        t.Host.Screen.Width = 1280;
+        t.Host.Screen.Height = 800;
+        t.Start();
+        t.StartGame();
+        t.Game.NudgeEnable(true);
+        var ball = t.Balls[0].GetComponent<RigidBody>()!;
+
+        t.Input.BeginTouch(1, new Vector2(x, y), t.Now);
+        t.Frames(1);
+
+        var expected = zone switch { "left" => new Vector3(2f, 0f, 0f), "right" => new Vector3(-2f, 0f, 0f), _ => Vector3.Zero };
+        Assert.Equal(expected, ball.Velocity);
+        Assert.Equal(zone == "none" ? 0 : 1, t.Game.b_Tilt);
+    }
+
+    [Fact]
+    public void TouchNudgingIsOffUntilTheBallPassesAnEnablingZone()
+    {
+        using var t = new PinballFixture();
+        var zone = t.Scene.Create("Nudge_Zone");
+        var trigger = zone.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(1f, 1f, 1f);
+        trigger.IsTrigger = true;
+        zone.AddComponent<Tilt_TriggerPreventBugTilt>().b_Enable = true;
+        zone.Transform.LocalPosition = t.Spawn.Transform.Position + new Vector3(0f, 0f, 2f);
+        t.Start();
+        t.StartGame();
+        var ball = t.Balls[0].GetComponent<RigidBody>()!;
+
+        t.Input.BeginTouch(1, new Vector2(200, 600), t.Now);
+        t.Frames(1);
+        t.Input.EndTouch(1, t.Now);
+        Assert.False(t.Game.MobileNudge);
+        Assert.Equal(Vector3.Zero, ball.Velocity);
+
+        ball.Velocity = new Vector3(0f, 0f, 4f);
+        t.FramesUntil(() => t.Game.MobileNudge, 40);
+        t.DrainAll();
+        Assert.False(t.Game.MobileNudge);
+    }
+}

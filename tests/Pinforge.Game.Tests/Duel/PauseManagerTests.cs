@@ -1,0 +1,91 @@
+using Pinforge.Engine;
+
+namespace Pinforge.Game.Tests.Duel;
+
+// Pause in the match scene: keys, the pause panel's buttons, and what a restart leaves behind.
+[Collection(DuelCollection.Name)]
+public class PauseManagerTests
+{
+    private static DuelTestBed Match()
+    {
+        var bed = new DuelTestBed();
+        bed.Load("Game");
+        bed.Seconds(1f);
+        return bed;
+    }
+
+    [Fact]
+    public void PauseButtonAndKeysToggleBothWays()
+    {
+        using var bed = Match();
+        var pause = bed.Get<PauseManager>("PauseManager");
+        bed.Tap("Button-Pause");
+        Assert.Equal(PauseManager.Status.PAUSE, pause.currentStatus);
+        Assert.True(bed.Object("PausePlane").ActiveSelf);
+        bed.Input.Tap("escape", bed.FrameNow);
+        bed.Frames(1);
+        Assert.Equal(PauseManager.Status.PLAY, pause.currentStatus);
+        Assert.False(bed.Object("PausePlane").ActiveSelf);
+        bed.Input.Tap("p", bed.FrameNow);
+        bed.Frames(1);
+        Assert.True(pause.isPaused);
+        bed.Tap("Btn-Resume");
+        Assert.False(pause.isPaused);
+        Assert.Equal(1f, bed.Host.Clock.TimeScale);
+        Assert.Equal(1f, bed.Host.Audio.MasterVolume);
+    }
+
+    [Theory]
+    [InlineData("key")]
+    [InlineData("button")]
+    public void RestartWhilePausedResumesFirstSoTheNewMatchIsNotSilent(string how)
+    {
+        using var bed = Match();
+        GameController.gameTime = 105;                        // as after a bought continue
+        bed.Input.Tap("p", bed.FrameNow);
+        bed.Frames(1);
+        Assert.Equal(0f, bed.Host.Audio.MasterVolume);
+        if (how == "key") bed.Input.Tap("r", bed.FrameNow);
+        else bed.Tap("Btn-Restart");
+        bed.Frames(3);
+
+        Assert.Equal("Game", bed.Scene.Name);
+        Assert.Equal(1f, bed.Host.Clock.TimeScale);
+        Assert.Equal(1f, bed.Host.Audio.MasterVolume);
+        Assert.Equal(90, GameController.gameTime);
+        Assert.False(bed.Get<PauseManager>("PauseManager").isPaused);
+        Assert.Equal(89, bed.Get<GameController>("GameController").remainingTime);
+    }
+
+    [Fact]
+    public void MenuButtonResumesAndGoesBackToTheAvatarMenu()
+    {
+        using var bed = Match();
+        bed.Tap("Button-Pause");
+        bed.Tap("Btn-Menu");
+        bed.Frames(1);
+        Assert.Equal("Menu", bed.Scene.Name);
+        Assert.Equal(1f, bed.Host.Audio.MasterVolume);
+        Assert.Equal(0.02f, bed.Host.Clock.FixedStep);
+    }
+
+    [Fact]
+    public void KeysAndTapsDoNothingWhileAnAdCoversTheWindow()
+    {
+        using var bed = Match();
+        var pause = bed.Get<PauseManager>("PauseManager");
+        var video = bed.System.adMobManager!.adMobVideoAds;
+        bed.RunUntil(video.IsLoaded, 2f);
+        video.ShowRewardVideoAds();
+        bed.Input.Tap("p", bed.FrameNow);
+        bed.Frames(2);
+        Assert.Equal(PauseManager.Status.PLAY, pause.currentStatus);
+        bed.Input.Tap("escape", bed.FrameNow);              // closes the video, and only that
+        bed.Frames(2);
+        Assert.False(bed.Network.IsCovering);
+        Assert.Equal(PauseManager.Status.PLAY, pause.currentStatus);
+        bed.Input.Tap("escape", bed.FrameNow);
+        bed.Frames(1);
+        Assert.Equal(PauseManager.Status.PAUSE, pause.currentStatus);
+    }
+}
