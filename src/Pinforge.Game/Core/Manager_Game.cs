@@ -803,13 +803,14 @@ public class Manager_Game : Component
         Gui_Txt_Score = Find("txt_Score")?.GetComponent<UiText>();
         SetText(Gui_Txt_Score, Txt(15));
 
-        var ui = Find("UI_Game_Interface_v2_Lightweight_LCD") ?? Find("UI_Game_Interface_v2");
+        // Interface parts switch themselves on and off (the pause button shows only in play): look for hidden ones too.
+        var ui = FindAny("UI_Game_Interface_v2_Lightweight_LCD") ?? FindAny("UI_Game_Interface_v2");
         if (ui != null) Mobile_Cam_Txt = ui.FindLastDescendant("Text_Camera", includeInactive: true) ?? Mobile_Cam_Txt;
-        Game_UI = Find("G_UI_Game_Interface_Mobile") ?? Game_UI;
-        Game_UI2 = Find("G_UI_Game_Interface_Mobile_Part2") ?? Game_UI2;
-        var pauseAndView = Find("PauseAndView");
-        if (pauseAndView != null) Mobile_PauseAndCam = pauseAndView.FindLastDescendant("btn_Mobile_Pause") ?? Mobile_PauseAndCam;
-        eventSystem ??= Find("EventSystem")?.GetComponent<FocusManager>();
+        Game_UI = FindAny("G_UI_Game_Interface_Mobile") ?? Game_UI;
+        Game_UI2 = FindAny("G_UI_Game_Interface_Mobile_Part2") ?? Game_UI2;
+        var pauseAndView = FindAny("PauseAndView");
+        if (pauseAndView != null) Mobile_PauseAndCam = pauseAndView.FindLastDescendant("btn_Mobile_Pause", includeInactive: true) ?? Mobile_PauseAndCam;
+        eventSystem ??= FindAny("EventSystem")?.GetComponent<FocusManager>();
 
         if (Game_UI.Exists())
         {

@@ -147,10 +147,10 @@ public class PlayfieldArt : Component
         {
             var white = Hex(0xE8E4F2);
             // Inlane and outlane centre stripes, and the shoot-again arrow at the bottom.
-            Line((1.06f, 1.9f), (1.06f, 1.5f), 0.018f, white, 0.5f);
+            Line((1.08f, 1.9f), (1.08f, 1.5f), 0.018f, white, 0.5f);
             Line((1.43f, 2.0f), (1.43f, 0.9f), 0.018f, white, 0.5f);
-            Line((-1.03f, 1.9f), (-1.03f, 1.5f), 0.018f, white, 0.5f);
-            Line((-1.28f, 2.0f), (-1.28f, 0.9f), 0.018f, white, 0.5f);
+            Line((-1.08f, 1.9f), (-1.08f, 1.5f), 0.018f, white, 0.5f);
+            Line((-1.31f, 2.0f), (-1.31f, 0.9f), 0.018f, white, 0.5f);
             // Orbit lanes: chevrons pointing into the loops.
             var cyan = Hex(0x38D8F0);
             for (int i = 0; i < 3; i++)
