@@ -3,11 +3,16 @@ using Pinforge.Engine;
 namespace Pinforge.Game;
 
 /// <summary>What every table needs before a ball can be played: the game manager, a ball spawn, the drain, the ball template and the game texts.</summary>
+/// <remarks>
+/// The objects the game refuses to start a table without are the game's own check (<see cref="TableSceneCheck"/>,
+/// used when the program opens a table); this adds where each fault lies and what else those objects must carry.
+/// </remarks>
 internal static class RequiredObjectRules
 {
     public static void Check(SceneCheck s)
     {
         if (!s.IsTable) return;
+        foreach (var problem in TableSceneCheck.Check(s.Scene)) s.Adopt(problem);
         CheckManager(s);
         CheckDrains(s);
     }
@@ -17,32 +22,26 @@ internal static class RequiredObjectRules
         var managers = s.All<Manager_Game>();
         if (managers.Count == 0)
         {
-            s.ReportScene("Manager_Game", "no game manager: a table needs an object named \"Manager_Game\" carrying Manager_Game (elements, missions and the interface find it by that name)");
+            // A drain, a plunger or a mission without a manager: the game would not see this as a table at all.
+            s.ReportScene(TableSceneCheck.ManagerName, "no game manager: a table needs an object named \"Manager_Game\" carrying Manager_Game (elements, missions and the interface find it by that name)");
             return;
         }
         for (int i = 1; i < managers.Count; i++)
             s.Report(managers[i].SceneObject, "Manager_Game", $"a second game manager (the first is on \"{managers[0].SceneObject.Path}\"); a table has one");
         var gm = managers[0];
         var obj = gm.SceneObject;
-        if (obj.Name != "Manager_Game")
-            s.Report(obj, "name", "the game manager's object must be named \"Manager_Game\": elements, missions and the interface find it by that name");
         if (obj.GetComponent<Manager_Input_Setting>() == null)
             s.Report(obj, "Manager_Input_Setting", "the game manager reads the flipper, plunger and pause bindings from a Manager_Input_Setting on its own object; there is none");
 
         if (gm.Txt_Game.Length < Manager_Game.GameTextCount)
-            s.Report(gm, "Txt_Game", $"holds {gm.Txt_Game.Length} texts; the game cycle shows {Manager_Game.GameTextCount} (tilt, warning, score and ball prefixes, idle, bonus, total, new ball, saved, extra ball, lost, game over, start, first line, best score)");
+            s.Report(gm, "Txt_Game", $"holds {gm.Txt_Game.Length} texts; the game cycle shows {Manager_Game.GameTextCount} (indexes 0 to 16)");
 
-        if (gm.spawnBall == null && s.NamedActive("Plunger_Spawn") == null)
-            s.Report(gm, "spawnBall", "no ball spawn: set spawnBall, or add an active object named \"Plunger_Spawn\" where the ball lands on the plunger");
-
-        if (gm.ball == null) s.Report(gm, "ball", "no ball template: the game manager serves every ball as a copy of it");
-        else CheckBallTemplate(s, gm.ball);
+        // A missing spawn or template, and the template's tag, are the game's own check above.
+        if (gm.ball != null) CheckBallTemplate(s, gm.ball);
     }
 
     private static void CheckBallTemplate(SceneCheck s, SceneObject ball)
     {
-        if (ball.Tag != "Ball")
-            s.Report(ball, "tag", $"the ball template is tagged \"{ball.Tag}\"; the drain, the holes, the camera and every element know a ball by the tag \"Ball\"");
         if (ball.GetComponent<Ball>() == null) s.Report(ball, "Ball", "the ball template has no Ball component (gravity, speed limit, nudges, the rolling sound)");
         if (ball.GetComponent<RigidBody>() == null) s.Report(ball, "RigidBody", "the ball template has no RigidBody: the ball would not move");
         var collider = ball.GetComponent<Collider>();
@@ -54,11 +53,7 @@ internal static class RequiredObjectRules
     private static void CheckDrains(SceneCheck s)
     {
         var drains = s.All<Pinball_TriggerForBall>();
-        if (drains.Count == 0)
-        {
-            s.ReportScene("Drain", "no drain: a table needs a trigger zone carrying Pinball_TriggerForBall below the flippers, the only way a ball leaves play");
-            return;
-        }
+        // A table without any drain is the game's own check above.
         foreach (var drain in drains)
         {
             var collider = drain.SceneObject.GetComponent<Collider>();

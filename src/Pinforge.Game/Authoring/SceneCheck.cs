@@ -113,6 +113,20 @@ public sealed class SceneCheck
     public void Report(SceneObject obj, string? field, string message) =>
         _problems.Add(new TableProblem(FileOf(obj), obj.Path, field, message));
 
+    /// <summary>Reports a problem found by one of the game's own scene checks, placed in the file that holds its object or field.</summary>
+    public void Adopt(SceneProblem problem)
+    {
+        var obj = Scene.FindPath(problem.ObjectPath);
+        string file = obj == null ? SceneFile : FileOf(obj);
+        if (obj != null && problem.Field is { } field && field.IndexOf('.') is > 0 and var dot)
+        {
+            var typeName = field[..dot];
+            foreach (var c in obj.Components)
+                if (c.GetType().Name == typeName) { file = _origins?.FileOf(c, RootField(field[(dot + 1)..])) ?? file; break; }
+        }
+        _problems.Add(new TableProblem(file, obj == null ? problem.ObjectPath : obj.Path, problem.Field, problem.Problem));
+    }
+
     /// <summary>Reports a problem of the scene as a whole (something it lacks).</summary>
     public void ReportScene(string? objectName, string message) =>
         _problems.Add(new TableProblem(SceneFile, objectName, null, message));
