@@ -204,10 +204,24 @@ public class Spring_Launcher : Component
 
         if (b_Tilt && rb_Ball != null)
         {
-            Kick(Transform.Forward * _Spring_Force);
+            Kick(Transform.Forward * TiltKickSpeed);
             if (!b_Debug && camera_Movement.Exists()) camera_Movement.PlayIdle();
             PlayKickSound();
             rb_Ball = null;
+        }
+    }
+
+    /// <summary>The tilt kick: at least <see cref="_Spring_Force"/>, and at least a full pull's launch.</summary>
+    /// <remarks>
+    /// A kick that cannot clear the lane brings the ball back onto the plunger to be kicked again, for ever: a tilted
+    /// table then waits for a drain that never comes. On a long lane only a launch as strong as a full pull gets out.
+    /// </remarks>
+    private float TiltKickSpeed
+    {
+        get
+        {
+            float fullPull = 0.5f * _Spring_Force * Spring_Min_Position * Spring_Min_Position;
+            return MathF.Max(_Spring_Force, _Spring_Force * fullPull * fullPull);
         }
     }
 
