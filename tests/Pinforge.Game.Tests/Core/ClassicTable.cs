@@ -13,6 +13,8 @@ internal static class ClassicTable
         host.Log.ConsoleEnabled = false;
         host.Audio.UseBackend(new SilentAudioBackend());
         SoundSynth.Register(host.Assets);
+        // The table's toys and screen animations name their state machines.
+        AnimatorControllerLoader.Register(host.Assets, log: host.Log);
         SceneFileSource.Install(host, ContentDirectory.Find());
         if (input != null) host.Input.Backend = input;
         var scene = host.Scenes.LoadNow("Table_Classic");
