@@ -35,7 +35,8 @@ public class Ball : Component
 
     public void Ball_Pause()
     {
-        // A ball served a moment ago has not started yet: it takes its body now.
+        // A ball served in the frame the game pauses has not started yet: it must freeze with the others, or the
+        // resume that follows would freeze it instead, for good.
         rb ??= GetComponent<RigidBody>();
         if (b_OnHole || !rb.Exists()) return;
         if (!_paused)

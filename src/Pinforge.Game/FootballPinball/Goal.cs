@@ -37,6 +37,7 @@ public class Goal : Component
         if (isBot) score.PlayerScore++;
         else score.CpuScore++;
         score.ScoreUpdate();
+        Log.Info($"goal for the {(isBot ? "player" : "computer")}: {score.PlayerScore}-{score.CpuScore}, {score.Time} s left");
     }
 
     private void Restart(RigidBody rb)

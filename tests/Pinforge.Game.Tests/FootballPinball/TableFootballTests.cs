@@ -38,7 +38,7 @@ public class TableFootballTests
         host.RunSeconds(1f, Frame);
         Assert.True(CounterController.isStart);
         Assert.Null(host.Find("Kickoff_Counter"));
-        Assert.InRange(ball.Velocity.Length(), 24.9f, 25.01f);
+        Assert.InRange(ball.Velocity.Length(), 24.5f, 25.5f);   // held at 25 each step, give or take the step's own contacts
         Assert.Equal(0, host.Log.ErrorCount);
     }
 

@@ -15,9 +15,9 @@ public class TiltTests
         var keys = new TapKeys();
         run.Host.Input.Backend = keys;
         run.Run(1);
-        keys.Tap(Key.Return);           // no in-game panel answers the pointer here: the plunger key starts the game
-        run.Run(3);
         var game = run.Manager!;
+        game.F_InsertCoin_GameStart();  // the start page's insert-coin button
+        run.Run(3);
         Assert.True(game.b_Game && game.Number_Of_Ball_On_Board == 1, "no game with a ball on the plunger");
         int lives = game.tmp_Life;
 
@@ -35,26 +35,31 @@ public class TiltTests
         Assert.Equal(0, game.b_Tilt);
     }
 
-    [Fact(Skip = "reported to the core developer: a tilt with two or more multiball balls stacked in the plunger lane never ends (the tilt kick only reaches the ball on the plunger and the launch shares itself between the stacked balls)")]
-    public void TiltWithMultiballBallsStackedInThePlungerLaneLetsThemDrain()
+    [Fact(Skip = "reported to the elements developer: with the Kickback_Door up, a ball comes to rest in the pocket it makes with Lane_Separator_Left_1 (table x 1.3, z 1.35); under a tilt nothing frees it and the table waits for ever")]
+    public void TiltWithTheBallAtRestAboveTheRaisedKickbackDoorLetsItDrain()
     {
         using var run = new GameRun("Table_Classic", seed: 5, autoplay: false);
         var keys = new TapKeys();
         run.Host.Input.Backend = keys;
         run.Run(1);
-        keys.Tap(Key.Return);
-        run.Run(3);
-        keys.Tap(Key.M);                // the table's multiball key: the reload serves a ball a second onto the plunger
-        run.Run(2.5);
         var game = run.Manager!;
-        Assert.Equal(3, game.Number_Of_Ball_On_Board);
+        game.F_InsertCoin_GameStart();
+        run.Run(2);
+        run.Host.Find("Kickback_Door")!.GetComponent<Target>()!.Activate_Object();
+        run.Run(1);
+        // The ball in play, put down gently in the left outlane above the raised door.
+        var ball = run.Scene.FindAll<Ball>()[0].GetComponent<RigidBody>()!;
+        var table = run.Host.Find("Table")!.Transform;
+        ball.Position = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(1.3f, 0.09f, 1.6f), table.LocalToWorld);
+        ball.Velocity = System.Numerics.Vector3.Zero;
+        run.Run(2);
 
         keys.Tap(Key.F);
         run.Run(0.2);
         keys.Tap(Key.F);
         run.Run(0.2);
         Assert.Equal(2, game.b_Tilt);
-        run.Run(60);
-        Assert.True(run.Host.Report.Get(RunCounter.BallsDrained) >= 3, $"{game.Number_Of_Ball_On_Board} balls still on a tilted table after a minute");
+        run.Run(30);
+        Assert.True(run.Host.Report.Get(RunCounter.BallsDrained) >= 1, $"the ball still rests at {ball.Position} on a tilted table");
     }
 }
