@@ -19,4 +19,20 @@ internal static class AppPaths
         }
         return Path.Combine(AppContext.BaseDirectory, "content");
     }
+
+    /// <summary>The content folder a table author edits: when the program runs from a build of the source tree, the
+    /// source's content folder above the program's own copy; otherwise the program's own content folder.</summary>
+    /// <remarks>The build copies content/ beside the program, so the first folder found is that copy; edits are made
+    /// in the source tree, the next "content" folder above it.</remarks>
+    public static string AuthorContentDirectory(string? programDirectory = null)
+    {
+        var start = new DirectoryInfo(programDirectory ?? AppContext.BaseDirectory);
+        var own = Path.Combine(start.FullName, "content");
+        for (var dir = start.Parent; dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, "scenes"))) return candidate;
+        }
+        return Directory.Exists(own) ? own : ContentDirectory();
+    }
 }

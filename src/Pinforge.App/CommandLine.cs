@@ -7,10 +7,13 @@ internal static class CommandLine
 {
     public const string Usage =
         "usage: pinforge [--scene NAME] [--headless] [--frames N | --seconds S] [--frame-time DT] [--seed N] " +
-        "[--screenshot FILE] [--report FILE] [--prefs DIR] [--autoplay]";
+        "[--screenshot FILE] [--report FILE] [--prefs DIR] [--autoplay] [--verbose]";
 
     /// <summary>Exit code for a bad command line.</summary>
     public const int UsageExitCode = 2;
+
+    /// <summary>Exit code for a first scene whose file cannot be loaded, or a table that lacks what it needs to run.</summary>
+    public const int BadSceneExitCode = 2;
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what was wrong in one line.</summary>
     /// <remarks><paramref name="buildList"/> is named in the error when the scene name is missing.</remarks>
@@ -49,6 +52,10 @@ internal static class CommandLine
                 case "--autoplay":
                     if (inline != null) return Fail(out error, "--autoplay takes no value");
                     options = options with { Autoplay = true };
+                    break;
+                case "--verbose":
+                    if (inline != null) return Fail(out error, "--verbose takes no value");
+                    options = options with { Verbose = true };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

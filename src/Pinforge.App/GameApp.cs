@@ -15,7 +15,7 @@ internal sealed class GameApp : IDisposable
         _contentDir = contentDir;
         var data = UserDataFolder.Resolve(options.PrefsDir);
         DataDir = data.Directory;
-        var log = new Log();
+        var log = new Log { Verbose = options.Verbose };
         try
         {
             Directory.CreateDirectory(DataDir);
@@ -32,9 +32,6 @@ internal sealed class GameApp : IDisposable
         Measurements = new RunMeasurements();
         Measurements.Attach(Host);
         Host.AddService(Measurements);
-        // Scene files name the game's components and synthesised sounds: both must be known before a scene loads.
-        GameComponents.Load();
-        SoundSynth.Register(Host.Assets);
         SceneCatalog.Configure(Host, contentDir);
         // With --prefs everything the player changes stays in that folder (tests, scripted runs).
         Host.Input.LoadSettings(contentDir, options.PrefsDir != null ? DataDir : null);
@@ -52,7 +49,8 @@ internal sealed class GameApp : IDisposable
     {
         var buildList = Host.Scenes.BuildList;
         StartScene = _options.Scene ?? (buildList.Count > 0 ? buildList[0] : "");
-        if (!Host.Scenes.Exists(StartScene))
+        bool sceneFile = IsSceneFilePath(StartScene);
+        if (!sceneFile && !Host.Scenes.Exists(StartScene))
         {
             Console.Error.WriteLine(CommandLine.UnknownScene(StartScene, buildList));
             return CommandLine.UsageExitCode;
@@ -63,7 +61,13 @@ internal sealed class GameApp : IDisposable
         int code;
         try
         {
-            Host.Scenes.LoadNow(StartScene);
+            var scene = BuildStartScene(sceneFile);
+            if (scene == null)
+            {
+                WriteReport();
+                return CommandLine.BadSceneExitCode;
+            }
+            Host.Scenes.Run(scene);
             if (_options.Headless)
             {
                 if (_options.Screenshot != null) Host.Log.Warning("--screenshot needs a window; headless runs draw nothing");
@@ -79,6 +83,36 @@ internal sealed class GameApp : IDisposable
         Host.Prefs.SaveIfDirty();
         WriteReport();
         return code;
+    }
+
+    /// <summary>A --scene value naming a scene file by its path rather than a scene by its name.</summary>
+    private static bool IsSceneFilePath(string scene) => scene.EndsWith(".json", StringComparison.OrdinalIgnoreCase) && File.Exists(scene);
+
+    /// <summary>Builds the first scene; a scene file that cannot load, or a table that cannot run, is reported in one line and gives null.</summary>
+    /// <remarks>
+    /// A scene file is built detached and checked before anything of it runs, so the author sees the one fault that
+    /// stops it rather than the errors of a half-built table. The stack trace is only for --verbose.
+    /// </remarks>
+    private Scene? BuildStartScene(bool sceneFile)
+    {
+        var content = new ContentDirectory(_contentDir);
+        string? path = sceneFile ? Path.GetFullPath(StartScene)
+            : ContentDirectory.IsValidName(StartScene) && File.Exists(content.ScenePath(StartScene)) ? content.ScenePath(StartScene) : null;
+        if (path == null) return Host.Scenes.LoadNow(StartScene);
+
+        Scene scene;
+        try { scene = SceneFileLoader.Load(path, content, Host.Assets); }
+        catch (SceneFileException e)
+        {
+            Host.Log.Error(e.Message);
+            if (_options.Verbose) Console.Error.WriteLine(e.ToString());
+            return null;
+        }
+        var problems = Pinforge.Game.TableSceneCheck.Check(scene);
+        if (problems.Count == 0) return scene;
+        var file = content.Display(path);
+        foreach (var p in problems) Host.Log.Error(new SceneFileException(file, p.ObjectPath, p.Field, p.Problem).Message);
+        return null;
     }
 
     /// <summary>True once the run reached its frame or time limit, was asked to quit, or was interrupted.</summary>

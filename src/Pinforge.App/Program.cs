@@ -6,6 +6,8 @@ internal static class Program
     public static int Main(string[] args)
     {
         var contentDir = AppPaths.ContentDirectory();
+        if (args.Length > 0 && args[0] == ValidateCommand.Name)
+            return ValidateCommand.Run(args[1..], contentDir, Console.Out);
         var buildList = SceneCatalog.BuildList(contentDir);
         if (!CommandLine.TryParse(args, buildList, out var options, out var error))
         {

@@ -26,14 +26,7 @@ internal static class SceneCatalog
     public static void Configure(EngineHost host, string contentDir)
     {
         var content = new ContentDirectory(contentDir);
-        // Scene files name synthesised sounds, animation controllers and the menu's table pictures: all are known
-        // before any scene file is read.
-        SoundSynth.Register(host.Assets);
-        AnimatorControllerLoader.Register(host.Assets, Path.Combine(contentDir, "animations"), host.Log);
-        TableThumbnails.Register(host.Assets);
-        // Scene files name the game's component classes, found among the loaded assemblies: load the game's now.
-        _ = typeof(Pinforge.Game.GameSystem).Assembly;
-        try { SceneFileSource.Install(host, content); }
+        try { GameContent.Install(host, content); }
         catch (Exception e) when (e is SceneFileException or IOException or UnauthorizedAccessException)
         {
             host.Log.Error($"the scene list could not be read: {e.Message}");
@@ -47,18 +40,5 @@ internal static class SceneCatalog
             host.Scenes.Register(first, () => PlaceholderScene.Build(host, first));
             host.Log.Info($"build 0 ('{first}') has no scene file yet; a placeholder table stands in for it");
         }
-        // Interface sprites and textures by name: procedural ones are registered by the game, files come from here.
-        host.Assets.AddResolver(name => TextureFile(contentDir, name));
-    }
-
-    private static TextureAsset? TextureFile(string contentDir, string name)
-    {
-        if (!ContentDirectory.IsValidName(name)) return null;
-        foreach (var folder in new[] { "textures", "sprites" })
-        {
-            var path = Path.Combine(contentDir, folder, name + ".png");
-            if (File.Exists(path)) return TextureAsset.FromFile(name, path);
-        }
-        return null;
     }
 }

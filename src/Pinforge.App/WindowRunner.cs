@@ -39,6 +39,9 @@ internal static class WindowRunner
         var ads = new AdOverlayPainter(renderer.Fonts);
         host.Input.Backend = new Backends.RaylibInputBackend();
         host.Audio.UseBackend(new Backends.RaylibAudioBackend());
+        // Saving a scene or prefab file reloads the running scene (F5 too), from the author's files.
+        using var reload = new SceneHotReload(host, new ContentDirectory(AppPaths.AuthorContentDirectory()));
+        host.Log.Info($"hot reload watches {reload.Content.Root}");
         var lastWindowed = settings;
         float? fixedDt = options.FrameTime;
         if (fixedDt is float f) host.Clock.MaxCatchUp = MathF.Max(host.Clock.MaxCatchUp, f);
@@ -48,6 +51,8 @@ internal static class WindowRunner
             while (!WindowShouldClose())
             {
                 HandleFullscreenKeys(ref lastWindowed);
+                if (IsKeyPressed(Rl.KeyboardKey.F5)) reload.Reload();
+                reload.Update(GetTime());
                 int w = GetScreenWidth(), h = GetScreenHeight();
                 host.Screen.Width = w;
                 host.Screen.Height = h;
@@ -64,6 +69,7 @@ internal static class WindowRunner
                     renderer.Draw(host, w, h);
                     // Ads sit over everything the game draws, its interface included.
                     ads.Draw(host, w, h);
+                    DrawReloadNotice(reload, w, h);
                 }
                 catch (Exception e) { host.Log.Exception("drawing the frame", e); }
                 app.Measurements.EndFrameTiming();
@@ -105,6 +111,34 @@ internal static class WindowRunner
             ToggleBorderlessWindowed();
             if (leaving) SetWindowSize(lastWindowed.Width, lastWindowed.Height);
         }
+    }
+
+    private static string? _noticeSource;
+    private static string _noticeText = "";
+    private static int _noticeWidth;
+
+    // The last reload's outcome, over everything for a few seconds (a failure until the next good reload).
+    private static void DrawReloadNotice(SceneHotReload reload, int w, int h)
+    {
+        if (reload.Notice == null) return;
+        bool failed = reload.LastError != null;
+        double age = GetTime() - reload.NoticeTime;
+        if (!failed && age > 2.5) return;
+        const int size = 18, pad = 8;
+        // One line: long errors are cut at the window's edge (the log has them whole); cut once per notice and width.
+        if (!ReferenceEquals(reload.Notice, _noticeSource) || w != _noticeWidth)
+        {
+            _noticeSource = reload.Notice;
+            _noticeWidth = w;
+            var full = reload.Notice;
+            var cut = full;
+            for (int n = full.Length; n > 8 && MeasureText(cut, size) > w - 2 * pad; n = n * 9 / 10) cut = full[..n] + "...";
+            _noticeText = cut;
+        }
+        var text = _noticeText;
+        int y = h - size - 3 * pad;
+        DrawRectangle(0, y - pad, w, size + 2 * pad, failed ? new Rl.Color(120, 16, 24, 230) : new Rl.Color(16, 64, 40, 220));
+        DrawText(text, pad, y, size, Rl.Color.RayWhite);
     }
 
     private static bool SaveScreenshot(string path, Log log)

@@ -11,6 +11,24 @@ public class AppPathsTests
         Assert.True(File.Exists(Path.Combine(content, "fonts", "DejaVuSans.ttf")), content);
         Assert.True(File.Exists(Path.Combine(content, "fonts", "LICENSE-DejaVu.txt")));
     }
+
+    [Fact]
+    public void HotReloadReadsTheSourceTreesContentNotTheBuildsCopy()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "pinforge-paths-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var bin = Path.Combine(root, "src", "Pinforge.App", "bin", "Debug", "net10.0");
+            Directory.CreateDirectory(Path.Combine(bin, "content", "scenes"));
+            Directory.CreateDirectory(Path.Combine(root, "content", "scenes"));
+            Assert.Equal(Path.Combine(root, "content"), AppPaths.AuthorContentDirectory(bin));
+
+            // An installed copy has no source tree above it: its own content is the one to watch.
+            Directory.Delete(Path.Combine(root, "content"), true);
+            Assert.Equal(Path.Combine(bin, "content"), AppPaths.AuthorContentDirectory(bin));
+        }
+        finally { Directory.Delete(root, true); }
+    }
 }
 
 public class WindowSettingsTests

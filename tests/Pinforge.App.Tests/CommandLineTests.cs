@@ -43,6 +43,7 @@ public class CommandLineTests
     [InlineData("--report needs a file name", "--report")]
     [InlineData("--prefs needs a folder", "--prefs", "--headless")]
     [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--verbose takes no value", "--verbose=1")]
     [InlineData("--frames and --seconds cannot be used together", "--frames", "10", "--seconds", "1")]
     public void BadCommandLinesGiveOneLineWithTheProblemAndTheUsage(string problem, params string[] args)
     {

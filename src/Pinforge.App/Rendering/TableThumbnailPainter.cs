@@ -122,7 +122,13 @@ internal sealed class TableThumbnailPainter
                 ImageCrop(ref image, new Rl.Rectangle(0, image.Height - h, w, h));
                 if (w != picture.Width || h != picture.Height) ImageResize(ref image, picture.Width, picture.Height);
                 ImageFormat(ref image, Rl.PixelFormat.UncompressedR8G8B8A8);
-                new ReadOnlySpan<byte>(image.Data, picture.Width * picture.Height * 4).CopyTo(picture.Rgba);
+                var pixels = new ReadOnlySpan<byte>(image.Data, picture.Width * picture.Height * 4);
+                if (ShowsNothing(pixels))
+                {
+                    _log.Info($"the picture of '{scene}' came out blank (its camera sees nothing yet); its card stays");
+                    return true;
+                }
+                pixels.CopyTo(picture.Rgba);
                 var rgba = picture.Rgba;
                 for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
                 picture.Apply();
@@ -137,6 +143,19 @@ internal sealed class TableThumbnailPainter
         }
         menuHost.Log.Info($"made the menu's picture of '{scene}'");
         return true;
+    }
+
+    // A table whose camera looks away shows one flat colour; the card says more than that.
+    private static bool ShowsNothing(ReadOnlySpan<byte> rgba)
+    {
+        int min = 255, max = 0;
+        for (int i = 0; i < rgba.Length; i += 4 * 7)
+        {
+            int l = (rgba[i] * 3 + rgba[i + 1] * 6 + rgba[i + 2]) / 10;
+            if (l < min) min = l;
+            if (l > max) max = l;
+        }
+        return max - min < 12;
     }
 
     private unsafe void Save(string scene, TextureAsset picture)

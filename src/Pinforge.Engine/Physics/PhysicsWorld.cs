@@ -34,7 +34,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
     /// <summary>Creates an empty world (the scene makes one on first request).</summary>
     public PhysicsWorld()
     {
-        _world = new World { AllowDeactivation = true, SubstepCount = 1 };
+        // Deterministic solving keeps a seeded run repeatable from one process to the next.
+        _world = new World { AllowDeactivation = true, SubstepCount = 1, SolveMode = SolveMode.Deterministic };
         _world.Gravity = new JVector(0, -9.81f, 0);
         _world.SolverIterations = (_solverIterations, _relaxationIterations);
         Array.Fill(_layerCollides, uint.MaxValue);

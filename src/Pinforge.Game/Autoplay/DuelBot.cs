@@ -16,12 +16,14 @@ public sealed class DuelBot : IAutoplayBot
     private readonly EngineHost _host;
     private readonly Random _random;
     private float _aim;
-    private int _jumpCooldown;
-    private int _clickCooldown;
+    private float _jumpCooldown;
+    private float _clickCooldown;
     private int _offersTaken;
     private float _coveredFor;
     private Vector2? _pendingClick;
     private float _stillFor;
+    private float _lapse;
+    private bool _ballOnOurHalf;
 
     private DuelBot(EngineHost host)
     {
@@ -39,7 +41,8 @@ public sealed class DuelBot : IAutoplayBot
     /// <inheritdoc />
     public void Play(InputSnapshot state)
     {
-        if (_clickCooldown > 0) _clickCooldown--;
+        float dt = _host.Clock.UnscaledFrameTime;
+        if (_clickCooldown > 0) _clickCooldown -= dt;
         if (_pendingClick is { } release)
         {
             // The press went down last frame; let it go where it was, so the screens see a finished tap.
@@ -51,19 +54,22 @@ public sealed class DuelBot : IAutoplayBot
         var ads = _host.GetService<AdNetwork>();
         if (ads is { Card: { } card })
         {
-            _coveredFor += _host.Clock.UnscaledFrameTime;
+            _coveredFor += dt;
             // A video is watched to its reward; anything else is closed after a moment.
             bool done = card.Kind == AdCardKind.RewardedVideo ? card.RewardEarned && _coveredFor > 0.5f : _coveredFor > 1.5f;
-            if (done) state.MarkKeyPressed(Key.Escape);
-            if (done) state.MarkKeyReleased(Key.Escape);
+            if (done)
+            {
+                state.MarkKeyPressed(Key.Escape);
+                state.MarkKeyReleased(Key.Escape);
+            }
             return;
         }
         _coveredFor = 0f;
 
-        if (Panel("VideoAdsPlane") && ClickButton(state, _offersTaken == 0 ? "Btn-Yes" : "Btn-No"))
+        if (Panel("VideoAdsPlane"))
         {
-            if (_offersTaken == 0) _offersTaken = 1;
-            else _offersTaken++;
+            bool take = _offersTaken == 0;
+            if (ClickButton(state, take ? "Btn-Yes" : "Btn-No") && take) _offersTaken++;
             return;
         }
         if (Panel("GameFinishPlane") && ClickButton(state, "Btn-Restart")) return;
@@ -80,6 +86,13 @@ public sealed class DuelBot : IAutoplayBot
         var b = ball.Position;
         var v = ball.IsKinematic ? Vector3.Zero : ball.Velocity;
 
+        // Now and then it misreads a ball coming over, as a person would, so the CPU gets its chances.
+        // A serve is never misread: a held ball counts as already on its half.
+        bool ours = b.X < 0f || ball.IsKinematic;
+        if (ball.IsKinematic) _lapse = 0f;
+        else if (ours && !_ballOnOurHalf) _lapse = _random.NextDouble() < 0.3 ? (float)(_random.NextDouble() * 2.0 - 1.0) * 2.2f : 0f;
+        _ballOnOurHalf = ours;
+
         // A ball lying still off the ground is wedged (against the pole, on a shoulder): step away and let it drop.
         _stillFor = v.LengthSquared() < 0.09f && b.Y > -0.55f && !ball.IsKinematic ? _stillFor + _host.Clock.UnscaledFrameTime : 0f;
 
@@ -94,20 +107,20 @@ public sealed class DuelBot : IAutoplayBot
             float t = (v.Y + MathF.Sqrt(disc)) / g;
             float land = b.X + v.X * t;
             if (land < -9f) land = -18f - land;
-            target = Math.Clamp(land - _aim, -8.6f, -0.9f);
+            target = Math.Clamp(land - _aim + _lapse, -8.6f, -0.9f);
         }
 
         float dx = target - p.X;
         if (dx < -0.25f) state.SetKey(Key.Left, true);
         else if (dx > 0.25f) state.SetKey(Key.Right, true);
 
-        if (_jumpCooldown > 0) _jumpCooldown--;
+        if (_jumpCooldown > 0) _jumpCooldown -= _host.Clock.UnscaledFrameTime;
         float rel = b.Y - p.Y;
-        if (_jumpCooldown == 0 && b.X < 0.3f && MathF.Abs(b.X - p.X) < 1.6f && rel > 0.9f && rel < 3.4f && v.Y < 1f)
+        if (_jumpCooldown <= 0f && b.X < 0.3f && MathF.Abs(b.X - p.X) < 1.6f && rel > 0.9f && rel < 3.4f && v.Y < 1f)
         {
             state.MarkKeyPressed(Key.Space);
             state.MarkKeyReleased(Key.Space);
-            _jumpCooldown = 20;
+            _jumpCooldown = 0.33f;
             _aim = NextAim();
         }
     }
@@ -119,7 +132,7 @@ public sealed class DuelBot : IAutoplayBot
     // Presses the button this frame and lets it go the next, at the button's place on screen.
     private bool ClickButton(InputSnapshot state, string name)
     {
-        if (_clickCooldown > 0) return false;
+        if (_clickCooldown > 0f) return false;
         var button = _host.Find(name);
         var camera = Camera.FindMain(_host);
         if (button == null || camera == null || !button.ActiveInHierarchy) return false;
@@ -128,7 +141,7 @@ public sealed class DuelBot : IAutoplayBot
         state.MousePosition = pos;
         state.SetMouseButton(0, true);
         _pendingClick = pos;
-        _clickCooldown = 45;
+        _clickCooldown = 0.75f;
         return true;
     }
 }

@@ -70,6 +70,10 @@ public class CameraSmoothFollow : Component
 
     private readonly List<SceneObject> _found = new();
 
+    // The pivot's turn as the scene placed it: the flat camera is set up under that pose, and a table view leaves
+    // the pivot turned to its own anchor.
+    private Quaternion _sceneRotation = Quaternion.Identity;
+
     /// <summary>Applies view <paramref name="CamView"/> (see the class remarks); does nothing in flat mode.</summary>
     public void newTarget(int CamView)
     {
@@ -219,6 +223,7 @@ public class CameraSmoothFollow : Component
         _found.Clear();
         if (on)
         {
+            Transform.Rotation = _sceneRotation;
             if (MainCamera2D != null) MainCamera2D.OrthographicSize = b_PortraitMode ? PortraitOrthoSize : LandscapeOrthoSize;
             b_ChangeCamera_Position = false;
         }
@@ -248,6 +253,7 @@ public class CameraSmoothFollow : Component
     protected override void Start()
     {
         startPosition = Transform;
+        _sceneRotation = Transform.Rotation;
         ShowFlatCamera();
         if (Mode2DCam && obj_Follow_Ball != null)
         {

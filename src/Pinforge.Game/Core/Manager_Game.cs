@@ -194,6 +194,9 @@ public class Manager_Game : Component
         }
         var copy = Instantiate(ball, pos, Quaternion.Identity);
         copy.SetActive(true);
+        // A ball served while the table is paused (a save handed in during the pause) freezes with the others, or it
+        // would fall during the pause and be frozen for good by the resume.
+        if (b_Pause) copy.GetComponent<Ball>()?.Ball_Pause();
         Number_Of_Ball_On_Board += 1;
         Host.Report.Add(RunCounter.BallsServed);
         Host.Report.SetBallsOnTable(Number_Of_Ball_On_Board);
@@ -803,13 +806,14 @@ public class Manager_Game : Component
         Gui_Txt_Score = Find("txt_Score")?.GetComponent<UiText>();
         SetText(Gui_Txt_Score, Txt(15));
 
-        var ui = Find("UI_Game_Interface_v2_Lightweight_LCD") ?? Find("UI_Game_Interface_v2");
+        // Interface parts switch themselves on and off (the pause button shows only in play): look for hidden ones too.
+        var ui = FindAny("UI_Game_Interface_v2_Lightweight_LCD") ?? FindAny("UI_Game_Interface_v2");
         if (ui != null) Mobile_Cam_Txt = ui.FindLastDescendant("Text_Camera", includeInactive: true) ?? Mobile_Cam_Txt;
-        Game_UI = Find("G_UI_Game_Interface_Mobile") ?? Game_UI;
-        Game_UI2 = Find("G_UI_Game_Interface_Mobile_Part2") ?? Game_UI2;
-        var pauseAndView = Find("PauseAndView");
-        if (pauseAndView != null) Mobile_PauseAndCam = pauseAndView.FindLastDescendant("btn_Mobile_Pause") ?? Mobile_PauseAndCam;
-        eventSystem ??= Find("EventSystem")?.GetComponent<FocusManager>();
+        Game_UI = FindAny("G_UI_Game_Interface_Mobile") ?? Game_UI;
+        Game_UI2 = FindAny("G_UI_Game_Interface_Mobile_Part2") ?? Game_UI2;
+        var pauseAndView = FindAny("PauseAndView");
+        if (pauseAndView != null) Mobile_PauseAndCam = pauseAndView.FindLastDescendant("btn_Mobile_Pause", includeInactive: true) ?? Mobile_PauseAndCam;
+        eventSystem ??= FindAny("EventSystem")?.GetComponent<FocusManager>();
 
         if (Game_UI.Exists())
         {

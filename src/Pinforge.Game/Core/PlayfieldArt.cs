@@ -3,12 +3,14 @@ using Pinforge.Engine;
 
 namespace Pinforge.Game;
 
-/// <summary>Paints the Classic table's playfield art in code and puts it on this object's renderer.</summary>
+/// <summary>Paints a table's playfield art in code and puts it on this object's renderer.</summary>
 /// <remarks>
-/// The art is drawn in table coordinates (x across with the player's left positive, z up the table) onto a texture
-/// registered in the asset registry as <see cref="TextureName"/>: colour zones from the warm flipper area to the cool
-/// upper field, lane stripes, insert outlines and arrows where lamps go, and the table's title. The renderer's plane
-/// is turned so the image's top lies at the far end of the table.
+/// <para>The art is drawn in table coordinates (x across with the player's left positive, z up the table) onto a
+/// texture registered in the asset registry as <see cref="TextureName"/>. The renderer's plane is turned so the
+/// image's top lies at the far end of the table.</para>
+/// <para>A table describes its own art with <see cref="Background"/> and <see cref="Shapes"/>; without them the
+/// Classic table's art is painted: colour zones from the warm flipper area to the cool upper field, lane stripes,
+/// insert outlines and arrows where lamps go, and the table's title.</para>
 /// </remarks>
 public class PlayfieldArt : Component
 {
@@ -24,13 +26,58 @@ public class PlayfieldArt : Component
     /// <summary>Texels per table unit.</summary>
     public float TexelsPerUnit = 116f;
 
+    /// <summary>The table's own background, from the apron (first colour) to the far end (last), blended evenly;
+    /// empty (with no <see cref="Shapes"/>) paints the Classic table's art.</summary>
+    public Color[] Background = Array.Empty<Color>();
+
+    /// <summary>The table's own shapes, painted in order over <see cref="Background"/>.</summary>
+    public ArtShape[] Shapes = Array.Empty<ArtShape>();
+
+    /// <summary>The thin frame round a table's own art.</summary>
+    public Color Border = new(0.784f, 0.588f, 0.18f);
+
+    /// <summary>What an <see cref="ArtShape"/> draws.</summary>
+    public enum ArtShapeKind
+    {
+        /// <summary>A soft round glow of radius <see cref="ArtShape.Size"/> fading out from its centre.</summary>
+        Glow,
+        /// <summary><see cref="ArtShape.Size"/> small stars scattered over the whole playfield.</summary>
+        Stars,
+        /// <summary>A lamp insert outline of radius <see cref="ArtShape.Size"/> with a dark centre.</summary>
+        Ring,
+        /// <summary>An arrow insert pointing up the table, <see cref="ArtShape.Size"/> long.</summary>
+        Arrow,
+        /// <summary>A chevron pointing up the table, <see cref="ArtShape.Size"/> wide.</summary>
+        Chevron,
+        /// <summary>A stripe from (X, Z) to (X2, Z2), <see cref="ArtShape.Size"/> wide.</summary>
+        Line,
+        /// <summary>A filled triangle (X, Z), (X2, Z2), (X3, Z3).</summary>
+        Triangle,
+        /// <summary><see cref="ArtShape.Text"/> in dot letters <see cref="ArtShape.Size"/> per dot, centred on X above Z.</summary>
+        Text,
+        /// <summary>Rays from (X, Z) out to radius <see cref="ArtShape.Size"/>.</summary>
+        Starburst,
+    }
+
+    /// <summary>One shape of a table's own playfield art, in table units.</summary>
+    public class ArtShape
+    {
+        public ArtShapeKind Kind;
+        public float X, Z, X2, Z2, X3, Z3;
+        public float Size = 0.1f;
+        public Color Color = Color.White;
+        public float Alpha = 1f;
+        public string Text = "";
+    }
+
     protected override void Awake()
     {
         var texture = Host.Assets.Get<TextureAsset>(TextureName);
         // An image of that name in the content folder wins over the painted art.
         if (texture == null)
         {
-            texture = new Painter(Width, Length, TexelsPerUnit).Paint(TextureName);
+            var painter = new Painter(Width, Length, TexelsPerUnit);
+            texture = Background.Length > 0 || Shapes.Length > 0 ? painter.Paint(TextureName, Background, Shapes, Border) : painter.Paint(TextureName);
             Host.Assets.Add(texture);
         }
         var renderer = GetComponent<MeshRenderer>();
@@ -62,7 +109,22 @@ public class PlayfieldArt : Component
             LaneStripes();
             Inserts();
             Title();
-            Border();
+            Border(Hex(0xC8962E));
+            return ToTexture(name);
+        }
+
+        /// <summary>A table's own art: its background, then its shapes in order, then the frame.</summary>
+        public TextureAsset Paint(string name, Color[] background, ArtShape[] shapes, Color border)
+        {
+            Gradient(background);
+            for (int i = 0; i < shapes.Length; i++)
+                if (shapes[i] is { } shape) Draw(shape, i);
+            Border(Rgb(border));
+            return ToTexture(name);
+        }
+
+        private TextureAsset ToTexture(string name)
+        {
             var t = new TextureAsset(name, _w, _h);
             var rgba = t.Rgba;
             for (int i = 0; i < _px.Length; i++)
@@ -111,9 +173,10 @@ public class PlayfieldArt : Component
             }
         }
 
-        private void Starburst(float cx, float cz, float radius)
+        private void Starburst(float cx, float cz, float radius) => Starburst(cx, cz, radius, Hex(0x5F3BD6), 1f);
+
+        private void Starburst(float cx, float cz, float radius, Vector3 ray, float alpha)
         {
-            var ray = Hex(0x5F3BD6);
             for (int v = 0; v < _h; v++)
                 for (int u = 0; u < _w; u++)
                 {
@@ -123,7 +186,7 @@ public class PlayfieldArt : Component
                     if (d > radius || d < 0.05f) continue;
                     float a = MathF.Atan2(dz, dx);
                     float s = MathF.Pow(MathF.Max(0f, MathF.Cos(a * 8f)), 6f);
-                    Blend(u, v, ray, s * 0.35f * (1f - d / radius));
+                    Blend(u, v, ray, alpha * s * 0.35f * (1f - d / radius));
                 }
         }
 
@@ -147,10 +210,10 @@ public class PlayfieldArt : Component
         {
             var white = Hex(0xE8E4F2);
             // Inlane and outlane centre stripes, and the shoot-again arrow at the bottom.
-            Line((1.06f, 1.9f), (1.06f, 1.5f), 0.018f, white, 0.5f);
+            Line((1.08f, 1.9f), (1.08f, 1.5f), 0.018f, white, 0.5f);
             Line((1.43f, 2.0f), (1.43f, 0.9f), 0.018f, white, 0.5f);
-            Line((-1.03f, 1.9f), (-1.03f, 1.5f), 0.018f, white, 0.5f);
-            Line((-1.28f, 2.0f), (-1.28f, 0.9f), 0.018f, white, 0.5f);
+            Line((-1.08f, 1.9f), (-1.08f, 1.5f), 0.018f, white, 0.5f);
+            Line((-1.31f, 2.0f), (-1.31f, 0.9f), 0.018f, white, 0.5f);
             // Orbit lanes: chevrons pointing into the loops.
             var cyan = Hex(0x38D8F0);
             for (int i = 0; i < 3; i++)
@@ -185,9 +248,84 @@ public class PlayfieldArt : Component
             DrawText("CLASSIC", 0f, 3.45f, 0.034f, Hex(0xF4F0FF), 0.9f);
         }
 
-        private void Border()
+        private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+        private void Gradient(Color[] colours)
         {
-            var gold = Hex(0xC8962E);
+            for (int v = 0; v < _h; v++)
+            {
+                var (_, z) = ToTable(0, v);
+                var c = Vector3.Zero;
+                if (colours.Length == 1) c = Rgb(colours[0]);
+                else if (colours.Length > 1)
+                {
+                    float t = Math.Clamp(z / _length, 0f, 1f) * (colours.Length - 1);
+                    int i = Math.Min((int)t, colours.Length - 2);
+                    c = Vector3.Lerp(Rgb(colours[i]), Rgb(colours[i + 1]), t - i);
+                }
+                for (int u = 0; u < _w; u++)
+                {
+                    var (x, _) = ToTable(u, v);
+                    float weave = 0.02f * MathF.Sin(x * 9f + z * 7f) * MathF.Sin(x * 7f - z * 9f);
+                    _px[v * _w + u] = c + new Vector3(weave);
+                }
+            }
+        }
+
+        private void Draw(ArtShape s, int order)
+        {
+            var colour = Rgb(s.Color);
+            switch (s.Kind)
+            {
+                case ArtShapeKind.Glow: Glow(s.X, s.Z, s.Size, colour, s.Alpha); break;
+                case ArtShapeKind.Stars: Stars((int)s.Size, colour, s.Alpha, order); break;
+                case ArtShapeKind.Ring: Ring(s.X, s.Z, s.Size, colour); break;
+                case ArtShapeKind.Arrow: Arrow(s.X, s.Z, s.Size, colour); break;
+                case ArtShapeKind.Chevron: Chevron(s.X, s.Z, s.Size, colour, s.Alpha); break;
+                case ArtShapeKind.Line: Line((s.X, s.Z), (s.X2, s.Z2), s.Size / 2f, colour, s.Alpha); break;
+                case ArtShapeKind.Triangle: FillTriangle((s.X, s.Z), (s.X2, s.Z2), (s.X3, s.Z3), colour, s.Alpha); break;
+                case ArtShapeKind.Text: DrawText(s.Text, s.X, s.Z, s.Size, colour, s.Alpha); break;
+                case ArtShapeKind.Starburst: Starburst(s.X, s.Z, s.Size, colour, s.Alpha); break;
+            }
+        }
+
+        private void Glow(float cx, float cz, float radius, Vector3 colour, float alpha)
+        {
+            if (radius <= 0f) return;
+            var (uc, vc) = ToTexel(cx, cz);
+            int reach = (int)(radius * _scale) + 1;
+            for (int v = (int)vc - reach; v <= (int)vc + reach; v++)
+                for (int u = (int)uc - reach; u <= (int)uc + reach; u++)
+                {
+                    if ((uint)u >= (uint)_w || (uint)v >= (uint)_h) continue;
+                    var (x, z) = ToTable(u, v);
+                    float d = MathF.Sqrt((x - cx) * (x - cx) + (z - cz) * (z - cz)) / radius;
+                    if (d < 1f) Blend(u, v, colour, alpha * (1f - d) * (1f - d));
+                }
+        }
+
+        // The same stars every time: positions come from a fixed sequence, not the game's random draws.
+        private void Stars(int count, Vector3 colour, float alpha, int seed)
+        {
+            uint state = 0x9E3779B9u ^ (uint)(seed * 7919 + 17);
+            float Next()
+            {
+                state ^= state << 13;
+                state ^= state >> 17;
+                state ^= state << 5;
+                return (state & 0xFFFFFF) / (float)0x1000000;
+            }
+            for (int i = 0; i < count; i++)
+            {
+                float x = (Next() * 2f - 1f) * _halfWidth, z = Next() * _length;
+                float size = 0.006f + Next() * 0.012f, bright = 0.45f + Next() * 0.55f;
+                Glow(x, z, size, colour, alpha * bright);
+            }
+        }
+
+        private void Border(Vector3 colour)
+        {
+            var gold = colour;
             for (int v = 0; v < _h; v++)
                 for (int u = 0; u < _w; u++)
                 {
@@ -296,17 +434,44 @@ public class PlayfieldArt : Component
         private static readonly Dictionary<char, byte[]> Font = new()
         {
             ['A'] = new byte[] { 0x0E, 0x11, 0x11, 0x1F, 0x11, 0x11, 0x11 },
+            ['B'] = new byte[] { 0x1E, 0x11, 0x11, 0x1E, 0x11, 0x11, 0x1E },
             ['C'] = new byte[] { 0x0E, 0x11, 0x10, 0x10, 0x10, 0x11, 0x0E },
+            ['D'] = new byte[] { 0x1C, 0x12, 0x11, 0x11, 0x11, 0x12, 0x1C },
             ['E'] = new byte[] { 0x1F, 0x10, 0x10, 0x1E, 0x10, 0x10, 0x1F },
             ['F'] = new byte[] { 0x1F, 0x10, 0x10, 0x1E, 0x10, 0x10, 0x10 },
             ['G'] = new byte[] { 0x0E, 0x11, 0x10, 0x17, 0x11, 0x11, 0x0F },
+            ['H'] = new byte[] { 0x11, 0x11, 0x11, 0x1F, 0x11, 0x11, 0x11 },
             ['I'] = new byte[] { 0x0E, 0x04, 0x04, 0x04, 0x04, 0x04, 0x0E },
+            ['J'] = new byte[] { 0x07, 0x02, 0x02, 0x02, 0x02, 0x12, 0x0C },
+            ['K'] = new byte[] { 0x11, 0x12, 0x14, 0x18, 0x14, 0x12, 0x11 },
             ['L'] = new byte[] { 0x10, 0x10, 0x10, 0x10, 0x10, 0x10, 0x1F },
+            ['M'] = new byte[] { 0x11, 0x1B, 0x15, 0x15, 0x11, 0x11, 0x11 },
             ['N'] = new byte[] { 0x11, 0x19, 0x15, 0x13, 0x11, 0x11, 0x11 },
             ['O'] = new byte[] { 0x0E, 0x11, 0x11, 0x11, 0x11, 0x11, 0x0E },
             ['P'] = new byte[] { 0x1E, 0x11, 0x11, 0x1E, 0x10, 0x10, 0x10 },
+            ['Q'] = new byte[] { 0x0E, 0x11, 0x11, 0x11, 0x15, 0x12, 0x0D },
             ['R'] = new byte[] { 0x1E, 0x11, 0x11, 0x1E, 0x14, 0x12, 0x11 },
             ['S'] = new byte[] { 0x0F, 0x10, 0x10, 0x0E, 0x01, 0x01, 0x1E },
+            ['T'] = new byte[] { 0x1F, 0x04, 0x04, 0x04, 0x04, 0x04, 0x04 },
+            ['U'] = new byte[] { 0x11, 0x11, 0x11, 0x11, 0x11, 0x11, 0x0E },
+            ['V'] = new byte[] { 0x11, 0x11, 0x11, 0x11, 0x11, 0x0A, 0x04 },
+            ['W'] = new byte[] { 0x11, 0x11, 0x11, 0x15, 0x15, 0x15, 0x0A },
+            ['X'] = new byte[] { 0x11, 0x11, 0x0A, 0x04, 0x0A, 0x11, 0x11 },
+            ['Y'] = new byte[] { 0x11, 0x11, 0x0A, 0x04, 0x04, 0x04, 0x04 },
+            ['Z'] = new byte[] { 0x1F, 0x01, 0x02, 0x04, 0x08, 0x10, 0x1F },
+            ['0'] = new byte[] { 0x0E, 0x11, 0x13, 0x15, 0x19, 0x11, 0x0E },
+            ['1'] = new byte[] { 0x04, 0x0C, 0x04, 0x04, 0x04, 0x04, 0x0E },
+            ['2'] = new byte[] { 0x0E, 0x11, 0x01, 0x02, 0x04, 0x08, 0x1F },
+            ['3'] = new byte[] { 0x1F, 0x02, 0x04, 0x02, 0x01, 0x11, 0x0E },
+            ['4'] = new byte[] { 0x02, 0x06, 0x0A, 0x12, 0x1F, 0x02, 0x02 },
+            ['5'] = new byte[] { 0x1F, 0x10, 0x1E, 0x01, 0x01, 0x11, 0x0E },
+            ['6'] = new byte[] { 0x06, 0x08, 0x10, 0x1E, 0x11, 0x11, 0x0E },
+            ['7'] = new byte[] { 0x1F, 0x01, 0x02, 0x04, 0x08, 0x08, 0x08 },
+            ['8'] = new byte[] { 0x0E, 0x11, 0x11, 0x0E, 0x11, 0x11, 0x0E },
+            ['9'] = new byte[] { 0x0E, 0x11, 0x11, 0x0F, 0x01, 0x02, 0x0C },
+            ['!'] = new byte[] { 0x04, 0x04, 0x04, 0x04, 0x04, 0x00, 0x04 },
+            ['-'] = new byte[] { 0x00, 0x00, 0x00, 0x1F, 0x00, 0x00, 0x00 },
+            ['.'] = new byte[] { 0x00, 0x00, 0x00, 0x00, 0x00, 0x0C, 0x0C },
         };
 
         private static readonly byte[] Blank = new byte[7];

@@ -94,9 +94,6 @@ public sealed class GameController : Component
     private int _pendingServes;
     private int _shownTime = int.MinValue, _shownPlayer = int.MinValue, _shownCpu = int.MinValue;
 
-    /// <summary>The result picture shown at the last end of the match (0 player, 1 CPU, 2 draw), or -1.</summary>
-    public int LastResult { get; private set; } = -1;
-
     /// <summary>True while a routine that will release the ball (countdown, goal pause, serve after a continue) is running.</summary>
     public bool ServePending => _pendingServes > 0;
 
@@ -186,7 +183,6 @@ public sealed class GameController : Component
         if (playerGoals > cpuGoals) { Log.Info("Player Wins"); result = 0; }
         else if (cpuGoals > playerGoals) { Log.Info("CPU Wins"); result = 1; }
         else { Log.Info("Draw!"); result = 2; }
-        LastResult = result;
         if ((uint)result < (uint)statusImages.Length) DuelArt.Show(gameFinishStatusImage, DuelArt.Find(Host, statusImages[result]));
         if (gameFinishStatusImage.Exists()) gameFinishStatusImage.SetActive(true);
         Host.Report.AddMatch(Scene.Name, playerGoals, cpuGoals);

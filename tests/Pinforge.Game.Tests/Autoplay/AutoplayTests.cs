@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pinforge.Engine;
 using Pinforge.Game.Tests.Core;
 
@@ -35,6 +36,37 @@ public class AutoplayTests
         host.RunFrames(2);
         Assert.Same(input, host.Input.Backend);
         Assert.True(host.Input.GetKey("c"));
+    }
+
+    [Fact]
+    public void WithAnInGamePanelItStartsTheGameFromTheInsertCoinButton()
+    {
+        using var t = new PinballFixture();
+        t.Host.Screen.Width = 1280;
+        t.Host.Screen.Height = 800;
+        var canvas = t.Scene.Create("Canvas");
+        canvas.AddComponent<Canvas>().ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        var panel = t.Scene.Create("G_UI_Game_Interface_Mobile", canvas);
+        var panelRect = panel.AddComponent<RectTransform>();
+        panelRect.AnchorMin = Vector2.Zero;
+        panelRect.AnchorMax = Vector2.One;
+        panelRect.SizeDelta = Vector2.Zero;
+        var coin = t.Scene.Create("btn_InsertCoin", panel);
+        var coinRect = coin.AddComponent<RectTransform>();
+        coinRect.AnchoredPosition = new Vector2(100f, -200f);
+        coinRect.SizeDelta = new Vector2(160f, 60f);
+        coin.AddComponent<UiImage>();
+        coin.AddComponent<UiButton>().OnClick.Add(new ButtonCall { Target = "Manager_Game", Operation = "F_InsertCoin_GameStart" });
+        t.Scene.Create("EventSystem").AddComponent<FocusManager>();
+        t.Game.PosGameUI = new[] { 0.5f, 1.5f, 2.5f };
+        Pinforge.Game.Autoplay.Install(t.Host);
+        t.Start();
+
+        // The plunger input starts nothing with a panel; the player has to press the button.
+        t.Seconds(4f);
+
+        Assert.True(t.Game.b_Game);
+        Assert.Equal(1, t.Host.Report.Get(RunCounter.GamesStarted));
     }
 
     [Fact]

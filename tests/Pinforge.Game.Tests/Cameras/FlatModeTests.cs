@@ -92,4 +92,22 @@ public class FlatModeTests
         Assert.False(tableCamera.Enabled);
         Assert.True(f.Movement.CamStyle2D);
     }
+
+    [Fact]
+    public void FlatModeEnteredFromATableViewLooksAsTheSceneSetItNotAlongThatViewsTilt()
+    {
+        using var f = new RigFixture(flat: true);
+        f.Run(0.5f);
+        var straightDown = f.Rig.MainCamera2D!.Transform.Forward;
+        Assert.True(straightDown.Y < -0.99f, $"flat camera looks along {straightDown}");
+
+        f.Rig.SetMode2D(false);
+        f.Run(3f);   // the pivot turns to view 1's anchor, tilted
+        Assert.True(f.Rig.MainCamera2D.Transform.Forward.Y > -0.99f);
+
+        f.Rig.SetMode2D(true);
+        f.Run(0.1f);
+        var again = f.Rig.MainCamera2D.Transform.Forward;
+        Assert.True(Vector3.Distance(straightDown, again) < 1e-3f, $"flat camera looks along {again}");
+    }
 }

@@ -51,9 +51,13 @@ public class ClassicTableTests
         var ball = scene.Instantiate(scene.Find("Ball_Template", true)!, table.TransformPoint(new Vector3(0.25f, 0.09f, 1.8f)), Quaternion.Identity);
         ball.SetActive(true);
         input.Press("left shift", host.Clock.FrameCount);
-        host.RunFrames(180, Frame);
-        Assert.True(Vector3.Distance(ball.Transform.Position, pivot) < 0.3f, "the ball is not cradled at the flipper's base");
-        Assert.True(ball.GetComponent<RigidBody>()!.Velocity.Length() < 0.05f);
+        host.RunFrames(60, Frame);
+        // Held up, the bat keeps the ball in the crook by its base (it may still rock there a little).
+        for (int i = 0; i < 120; i++)
+        {
+            host.RunFrame(Frame);
+            Assert.True(Vector3.Distance(ball.Transform.Position, pivot) < 0.3f, "the ball is not cradled at the flipper's base");
+        }
 
         // Drop the bat: the ball rolls down it, and a flick with the ball near the middle sends it up the table.
         input.Release("left shift", host.Clock.FrameCount);

@@ -28,6 +28,29 @@ public class AcceptRuleTests
         Assert.False(body.IsKinematic);
     }
 
+    // Each element listens to one kind of event: built with the other kind of collider it never counts.
+    [Theory]
+    [InlineData("Bumper")]
+    [InlineData("Slingshot")]
+    [InlineData("DropTarget")]
+    [InlineData("Switch")]
+    [InlineData("Hole")]
+    [InlineData("Rollover")]
+    [InlineData("Spinner")]
+    public void ElementCountsOnlyItsOwnKindOfEvent(string kind)
+    {
+        using var bed = new ElementBed();
+        var el = ElementKinds.Build(bed, kind);
+        el.Wire(new[] { bed.Mission("Mission_A") }, "Counter");
+        var collider = el.Object.GetComponent<Collider>()!;
+        collider.IsTrigger = !collider.IsTrigger;
+        bed.Ball(el.BallStart, el.BallVelocity);
+        bed.RunSeconds(0.6f);
+
+        Assert.Empty(bed.Messages);
+        Assert.Empty(bed.Host.Report.Hits);
+    }
+
     [Theory]
     [InlineData(0.5f, false)]
     [InlineData(0.6f, true)]

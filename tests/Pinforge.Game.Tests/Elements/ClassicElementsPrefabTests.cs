@@ -87,4 +87,35 @@ public class ClassicElementsPrefabTests
         Assert.Equal(0, host.Log.ErrorCount);
         Assert.True(host.Report.Hits.Count >= 3, string.Join(", ", host.Report.Hits.Keys));
     }
+
+    [Fact]
+    public void TableWiresEveryMissionGroupMemberToReportToItsMissionAndTheLockToTheGameManager()
+    {
+        using var host = new EngineHost();
+        host.Log.ConsoleEnabled = false;
+        SoundSynth.Register(host.Assets);
+        AnimatorControllerLoader.Register(host.Assets);
+        var scene = new SceneFileSource(ContentDirectory.Find(), host.Assets).Build("Table_Classic");
+        host.Scenes.Run(scene);
+        host.RunFrames(2);
+
+        static SceneObject?[] ReportsTo(SceneObject element) =>
+            element.GetComponent<Bumper_js>()?.Parent_Manager ?? element.GetComponent<Target>()?.Parent_Manager
+            ?? element.GetComponent<Rollovers>()?.Parent_Manager ?? element.GetComponent<Spinner_LapCounter>()?.Parent_Manager
+            ?? element.GetComponent<Hole>()?.Parent_Manager ?? element.GetComponent<MultiBall>()?.Gestionnaire_Parent
+            ?? element.GetComponent<switchMech>()?.Parent_Manager ?? element.GetComponent<Slingshot>()?.Parent_Manager
+            ?? Array.Empty<SceneObject?>();
+
+        var missions = scene.FindAll<Mission_Start>();
+        Assert.NotEmpty(missions);
+        foreach (var m in missions)
+            foreach (var member in m.obj_Grp_1.Concat(m.obj_Grp_2))
+            {
+                Assert.NotNull(member);
+                Assert.Contains(m.SceneObject, ReportsTo(member!));
+            }
+        var game = host.Find("Manager_Game")!.GetComponent<Manager_Game>()!;
+        Assert.Same(scene.FindAll<MultiBall>().Single(), game.multiBall);
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
 }

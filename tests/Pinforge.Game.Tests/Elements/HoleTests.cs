@@ -238,4 +238,18 @@ public class HoleTests
         Assert.True(lockComp.GetComponent<BoxCollider>()!.IsTrigger, "a new game starts with the lock open");
         Assert.Equal(0f, lockComp.tmp_Time);
     }
+
+    [Fact]
+    public void HoleWithoutExitPointStillLetsTheBallGo()
+    {
+        using var bed = new ElementBed();
+        var o = bed.StaticBox("Saucer_Bare", new Vector3(0, 0, 0.3f), new Vector3(0.2f, 0.2f, 0.2f));
+        o.Tag = "Hole";
+        var hole = o.AddComponent<Hole>();
+        var ball = bed.Ball(new Vector3(0, 0, -0.2f), new Vector3(0, 0, 3));
+        bed.RunUntil(() => hole.rb != null, 1f);
+        float shot = bed.RunUntil(() => !ball.IsKinematic, 4f);
+        Assert.Equal(ShotAfter, shot, 1);
+        Assert.True(hole.b_Part_1 && hole.b_Part_2);
+    }
 }

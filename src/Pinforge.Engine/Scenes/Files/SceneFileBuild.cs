@@ -45,6 +45,9 @@ internal sealed class SceneFileBuild : ISceneBuild
 
     private string? _prefabName;
 
+    /// <summary>Where the built objects and settings came from, when a caller wants to know.</summary>
+    public SceneFileOrigins? Origins { get; init; }
+
     public float Progress => !_parsed ? 0f : _entries.Count == 0 ? (_result != null ? 1f : 0.5f) : 0.1f + 0.85f * _built / _entries.Count + (_result != null ? 0.05f : 0f);
 
     public Scene Result => _result ?? throw new InvalidOperationException("the scene is not built yet");
@@ -97,6 +100,7 @@ internal sealed class SceneFileBuild : ISceneBuild
             if (parent >= 0) obj.Transform.SetParent(_objects[parent].Transform, false);
             else _scene!.Add(obj);
             _objects.Add(obj);
+            Origins?.RecordObject(obj, entry.File);
             foreach (var cs in entry.Components) AddComponent(obj, cs, path);
         }
     }
@@ -117,6 +121,7 @@ internal sealed class SceneFileBuild : ISceneBuild
             var member = SerializedMembers.Find(cs.Type, f.Name) ?? throw ValueReader.Fail(site, ValueReader.UnknownField(cs.Type, f.Name));
             var value = _values.Read(f.Value, member.Type, site, v => member.Set(component, v));
             ValueReader.Set(member, component, value, site);
+            Origins?.RecordField(component, f.Name, f.File);
         }
         obj.AddComponent(component);
     }

@@ -55,6 +55,10 @@ public static class SceneFileLoader
     public static Scene Load(string path, ContentDirectory content, AssetRegistry? assets = null) =>
         Run(new SceneFileBuild(new SceneFileReader(content), Path.GetFullPath(path), assets));
 
+    /// <summary>Builds the scene file at <paramref name="path"/> like <see cref="Load(string, ContentDirectory, AssetRegistry?)"/>, noting in <paramref name="origins"/> which file wrote each object and setting.</summary>
+    public static Scene Load(string path, ContentDirectory content, AssetRegistry? assets, SceneFileOrigins origins) =>
+        Run(new SceneFileBuild(new SceneFileReader(content), Path.GetFullPath(path), assets) { Origins = origins });
+
     /// <summary>Builds one instance of prefab <paramref name="name"/> as a detached object tree.</summary>
     public static SceneObject LoadPrefab(string name, ContentDirectory content, AssetRegistry? assets = null)
     {

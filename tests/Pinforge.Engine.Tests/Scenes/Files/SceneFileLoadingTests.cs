@@ -130,6 +130,31 @@ public class SceneFileLoadingTests
     }
 
     [Fact]
+    public void OriginsNameTheFileThatWroteEachObjectAndSetting()
+    {
+        using var content = new TestContent().Prefab("Bumper", BumperPrefab).Scene("Table", """
+            { "objects": [ { "name": "Table", "children": [
+                { "prefab": "Bumper", "name": "Bumper_1",
+                  "components": [ { "type": "FileBumper", "index": 3 } ],
+                  "children": [ { "name": "Extra" } ] },
+              ] } ] }
+            """);
+        var origins = new SceneFileOrigins();
+        var scene = SceneFileLoader.Load(content.Directory.ScenePath("Table"), content.Directory, content.Assets, origins);
+        var bumper = scene.FindPath("Table/Bumper_1")!;
+        var b = bumper.GetComponent<FileBumper>()!;
+
+        Assert.Equal("content/scenes/Table.json", origins.FileOf(scene.FindPath("Table")!));
+        Assert.Equal("content/prefabs/Bumper.json", origins.FileOf(bumper));
+        Assert.Equal("content/prefabs/Bumper.json", origins.FileOf(bumper.FindChildPath("Spawn")!));
+        Assert.Equal("content/scenes/Table.json", origins.FileOf(bumper.FindChildPath("Extra")!));
+        // The instance overrides the number: that fault is fixed in the scene file, the force in the prefab.
+        Assert.Equal("content/scenes/Table.json", origins.FileOf(b, "index"));
+        Assert.Equal("content/prefabs/Bumper.json", origins.FileOf(b, "force"));
+        Assert.Equal("content/prefabs/Bumper.json", origins.FileOf(b, "mode"));
+    }
+
+    [Fact]
     public void BackgroundLoadOfAFileSceneBuildsInPiecesAndRunsOnceAllowed()
     {
         var objects = string.Join(",\n", Enumerable.Range(0, 200).Select(i => $$"""{ "name": "Post_{{i}}", "components": [ { "type": "FileBumper", "index": {{i}} } ] }"""));
