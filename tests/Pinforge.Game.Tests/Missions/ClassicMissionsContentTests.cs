@@ -1,11 +1,19 @@
 using Pinforge.Engine;
-using Pinforge.Game.Tests.Core;
 
 namespace Pinforge.Game.Tests.Missions;
 
 /// <summary>The Classic table's missions as shipped: wired to their elements, lamps and screens, and playable from them.</summary>
 public class ClassicMissionsContentTests
 {
+    private static (EngineHost Host, Scene Scene) LoadTable()
+    {
+        var host = new EngineHost(seed: 1);
+        host.Log.ConsoleEnabled = false;
+        host.Audio.UseBackend(new SilentAudioBackend());
+        GameContent.Install(host);
+        return (host, host.Scenes.LoadNow("Table_Classic"));
+    }
+
     private static SceneObject?[] Reporters(Component element) => element switch
     {
         Bumper_js b => b.Parent_Manager,
@@ -33,7 +41,7 @@ public class ClassicMissionsContentTests
     [Fact]
     public void EveryMissionFindsItsElementsLampsTextsAndScreensAndItsElementsReportToIt()
     {
-        var (host, scene) = ClassicTable.Load();
+        var (host, scene) = LoadTable();
         using var _ = host;
         host.RunFrames(2);
         var missions = scene.FindAll<Mission_Start>();
@@ -70,7 +78,7 @@ public class ClassicMissionsContentTests
     [Fact]
     public void EachMissionStartsFromItsOwnElementsAndShowsItsScreenOnTheTextScreen()
     {
-        var (host, scene) = ClassicTable.Load();
+        var (host, scene) = LoadTable();
         using var _ = host;
         host.RunFrames(2);
         var gm = scene.Find("Manager_Game")!.GetComponent<Manager_Game>()!;
