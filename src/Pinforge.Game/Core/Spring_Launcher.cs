@@ -48,6 +48,13 @@ public class Spring_Launcher : Component
     /// <summary>The ball's radius, for the rolling spin of <see cref="RollOnLaunch"/>.</summary>
     public float BallRadius = 0.085f;
 
+    /// <summary>The tilt kick's speed (units per second); 0 kicks at <see cref="_Spring_Force"/>.</summary>
+    /// <remarks>
+    /// A kick too weak to clear the lane brings the ball back onto the plunger to be kicked again, for ever: the
+    /// tilted table then waits for a drain that never comes. A table with a long lane sets what gets the ball out.
+    /// </remarks>
+    public float TiltKickSpeed;
+
     /// <summary>Speed (units per second) the spring pulls back at.</summary>
     private const float PullSpeed = 1f;
 
@@ -204,24 +211,10 @@ public class Spring_Launcher : Component
 
         if (b_Tilt && rb_Ball != null)
         {
-            Kick(Transform.Forward * TiltKickSpeed);
+            Kick(Transform.Forward * (TiltKickSpeed > 0f ? TiltKickSpeed : _Spring_Force));
             if (!b_Debug && camera_Movement.Exists()) camera_Movement.PlayIdle();
             PlayKickSound();
             rb_Ball = null;
-        }
-    }
-
-    /// <summary>The tilt kick: at least <see cref="_Spring_Force"/>, and at least a full pull's launch.</summary>
-    /// <remarks>
-    /// A kick that cannot clear the lane brings the ball back onto the plunger to be kicked again, for ever: a tilted
-    /// table then waits for a drain that never comes. On a long lane only a launch as strong as a full pull gets out.
-    /// </remarks>
-    private float TiltKickSpeed
-    {
-        get
-        {
-            float fullPull = 0.5f * _Spring_Force * Spring_Min_Position * Spring_Min_Position;
-            return MathF.Max(_Spring_Force, _Spring_Force * fullPull * fullPull);
         }
     }
 
