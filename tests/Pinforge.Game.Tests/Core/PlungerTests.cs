@@ -111,14 +111,16 @@ public class PlungerTests
         Assert.True(rig.Launcher.Activate);
     }
 
-    [Fact]
-    public void ATiltKicksTheWaitingBallOutWithoutAnyInputAsHardAsAFullPull()
+    [Theory]
+    [InlineData(0f, 7f)]      // no setting: the spring force
+    [InlineData(12f, 12f)]    // a long lane sets what clears it
+    public void ATiltKicksTheWaitingBallOutWithoutAnyInput(float tiltKickSpeed, float expected)
     {
         using var rig = new PlungerRig();
+        rig.Launcher.TiltKickSpeed = tiltKickSpeed;
         rig.Launcher.Tilt_Mode();
         rig.Frames(1);
-        float fullPull = 0.5f * 7f * 0.6f * 0.6f;
-        AssertVelocity(new Vector3(0f, 0f, 7f * fullPull * fullPull), rig.Ball.Velocity);
+        AssertVelocity(new Vector3(0f, 0f, expected), rig.Ball.Velocity);
         Assert.Null(rig.Launcher.rb_Ball);
     }
 
@@ -148,7 +150,7 @@ public class PlungerTests
         rig.Frames(1);
 
         float kick = rig.Ball.Velocity.Z;
-        Assert.True(kick > 10f);
+        Assert.True(kick > 6f);
         Assert.Equal(kick, stacked.Velocity.Z, 1);
         Assert.Equal(kick, onTop.Velocity.Z, 1);
         Assert.Equal(Vector3.Zero, beside.Velocity);
