@@ -141,9 +141,11 @@ internal sealed class PinballBot : IAutoplayBot
         }
         if (_plungeAt < 0f) _plungeAt = Now + 0.2f + (float)_random.NextDouble() * 1.0f;
         if (Now < _plungeAt) return;
-        // Mostly a full or nearly full pull; now and then a soft one that rolls back for another go.
+        // Mostly a full or nearly full pull; now and then a soft one that rolls back for another go. The table's
+        // spring needs about a second before a pull sends the ball out of the lane at all, and goes on gaining
+        // until half a second later: a full pull rounds the orbit, one just past the second drops at the top.
         double roll = _random.NextDouble();
-        float pull = roll < 0.1 ? 0.35f + (float)_random.NextDouble() * 0.15f : 0.55f + (float)_random.NextDouble() * 0.45f;
+        float pull = roll < 0.1 ? 0.35f + (float)_random.NextDouble() * 0.15f : 0.95f + (float)_random.NextDouble() * 0.6f;
         _releaseAt = Now + pull;
         Hold(input, settings.Plunger, settings._Input_GetButton);
     }

@@ -277,6 +277,18 @@ public class Spring_Launcher : Component
     {
         var ball = rb_Ball;
         if (ball == null || !ball.Exists()) return;
+        // Balls served onto a plunger that is still holding one (multiball feeds one a second) rest in a column up
+        // the lane. Kicking only the bottom one would share its launch with the column and send none of them out, so
+        // the spring drives the whole column, as the rod of a real plunger pushes every ball resting against it.
+        _column.Clear();
+        _column.Add(ball);
+        CollectColumn(velocityChange);
+        for (int i = 0; i < _column.Count; i++) Launch(_column[i], velocityChange);
+        _column.Clear();
+    }
+
+    private void Launch(RigidBody ball, Vector3 velocityChange)
+    {
         ball.AddForce(velocityChange, ForceMode.VelocityChange);
         if (!RollOnLaunch || BallRadius <= 0f) return;
         // Rolling without slip on the lane floor: spin = up x velocity / radius.
@@ -284,4 +296,33 @@ public class Spring_Launcher : Component
         var up = Transform.Up;
         ball.AngularVelocity = Vector3.Cross(up, v - up * Vector3.Dot(v, up)) / BallRadius;
     }
+
+    /// <summary>Adds every ball resting against the column's top ball, ahead of it along the launch.</summary>
+    private void CollectColumn(Vector3 launch)
+    {
+        if (launch.LengthSquared() < 1e-12f || BallRadius <= 0f) return;
+        var ahead = Vector3.Normalize(launch);
+        _balls.Clear();
+        Host.FindAllWithTag("Ball", _balls);
+        float touching = 2f * BallRadius + 0.02f;
+        for (int grown = 1; grown > 0;)
+        {
+            grown = 0;
+            var top = _column[^1];
+            for (int i = 0; i < _balls.Count; i++)
+            {
+                var rb = _balls[i].GetComponent<RigidBody>();
+                if (rb == null || rb.IsKinematic || _column.Contains(rb)) continue;
+                var offset = rb.Position - top.Position;
+                if (offset.Length() > touching || Vector3.Dot(offset, ahead) < BallRadius) continue;
+                _column.Add(rb);
+                grown = 1;
+                break;
+            }
+        }
+        _balls.Clear();
+    }
+
+    private readonly List<RigidBody> _column = new();
+    private readonly List<SceneObject> _balls = new();
 }
