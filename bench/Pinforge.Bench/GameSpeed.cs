@@ -25,13 +25,12 @@ internal static class GameSpeed
                 var options = new CommandLineOptions { Scene = "Table_Classic", Headless = true, Autoplay = true, Seconds = seconds, Seed = r + 1, PrefsDir = data };
                 using var app = new GameApp(options, AppPaths.ContentDirectory());
                 app.Host.Log.ConsoleEnabled = false;
-                var pocket = app.Host.AddService(new PocketDrain());
                 var sw = Stopwatch.StartNew();
                 int code = app.Run();
                 double wall = sw.Elapsed.TotalSeconds;
                 var report = app.Host.Report;
                 game.Add(seconds / wall);
-                Console.WriteLine($"  game, seed {r + 1}: {seconds:F0} s of play in {wall:F2} s = {seconds / wall:F1}x ({app.Host.Clock.FixedStepCount / wall:F0} steps/s); {report.Get(RunCounter.GamesStarted)} games, {report.Get(RunCounter.BallsServed)} balls served, exit {code}, {app.Host.Log.ExceptionCount} exceptions; {pocket.Drained} balls drained from the kickback door's pocket (reported)");
+                Console.WriteLine($"  game, seed {r + 1}: {seconds:F0} s of play in {wall:F2} s = {seconds / wall:F1}x ({app.Host.Clock.FixedStepCount / wall:F0} steps/s); {report.Get(RunCounter.GamesStarted)} games, {report.Get(RunCounter.BallsServed)} balls served, exit {code}, {app.Host.Log.ExceptionCount} exceptions");
             }
             finally { try { Directory.Delete(data, true); } catch (IOException) { } }
         }

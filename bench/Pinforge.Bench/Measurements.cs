@@ -15,6 +15,7 @@ public static class Measurements
             "game-speed" => GameSpeed.Run,
             "flipper-latency" => FlipperLatency.Run,
             "start-up" => StartUp.Run,
+            "probe" => Probe.Run,
             "scene-load" => SceneLoad.Run,
             "memory" => MemorySoak.Run,
             _ => null,

@@ -20,7 +20,6 @@ internal static class MemorySoak
             var options = new CommandLineOptions { Scene = scene, Headless = true, Autoplay = true, Seconds = minutes * 60, Seed = 1, PrefsDir = data };
             using var app = new GameApp(options, AppPaths.ContentDirectory());
             app.Host.Log.ConsoleEnabled = false;
-            var pocket = app.Host.AddService(new PocketDrain());
             var sampler = app.Host.AddService(new Sampler());
             var sw = Stopwatch.StartNew();
             app.Run();
@@ -28,7 +27,7 @@ internal static class MemorySoak
             self.Refresh();
             double peak = self.PeakWorkingSet64 / 1048576.0;
             var s = sampler.Samples;
-            Console.WriteLine($"  {scene}: {minutes:F0} game minutes in {sw.Elapsed.TotalSeconds:F0} s; {app.Host.Report.Get(RunCounter.GamesStarted)} games, {app.Host.Report.Get(RunCounter.BallsServed)} balls, {app.Host.Log.ExceptionCount} exceptions, {app.Host.Log.ErrorCount} errors; {pocket.Drained} balls drained from the kickback door's pocket (reported)");
+            Console.WriteLine($"  {scene}: {minutes:F0} game minutes in {sw.Elapsed.TotalSeconds:F0} s; {app.Host.Report.Get(RunCounter.GamesStarted)} games, {app.Host.Report.Get(RunCounter.BallsServed)} balls, {app.Host.Log.ExceptionCount} exceptions, {app.Host.Log.ErrorCount} errors, {app.Host.Report.Get(RunCounter.BallsEscaped)} balls escaped");
             foreach (var (minute, ws, heap) in s.Where((_, i) => i % Math.Max(1, s.Count / 12) == 0 || i == s.Count - 1))
                 Console.WriteLine($"    minute {minute,3:F0}: working set {ws,6:F1} MB, managed heap {heap,5:F1} MB");
             var half = s.First(x => x.Minute >= minutes / 2);

@@ -26,6 +26,7 @@ internal static class TableStepBlocks
             var balls = game.BallsInPlay(count);
             var flippers = game.Scene.FindAll<Flippers>().Select(f => f.GetComponent<HingeJoint>()!).ToList();
             var raw = new RawTableMirror(game.World, balls, flippers);
+            var sweep = new FlipperSweep(flippers);
             if (o.Text("solver", "") == "regular") raw.UseRegularSolver();
             // The same table with every component removed: what the physics adapter alone costs over raw Jitter2.
             using var bare = new TableGame("Table_Classic");
@@ -39,8 +40,8 @@ internal static class TableStepBlocks
             {
                 for (int i = 0; i < steps; i++, bareStep++)
                 {
-                    if (bareStep % 200 == 0) Relaunch(bare, bareBalls, (int)(bareStep / 200));
-                    foreach (var h in bareFlippers) h.UseMotor = bareStep % 250 < 125;
+                    if (bareStep % 200 == 0) bare.Relaunch(bareBalls, (int)(bareStep / 200));
+                    foreach (var h in bareFlippers) h.UseMotor = FlipperSweep.Held(bareStep);
                     bare.Host.RunFrame(Dt);
                 }
             }
@@ -49,9 +50,10 @@ internal static class TableStepBlocks
             {
                 for (int i = 0; i < steps; i++, engineStep++)
                 {
-                    if (engineStep % 200 == 0) Relaunch(game, balls, (int)(engineStep / 200));
-                    input.Held = engineStep % 250 < 125;
+                    if (engineStep % 200 == 0) game.Relaunch(balls, (int)(engineStep / 200));
+                    input.Held = FlipperSweep.Held(engineStep);
                     game.Host.RunFrame(Dt);
+                    sweep.Record(engineStep);
                     engineSubsteps += game.World.LastSubstepCount;
                     engineCounted++;
                 }
@@ -66,7 +68,7 @@ internal static class TableStepBlocks
                             var (p, v) = TableGame.Launch(b, (int)(rawStep / 200));
                             raw.Launch(b, game.Table.TransformPoint(p), game.Table.TransformDirection(v));
                         }
-                    raw.Step(Dt, rawStep % 250 < 125);
+                    raw.Step(Dt, sweep.At(rawStep));
                 }
             }
             void Frames(int frames)
@@ -74,12 +76,13 @@ internal static class TableStepBlocks
                 for (int i = 0; i < frames; i++)
                 {
                     long s = game.Host.Clock.FixedStepCount;
-                    if (s / 200 != frameStep / 200) Relaunch(game, balls, (int)(s / 200));
+                    if (s / 200 != frameStep / 200) game.Relaunch(balls, (int)(s / 200));
                     frameStep = s;
-                    input.Held = s % 250 < 125;
+                    input.Held = FlipperSweep.Held(s);
                     game.Host.RunFrame(1f / 60f);
                 }
             }
+            // The engine first: its warm-up records the flippers' sweep that the raw copy replays.
             Engine(3000); Raw(3000); Frames(360); Bare(3000);
             if (o.Text("alloc", "") == "1")
             {
@@ -114,17 +117,6 @@ internal static class TableStepBlocks
             Console.WriteLine($"  goal: ratio <= 1.3 and a step under 100 µs: {Measurements.Verdict(met)}");
         }
         return allMet ? 0 : 1;
-    }
-
-    private static void Relaunch(TableGame game, List<RigidBody> balls, int round)
-    {
-        for (int i = 0; i < balls.Count; i++)
-        {
-            var (p, v) = TableGame.Launch(i, round);
-            balls[i].Position = game.Table.TransformPoint(p);
-            balls[i].Velocity = game.Table.TransformDirection(v);
-            balls[i].AngularVelocity = Vector3.Zero;
-        }
     }
 
     private sealed class Flap : IInputBackend
