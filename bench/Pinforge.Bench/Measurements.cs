@@ -15,7 +15,6 @@ public static class Measurements
             "game-speed" => GameSpeed.Run,
             "flipper-latency" => FlipperLatency.Run,
             "start-up" => StartUp.Run,
-            "probe" => Probe.Run,
             "scene-load" => SceneLoad.Run,
             "memory" => MemorySoak.Run,
             _ => null,

@@ -40,7 +40,7 @@ internal static class MemorySoak
         finally { try { Directory.Delete(data, true); } catch (IOException) { } }
     }
 
-    /// <summary>A working-set and heap sample at every game minute (the heap after a full collection, so it shows what is kept).</summary>
+    /// <summary>A working-set and heap sample at every game minute (the working set as the game left it; the heap after a full collection, so it shows what is kept).</summary>
     private sealed class Sampler : IFrameService
     {
         private double _next;
@@ -54,10 +54,11 @@ internal static class MemorySoak
             double t = host.Clock.UnscaledTimePrecise;
             if (t < _next) return;
             _next += 60;
+            // The working set as the run left it, then the heap after a full collection.
             using var p = Process.GetCurrentProcess();
+            double workingSet = p.WorkingSet64 / 1048576.0;
             double heap = GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
-            p.Refresh();
-            Samples.Add((t / 60, p.WorkingSet64 / 1048576.0, heap));
+            Samples.Add((t / 60, workingSet, heap));
         }
     }
 }

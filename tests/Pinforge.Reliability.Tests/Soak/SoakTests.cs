@@ -20,13 +20,7 @@ public class SoakTests(ITestOutputHelper output)
     /// <summary>... for this long is held for ever (the longest legitimate hold, a hole's or the lock's, is a few seconds; a nudge moves a ball less than the radius).</summary>
     private const double HeldForEver = 30;
 
-    public static TheoryData<string> ShippedScenes()
-    {
-        var data = new TheoryData<string>();
-        foreach (var file in Directory.GetFiles(Path.Combine(AppPaths.ContentDirectory(), "scenes"), "*.json").Order(StringComparer.Ordinal))
-            data.Add(Path.GetFileNameWithoutExtension(file));
-        return data;
-    }
+    public static TheoryData<string> ShippedScenes() => Support.ShippedScenes.All();
 
     [Theory]
     [MemberData(nameof(ShippedScenes))]
@@ -46,7 +40,7 @@ public class SoakTests(ITestOutputHelper output)
         });
 
         var report = run.Host.Report;
-        output.WriteLine($"{scene}: {seconds:F0} s of play, ended in '{run.Scene.Name}'; games {report.Get(RunCounter.GamesStarted)}, balls served {report.Get(RunCounter.BallsServed)}, drained {report.Get(RunCounter.BallsDrained)}, longest hold {watch.LongestStill:F1} s");
+        output.WriteLine($"{scene}: {seconds:F0} s of play, ended in '{run.Scene.Name}'; games {report.Get(RunCounter.GamesStarted)}, balls served {report.Get(RunCounter.BallsServed)}, drained {report.Get(RunCounter.BallsDrained)}, matches {report.Matches.Count}, element hits {report.Hits.Values.Sum()}, longest hold {watch.LongestStill:F1} s");
         foreach (var (at, objects, heap) in samples) output.WriteLine($"  at {at,6:F0} s: {objects} objects, managed heap {heap / 1048576.0:F1} MB");
 
         Assert.True(run.Errors.Count == 0, $"{run.Errors.Count} errors, the first: {string.Join("\n", run.Errors.Take(5))}");
