@@ -36,7 +36,7 @@ internal sealed class TableThumbnailPainter
     /// <remarks>
     /// Each table is drawn by a renderer of its own engine; <paramref name="window"/>, the window's renderer if it
     /// exists yet, gets its drawing state back afterwards. Making a picture takes a good part of a second, so none is
-    /// made before the window has a renderer (the first menu frame is not kept waiting on a fresh install or after a
+    /// made before the window has drawn its first frame (the first menu frame is not kept waiting on a fresh install or after a
     /// new build) and at most one is made between two frames; the card shows until its picture arrives.
     /// </remarks>
     public void PaintPending(EngineHost host, SceneRenderer? window)
@@ -53,7 +53,8 @@ internal sealed class TableThumbnailPainter
                 _toMake.Enqueue((scene, picture));
             }
         }
-        if (window == null || !_toMake.TryDequeue(out var next)) return;
+        // The call before the window's first frame makes nothing either: that frame is the one a player waits for.
+        if (window == null || _windowCalls++ == 0 || !_toMake.TryDequeue(out var next)) return;
         try
         {
             if (!Render(host, window, next.Scene, next.Picture))
@@ -66,6 +67,7 @@ internal sealed class TableThumbnailPainter
     }
 
     private readonly Queue<(string Scene, TextureAsset Picture)> _toMake = new();
+    private int _windowCalls;
 
     private string CachePath(string scene) => Path.Combine(_cacheDir, $"{scene}.{Stamp()}.png");
 
