@@ -117,15 +117,18 @@ public class Flippers : Component
             spring.Spring = Random.Range(24.99f, 25.01f);
             hinge.Spring = spring;
         }
+        // A flipper that is neither the left nor the right one and names no input (a computer player's, driven
+        // through b_touch) has no key to read.
+        bool keyed = b_Flipper_Left || b_Flipper_Right || name_F.Length > 0;
         bool pressed;
         if (!_GetButton)
         {
-            if (Input.GetKeyDown(name_F) && !_switchedOff) PlayFlipSound();
-            pressed = Input.GetKey(name_F) || b_touch;
+            if (keyed && Input.GetKeyDown(name_F) && !_switchedOff) PlayFlipSound();
+            pressed = (keyed && Input.GetKey(name_F)) || b_touch;
         }
         else
         {
-            pressed = Input.GetAxis(name_F) > AxisPressThreshold || b_touch;
+            pressed = (keyed && Input.GetAxis(name_F) > AxisPressThreshold) || b_touch;
             if (!pressed) Down = false;
             else if (!Down && Sfx_Flipper != null && !_switchedOff)
             {

@@ -8,7 +8,7 @@ public class FlipperTests
     /// <summary>A kinematic bat on a hinge with motor and spring, and the bindings object next to nothing else.</summary>
     private sealed class FlipperRig : IDisposable
     {
-        public FlipperRig(bool bindings = true, string axisJson = "")
+        public FlipperRig(bool bindings = true, string axisJson = "", bool computers = false)
         {
             Host = new EngineHost();
             Host.Log.ConsoleEnabled = false;
@@ -35,7 +35,8 @@ public class FlipperTests
             Hinge.Spring = new JointSpring { Spring = 25, Damper = 0.6f };
             bat.AddComponent<AudioSource>();
             Flipper = bat.AddComponent<Flippers>();
-            Flipper.b_Flipper_Left = true;
+            Flipper.b_Flipper_Left = !computers;
+            Flipper.isBot = computers;
             Flipper.Sfx_Flipper = SoundSynth.Create("flipper");
             Host.Scenes.Run(scene);
             Step(2);
@@ -151,6 +152,21 @@ public class FlipperTests
         rig.Step(20);
         Assert.False(rig.Hinge.UseMotor);
         Assert.Single(rig.Warnings, w => w.Contains("no such key"));
+    }
+
+    [Fact]
+    public void AComputersFlipperReadsNoKeyAndWarnsOfNone()
+    {
+        // The football table's computer flippers name no key: they move on b_touch alone, and must not fill the
+        // log with an empty key name every run.
+        using var rig = new FlipperRig(computers: true);
+        rig.Input.Press("left shift", rig.Now);
+        rig.Step(20);
+        Assert.False(rig.Hinge.UseMotor);
+        rig.Flipper.b_touch = true;
+        rig.Step(20);
+        Assert.True(rig.Hinge.UseMotor);
+        Assert.DoesNotContain(rig.Warnings, w => w.Contains("empty name"));
     }
 
     [Fact]
