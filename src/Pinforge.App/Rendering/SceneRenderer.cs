@@ -37,6 +37,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _instanceRing;
     private uint _instanceVbo;
     private readonly Rl.RenderBatch* _batch;
+    private readonly MultisampleTarget? _multisample;
+    private bool _multisampleFailed;
+    private static readonly Rl.Color Background = new(12, 14, 20, 255);
 
     // The software rasteriser finishes every queued draw before a buffer it still reads can be rewritten, so
     // buffers rotate: instance data through a ring, 2D and billboard vertices through a many-buffer batch.
@@ -83,6 +86,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batch = (Rl.RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(Rl.RenderBatch));
         *_batch = Rlgl.LoadRenderBatch(BatchBuffers, 4096);
         Rlgl.SetRenderBatchActive(_batch);
+        // The window is single-sampled when the views can have a multisampled framebuffer of their own.
+        if (MultisampleTarget.Supported && !IsWindowState(Rl.ConfigFlags.Msaa4xHint)) _multisample = new MultisampleTarget();
         _glowTexture = RadialTexture(128, 2.2f);
         _sparkTexture = RadialTexture(32, 1.4f);
     }
@@ -122,11 +127,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Frame = _frame;
         SweepBatches();
 
-        if (_cameras.Count == 0) ClearBackground(new Rl.Color(12, 14, 20, 255));
+        if (_cameras.Count == 0) ClearBackground(Background);
         SortCameras();
+        bool multisampled = _cameras.Count > 0 && BeginViews();
         for (int i = 0; i < _cameras.Count; i++) DrawCamera(host, _cameras[i], screenW, screenH);
+        if (multisampled) _multisample!.ResolveToWindow();
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
         DrawOverlay(screenW, screenH);
+    }
+
+    // The 3D views go to the multisampled framebuffer when there is one; false leaves them on the window.
+    private bool BeginViews()
+    {
+        if (_multisample == null || _multisampleFailed) return false;
+        if (!_multisample.Fit(GetRenderWidth(), GetRenderHeight()))
+        {
+            _multisampleFailed = true;
+            _log.Warning("no multisampled framebuffer could be made; the 3D views draw without smoothed edges");
+            return false;
+        }
+        _multisample.Begin(Background);
+        return true;
     }
 
     private void Collect(EngineHost host)
@@ -543,6 +564,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _fonts.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
+        _multisample?.Dispose();
         UnloadTexture(_glowTexture);
         UnloadTexture(_sparkTexture);
         foreach (var vbo in _instanceVbos) if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
