@@ -59,12 +59,12 @@ internal static class SceneBenchmark
                 continue;
             }
             var f = result.Split('\t');
-            rows.Add($"| {f[1]} | {f[2]} | {f[3]} | {f[4]} | {f[5]} | {f[6]} | {f[7]} | {f[8]} | {f[9]} | {f[10]} |");
+            rows.Add($"| {f[1]} | {f[2]} | {f[3]} | {f[4]} | {f[5]} | {f[6]} | {f[7]} | {f[8]} | {f[9]} | {f[10]} | {f[11]} |");
             Console.Error.WriteLine($"measured {scene}");
         }
         Console.WriteLine($"window frame times, 1280x800, MSAA 4x, computer player on, {frames} frames after {warmup} warm-up");
-        Console.WriteLine("| scene | ran at the end | fps | frame ms median | frame ms p99 | frame ms max | work ms median / p99 | bytes per frame (main / all threads) | collections (gen0/1/2) | load at the end |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| scene | ran at the end | fps | frame ms median | frame ms p99 | frame ms max | work ms median / p99 | bytes per frame (main / all threads) | collections (gen0/1/2) | load at the end | mesh triangles |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var r in rows) Console.WriteLine(r);
         return allOk ? 0 : 1;
     }
@@ -77,6 +77,7 @@ internal static class SceneBenchmark
         int code;
         string ranAtEnd;
         int errors;
+        long triangles;
         FrameSampler sampler;
         using (var app = new GameApp(options, AppPaths.ContentDirectory()))
         {
@@ -85,6 +86,7 @@ internal static class SceneBenchmark
             WindowRunner.AfterFrame = sampler.AfterFrame;
             code = app.Run();
             ranAtEnd = app.Host.Scenes.Active?.Name ?? "(none)";
+            triangles = app.Host.Scenes.Active is { } active ? BenchScene.Triangles(app.Host, active) : 0;
             errors = app.Host.Log.ErrorCount;
         }
         WindowRunner.AfterFrame = null;
@@ -102,7 +104,7 @@ internal static class SceneBenchmark
             $"{sampler.WorkMs.Median.ToString("F2", c)} / {sampler.WorkMs.P99.ToString("F2", c)}",
             $"{(sampler.AllocatedMain / (double)frames).ToString("F0", c)} / {(sampler.AllocatedAll / (double)frames).ToString("F0", c)}",
             $"{sampler.Collections[0]}/{sampler.Collections[1]}/{sampler.Collections[2]}",
-            LoadAverage.OneMinute().ToString("F1", c)));
+            LoadAverage.OneMinute().ToString("F1", c), triangles.ToString(c)));
         return 0;
     }
 }
