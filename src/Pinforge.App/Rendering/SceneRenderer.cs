@@ -28,8 +28,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<MeshAsset, MeshAsset?> _coarse = new(ReferenceEqualityComparer.Instance);
 
     // Round parts smaller than this on screen (radius in pixels) draw with their coarse mesh: the software
-    // rasteriser pays per triangle, and nobody sees the facets of a post 20 pixels wide.
-    private const float CoarseBelowPixels = 24f;
+    // rasteriser pays per triangle, and nobody sees the facets of a post 24 pixels wide. With smoothed edges an
+    // eight-sided outline shows from a radius of about 16 pixels (its flats stray 1.2 pixels from the circle).
+    private const float CoarseBelowPixels = 12f;
     private readonly List<(MeshRenderer Renderer, int Lights, int Offset)> _transparentSlots = new();
     private Matrix4x4[] _staging = new Matrix4x4[1024];
     private readonly uint[] _instanceVbos = new uint[InstanceBuffers];
