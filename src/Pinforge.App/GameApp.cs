@@ -67,7 +67,9 @@ internal sealed class GameApp : IDisposable
                 WriteReport();
                 return CommandLine.BadSceneExitCode;
             }
-            Host.Scenes.Run(scene);
+            // A scene built in code is already running (loading it by name starts it); starting it a second time
+            // would unload it first, leaving an empty scene.
+            if (!ReferenceEquals(Host.Scenes.Active, scene)) Host.Scenes.Run(scene);
             if (_options.Headless)
             {
                 if (_options.Screenshot != null) Host.Log.Warning("--screenshot needs a window; headless runs draw nothing");

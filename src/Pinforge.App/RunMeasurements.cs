@@ -17,6 +17,9 @@ internal sealed class RunMeasurements : IFrameService
     public TimingStats FrameMs { get; } = new();
     public TimingStats FixedStepMs { get; } = new();
     public long Frames { get; private set; }
+
+    /// <summary>The last frame's time up to the buffer swap (benchmarks sample it frame by frame).</summary>
+    public double LastFrameMs { get; private set; }
     public double WallSeconds => _wall.Elapsed.TotalSeconds;
 
     public void Attach(EngineHost host) => host.FixedStepEnded += OnFixedStepEnded;
@@ -29,7 +32,8 @@ internal sealed class RunMeasurements : IFrameService
 
     public void EndFrameTiming()
     {
-        FrameMs.Add(Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
+        LastFrameMs = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        FrameMs.Add(LastFrameMs);
         Frames++;
     }
 

@@ -20,7 +20,10 @@ internal static class WindowRunner
         var settingsPath = Path.Combine(app.DataDir, AppPaths.WindowFileName);
         var settings = WindowSettings.Load(settingsPath);
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.Msaa4xHint | Rl.ConfigFlags.VSyncHint);
+        // Smooth edges: the renderer's own multisampled framebuffer for the 3D views where it can have one (the
+        // flat interface then skips the per-sample cost), else a multisampled window.
+        var msaa = MultisampleTarget.Supported ? 0 : Rl.ConfigFlags.Msaa4xHint;
+        SetConfigFlags(Rl.ConfigFlags.ResizableWindow | msaa | Rl.ConfigFlags.VSyncHint);
         InitWindow(settings.Width, settings.Height, Title);
         if (!IsWindowReady())
         {

@@ -28,8 +28,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<MeshAsset, MeshAsset?> _coarse = new(ReferenceEqualityComparer.Instance);
 
     // Round parts smaller than this on screen (radius in pixels) draw with their coarse mesh: the software
-    // rasteriser pays per triangle, and nobody sees the facets of a post 20 pixels wide.
-    private const float CoarseBelowPixels = 24f;
+    // rasteriser pays per triangle, and nobody sees the facets of a post 24 pixels wide. With smoothed edges an
+    // eight-sided outline shows from a radius of about 16 pixels (its flats stray 1.2 pixels from the circle).
+    private const float CoarseBelowPixels = 12f;
     private readonly List<(MeshRenderer Renderer, int Lights, int Offset)> _transparentSlots = new();
     private Matrix4x4[] _staging = new Matrix4x4[1024];
     private readonly uint[] _instanceVbos = new uint[InstanceBuffers];
@@ -37,12 +38,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _instanceRing;
     private uint _instanceVbo;
     private readonly Rl.RenderBatch* _batch;
+    private readonly MultisampleTarget? _multisample;
+    private bool _multisampleFailed;
+    private static readonly Rl.Color Background = new(12, 14, 20, 255);
 
     // The software rasteriser finishes every queued draw before a buffer it still reads can be rewritten, so
     // buffers rotate: instance data through a ring, 2D and billboard vertices through a many-buffer batch.
     private const int InstanceBuffers = 3;
     private const int BatchBuffers = 16;
-    private readonly int _locMvp, _locTexture, _instanceLoc;
     private readonly Vector4[] _lightPos = new Vector4[ShaderSources.MaxPointLights];
     private readonly Vector4[] _lightColor = new Vector4[ShaderSources.MaxPointLights];
     private readonly Vector4[] _lightDir = new Vector4[ShaderSources.MaxPointLights];
@@ -50,13 +53,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly float[] _lightRange = new float[ShaderSources.MaxPointLights];
     private int _lightCount;
 
-    private readonly Rl.Shader _lit;
+    // Indexed by (lit ? 2 : 0) + (textured ? 1 : 0).
+    private readonly LitProgram[] _programs = new LitProgram[4];
     private Rl.Material _material;
     private readonly uint _whiteTextureId;
     private readonly Rl.Texture2D _glowTexture;
     private readonly Rl.Texture2D _sparkTexture;
-    private readonly int _locUnlit, _locTextured, _locAlpha, _locTexTransform, _locViewPos, _locSky, _locGround, _locDirDir, _locDirColor,
-        _locLightCount, _locLightPos, _locLightColor, _locLightDir;
     private long _frame;
 
     public Vector3 SkyAmbient = new(0.20f, 0.22f, 0.28f);
@@ -74,30 +76,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _ui = new UiPainter(host, _fonts, _textures, _dots);
         UiSystem.For(host).TextMeasurer = new FontTextMeasurer(_fonts);
 
-        _lit = LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        if (!IsShaderValid(_lit)) log.Error("the lighting shader did not compile; meshes draw unlit");
-        _instanceLoc = GetShaderLocationAttrib(_lit, "instanceTransform");
-        _locMvp = GetShaderLocation(_lit, "mvp");
-        _locTexture = GetShaderLocation(_lit, "texture0");
-        _locUnlit = GetShaderLocation(_lit, "unlit");
-        _locTextured = GetShaderLocation(_lit, "textured");
-        _locAlpha = GetShaderLocation(_lit, "baseAlpha");
-        _locTexTransform = GetShaderLocation(_lit, "texTransform");
-        _locViewPos = GetShaderLocation(_lit, "viewPos");
-        _locSky = GetShaderLocation(_lit, "skyAmbient");
-        _locGround = GetShaderLocation(_lit, "groundAmbient");
-        _locDirDir = GetShaderLocation(_lit, "dirLightDir");
-        _locDirColor = GetShaderLocation(_lit, "dirLightColor");
-        _locLightCount = GetShaderLocation(_lit, "lightCount");
-        _locLightPos = GetShaderLocation(_lit, "lightPosRange");
-        _locLightColor = GetShaderLocation(_lit, "lightColorType");
-        _locLightDir = GetShaderLocation(_lit, "lightDirCone");
+        for (int i = 0; i < _programs.Length; i++)
+        {
+            _programs[i] = new LitProgram(lit: i >= 2, textured: (i & 1) != 0);
+            if (!_programs[i].Valid) log.Error($"the {(i >= 2 ? "lit" : "unlit")} {((i & 1) != 0 ? "textured" : "plain")} surface shader did not compile; those meshes draw flat");
+        }
         _material = LoadMaterialDefault();
-        _material.Shader = _lit;
+        _material.Shader = _programs[2].Shader;
         _whiteTextureId = _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture.Id;
         _batch = (Rl.RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(Rl.RenderBatch));
         *_batch = Rlgl.LoadRenderBatch(BatchBuffers, 4096);
         Rlgl.SetRenderBatchActive(_batch);
+        // The window is single-sampled when the views can have a multisampled framebuffer of their own.
+        if (MultisampleTarget.Supported && !IsWindowState(Rl.ConfigFlags.Msaa4xHint)) _multisample = new MultisampleTarget();
         _glowTexture = RadialTexture(128, 2.2f);
         _sparkTexture = RadialTexture(32, 1.4f);
     }
@@ -137,11 +128,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Frame = _frame;
         SweepBatches();
 
-        if (_cameras.Count == 0) ClearBackground(new Rl.Color(12, 14, 20, 255));
+        if (_cameras.Count == 0) ClearBackground(Background);
         SortCameras();
+        bool multisampled = _cameras.Count > 0 && BeginViews();
         for (int i = 0; i < _cameras.Count; i++) DrawCamera(host, _cameras[i], screenW, screenH);
+        if (multisampled) _multisample!.ResolveToWindow();
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
         DrawOverlay(screenW, screenH);
+    }
+
+    // The 3D views go to the multisampled framebuffer when there is one; false leaves them on the window.
+    private bool BeginViews()
+    {
+        if (_multisample == null || _multisampleFailed) return false;
+        if (!_multisample.Fit(GetRenderWidth(), GetRenderHeight()))
+        {
+            _multisampleFailed = true;
+            _log.Warning("no multisampled framebuffer could be made; the 3D views draw without smoothed edges");
+            return false;
+        }
+        _multisample.Begin(Background);
+        return true;
     }
 
     private void Collect(EngineHost host)
@@ -224,7 +231,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
         UploadLights(camPos);
-        SetShaderValue(_lit, _locViewPos, camPos, Rl.ShaderUniformDataType.Vec3);
+        foreach (var p in _programs) p.Set(p.ViewPos, camPos);
 
         _transparent.Clear();
         int mask = cam.CullingMask;
@@ -274,9 +281,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         UploadInstances(used);
 
         var mvp = Matrix4x4.Transpose(vp);
-        SetShaderValue(_lit, _locAlpha, 1f, Rl.ShaderUniformDataType.Float);
         foreach (var (key, batch) in _batches)
-            if (batch.Count > 0) DrawBatch(key, batch.Offset, batch.Count, mvp);
+            if (batch.Count > 0) DrawBatch(key, batch.Offset, batch.Count, mvp, 1f);
         for (int i = 0; i < _displays.Count; i++)
             if (!_displays[i].ScreenSpace && !OnText(_displays[i]) && (mask & (1 << _displays[i].SceneObject.Layer)) != 0) _dots.DrawWorld(_displays[i]);
 
@@ -289,8 +295,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < _transparentSlots.Count; i++)
             {
                 var (r, _, offset) = _transparentSlots[i];
-                SetShaderValue(_lit, _locAlpha, MathUtil.Clamp01(r.Material.Color.A), Rl.ShaderUniformDataType.Float);
-                DrawBatch(KeyOf(_meshes.Get(r.Mesh!), r.Material), offset, 1, mvp);
+                DrawBatch(KeyOf(_meshes.Get(r.Mesh!), r.Material), offset, 1, mvp, MathUtil.Clamp01(r.Material.Color.A));
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
@@ -324,16 +329,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // Our own instanced draw: raylib's makes and deletes a buffer per call, which stalls the software rasteriser.
-    private void DrawBatch(in BatchKey key, int offset, int count, in Matrix4x4 mvp)
+    private void DrawBatch(in BatchKey key, int offset, int count, in Matrix4x4 mvp, float alpha)
     {
         uint texture = _whiteTextureId;
         if (key.Texture != null && _textures.TryGet(key.Texture, out var tex)) texture = tex.Id;
-        SetShaderValue(_lit, _locUnlit, key.Unlit ? 1 : 0, Rl.ShaderUniformDataType.Int);
-        SetShaderValue(_lit, _locTextured, texture != _whiteTextureId ? 1 : 0, Rl.ShaderUniformDataType.Int);
-        SetShaderValue(_lit, _locTexTransform, key.TexTransform, Rl.ShaderUniformDataType.Vec4);
-        SetShaderValue(_lit, _locTexture, 0, Rl.ShaderUniformDataType.Int);
-        Rlgl.EnableShader(_lit.Id);
-        Rlgl.SetUniformMatrix(_locMvp, mvp);
+        var program = _programs[(key.Unlit ? 0 : 2) + (texture != _whiteTextureId ? 1 : 0)];
+        program.Set(program.Alpha, alpha);
+        program.Set(program.TexTransform, key.TexTransform);
+        program.Set(program.Texture, 0);
+        Rlgl.EnableShader(program.Shader.Id);
+        Rlgl.SetUniformMatrix(program.Mvp, mvp);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture);
         if (key.DoubleSided) Rlgl.DisableBackfaceCulling();
@@ -342,7 +347,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableVertexBuffer(_instanceVbo);
             for (uint k = 0; k < 4; k++)
             {
-                uint loc = (uint)_instanceLoc + k;
+                uint loc = (uint)program.InstanceLoc + k;
                 Rlgl.EnableVertexAttribute(loc);
                 Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, sizeof(Matrix4x4), offset * sizeof(Matrix4x4) + (int)k * 16);
                 Rlgl.SetVertexAttributeDivisor(loc, 1);
@@ -447,17 +452,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _lightColor[slot] = new Vector4(col, l.Type == LightType.Spot ? 1 : 0);
             _lightDir[slot] = new Vector4(l.Transform.Forward, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathUtil.Deg2Rad));
         }
-        SetShaderValue(_lit, _locSky, SkyAmbient, Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(_lit, _locGround, GroundAmbient, Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(_lit, _locDirDir, Vector3.Normalize(dirDir), Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(_lit, _locDirColor, dirColor, Rl.ShaderUniformDataType.Vec3);
         _lightCount = count;
-        SetShaderValue(_lit, _locLightCount, count, Rl.ShaderUniformDataType.Int);
-        if (count > 0)
+        // Only the lit forms read the lights; the unlit ones compiled them away.
+        for (int i = 2; i < _programs.Length; i++)
         {
-            SetShaderValueV(_lit, _locLightPos, _lightPos.AsSpan(0, count), Rl.ShaderUniformDataType.Vec4, count);
-            SetShaderValueV(_lit, _locLightColor, _lightColor.AsSpan(0, count), Rl.ShaderUniformDataType.Vec4, count);
-            SetShaderValueV(_lit, _locLightDir, _lightDir.AsSpan(0, count), Rl.ShaderUniformDataType.Vec4, count);
+            var p = _programs[i];
+            p.Set(p.Sky, SkyAmbient);
+            p.Set(p.Ground, GroundAmbient);
+            p.Set(p.DirDir, Vector3.Normalize(dirDir));
+            p.Set(p.DirColor, dirColor);
+            p.Set(p.LightCount, count);
+            p.Set(p.LightPos, _lightPos.AsSpan(0, count));
+            p.Set(p.LightColor, _lightColor.AsSpan(0, count));
+            p.Set(p.LightDir, _lightDir.AsSpan(0, count));
         }
     }
 
@@ -558,6 +565,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _fonts.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
+        _multisample?.Dispose();
         UnloadTexture(_glowTexture);
         UnloadTexture(_sparkTexture);
         foreach (var vbo in _instanceVbos) if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
@@ -565,6 +573,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetRenderBatchActive(null);
         Rlgl.UnloadRenderBatch(*_batch);
         System.Runtime.InteropServices.NativeMemory.Free(_batch);
-        UnloadShader(_lit);
+        foreach (var p in _programs) p.Unload();
     }
 }

@@ -60,8 +60,11 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>The surface shader's fragment stage for one form: lit or unlit, sampling its texture or plain colour.</summary>
+    public static string LitFragmentFor(bool lit, bool textured)
+        => "#version 330\n" + (lit ? "#define LIT\n" : "") + (textured ? "#define TEXTURED\n" : "") + LitFragmentBody;
+
+    private const string LitFragmentBody = """
         #define MAX_LIGHTS 16
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -71,7 +74,6 @@ internal static class ShaderSources
         flat in vec3 fragSurface;    // specular strength, shininess, metallic
         flat in int fragLights;      // bit i: point light i reaches this object
         uniform sampler2D texture0;
-        uniform int unlit;
         uniform vec3 viewPos;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
@@ -81,7 +83,6 @@ internal static class ShaderSources
         uniform vec4 lightPosRange[MAX_LIGHTS];   // position, 1 / range squared
         uniform vec4 lightColorType[MAX_LIGHTS];  // colour x intensity, 0 point / 1 spot
         uniform vec4 lightDirCone[MAX_LIGHTS];    // spot direction, cosine of the half angle
-        uniform int textured;
         out vec4 finalColor;
 
         // Schlick's stand-in for pow(x, s): one division instead of a logarithm and an exponential per light.
@@ -93,9 +94,15 @@ internal static class ShaderSources
 
         void main()
         {
-            // Most parts are plain colour: they skip the texture fetch.
-            vec4 base = textured != 0 ? texture(texture0, fragTexCoord) * fragBase : fragBase;
-            if (unlit != 0) { finalColor = vec4(base.rgb + fragEmission, base.a); return; }
+            // Most parts are plain colour: their form has no texture fetch.
+        #ifdef TEXTURED
+            vec4 base = texture(texture0, fragTexCoord) * fragBase;
+        #else
+            vec4 base = fragBase;
+        #endif
+        #ifndef LIT
+            finalColor = vec4(base.rgb + fragEmission, base.a);
+        #else
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 v = normalize(viewPos - fragPosition);
@@ -111,9 +118,15 @@ internal static class ShaderSources
             diffuse += dirLightColor * nd;
             if (nd > 0.0) specular += dirLightColor * Highlight(dot(n, normalize(l + v)), shininess);
 
-            for (int i = 0; i < lightCount; i++)
+            // Only the lamps that reach this object are visited. The software rasteriser runs both sides of a branch
+            // for every pixel and only a loop's exit saves work (hence the compiled forms too), so the loop walks the set bits rather than skipping
+            // the clear ones (log2 of the lowest bit is its index; findLSB needs a later GLSL).
+            int bits = fragLights & ((1 << lightCount) - 1);
+            while (bits != 0)
             {
-                if ((fragLights & (1 << i)) == 0) continue;
+                int low = bits & -bits;
+                bits -= low;
+                int i = int(log2(float(low)) + 0.5);
                 vec3 d = lightPosRange[i].xyz - fragPosition;
                 float dd = dot(d, d);
                 float x = 1.0 - dd * lightPosRange[i].w;
@@ -134,8 +147,9 @@ internal static class ShaderSources
             }
 
             vec3 color = base.rgb * diffuse * (1.0 - 0.75 * metallic) + specular * fragSurface.x * specTint + fragEmission;
-            // Metals mirror a sky-to-floor gradient, so the ball reads as chrome (skipped for the many plastic parts).
-            if (metallic > 0.0)
+            // Metals mirror a sky-to-floor gradient, so the ball reads as chrome. Written as a loop of at most one
+            // pass so that the many plastic parts really skip it (see above).
+            for (int once = metallic > 0.0 ? 1 : 0; once > 0; once--)
             {
                 vec3 r = reflect(-v, n);
                 vec3 env = mix(groundAmbient * 1.5, skyAmbient * 2.5, smoothstep(-0.3, 0.6, r.y));
@@ -143,6 +157,7 @@ internal static class ShaderSources
                 color += env * base.rgb * metallic + f * f * f * f * 0.25 * fragSurface.x * skyAmbient;
             }
             finalColor = vec4(color, base.a);
+        #endif
         }
         """;
 
