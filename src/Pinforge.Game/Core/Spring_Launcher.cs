@@ -270,11 +270,52 @@ public class Spring_Launcher : Component
     {
         var ball = rb_Ball;
         if (ball == null || !ball.Exists()) return;
+        KickOne(ball, velocityChange);
+        KickBallsInFront(ball, velocityChange);
+    }
+
+    private void KickOne(RigidBody ball, Vector3 velocityChange)
+    {
         ball.AddForce(velocityChange, ForceMode.VelocityChange);
         if (!RollOnLaunch || BallRadius <= 0f) return;
         // Rolling without slip on the lane floor: spin = up x velocity / radius.
         var v = ball.Velocity;
         var up = Transform.Up;
         ball.AngularVelocity = Vector3.Cross(up, v - up * Vector3.Dot(v, up)) / BallRadius;
+    }
+
+    private readonly List<SceneObject> _laneBalls = new();
+    private readonly List<RigidBody> _kicked = new();
+
+    // Balls resting against the launched one in the lane go with it. Pushed through the contact instead, they would
+    // share its speed, none would reach the top, and the lane would hold them for good.
+    private void KickBallsInFront(RigidBody first, Vector3 velocityChange)
+    {
+        _laneBalls.Clear();
+        Host.FindAllWithTag("Ball", _laneBalls);
+        if (_laneBalls.Count < 2) return;
+        _kicked.Clear();
+        _kicked.Add(first);
+        var forward = Transform.Forward;
+        float reach = 2f * (BallRadius > 0f ? BallRadius : 0.085f) + 0.02f;
+        var from = first.Position;
+        for (bool more = true; more;)
+        {
+            more = false;
+            for (int i = 0; i < _laneBalls.Count; i++)
+            {
+                var rb = _laneBalls[i].GetComponent<RigidBody>();
+                if (rb == null || rb.IsKinematic || _kicked.Contains(rb)) continue;
+                var d = rb.Position - from;
+                float distance = d.Length();
+                if (distance > reach || Vector3.Dot(d, forward) < 0.5f * distance) continue;
+                KickOne(rb, velocityChange);
+                _kicked.Add(rb);
+                from = rb.Position;
+                more = true;
+                break;
+            }
+        }
+        _laneBalls.Clear();
     }
 }
