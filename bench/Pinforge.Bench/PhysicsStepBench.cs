@@ -15,6 +15,7 @@ namespace Pinforge.Bench;
 /// One 0.002 s physics step of a table-sized world (about 150 static colliders, 3 balls, 2 flippers, 2 spinners):
 /// through the adapter, and directly in Jitter2 with the same bodies and the same anti-tunnelling sub-steps.
 /// The raw variants also try the static geometry merged into one body and into one triangle mesh.
+/// Each runs in both of Jitter2's solve modes: the game uses the deterministic one so seeded runs repeat.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 8)]
@@ -31,14 +32,19 @@ public class PhysicsStepBench
     private RawTable _rawCompound = null!;
     private RawTable _rawMesh = null!;
 
+    /// <summary>Jitter2's solve mode for every world of the run.</summary>
+    [Params(SolveMode.Deterministic, SolveMode.Regular)]
+    public SolveMode Solve { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         _layout = TableLayout.Create();
         BuildAdapter();
-        _raw = new RawTable(_layout, RawTable.StaticMode.SeparateBodies);
-        _rawCompound = new RawTable(_layout, RawTable.StaticMode.OneCompoundBody);
-        _rawMesh = new RawTable(_layout, RawTable.StaticMode.OneTriangleMesh);
+        _adapter.Jitter.SolveMode = Solve;
+        _raw = new RawTable(_layout, RawTable.StaticMode.SeparateBodies, Solve);
+        _rawCompound = new RawTable(_layout, RawTable.StaticMode.OneCompoundBody, Solve);
+        _rawMesh = new RawTable(_layout, RawTable.StaticMode.OneTriangleMesh, Solve);
         // Settle past start-up allocations and the first contacts.
         for (int i = 0; i < 1000; i++) { AdapterStep(); RawStep(); RawCompoundStep(); RawMeshStep(); }
     }
@@ -160,8 +166,9 @@ public class PhysicsStepBench
         private readonly float[] _flipperAngles;
         private long _step;
 
-        public RawTable(TableLayout layout, StaticMode mode)
+        public RawTable(TableLayout layout, StaticMode mode, SolveMode solve)
         {
+            _world.SolveMode = solve;
             _world.Gravity = TableLayout.Gravity;
             _world.SubstepCount = 1;
             switch (mode)

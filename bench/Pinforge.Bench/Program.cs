@@ -2,8 +2,16 @@ using BenchmarkDotNet.Running;
 
 namespace Pinforge.Bench;
 
-/// <summary>Runs the benchmarks picked on the command line (for example: --filter *EngineFrame*).</summary>
+/// <summary>
+/// Runs the BenchmarkDotNet benchmarks picked on the command line (for example: --filter *EngineFrame*), or one of
+/// the whole-run measurements by name: table-step, game-speed, flipper-latency, scene-load, memory (see bench/README.md).
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && Measurements.TryRun(args[0], args.AsSpan(1).ToArray(), out int code)) return code;
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -320,6 +320,7 @@ internal sealed class ContactTracker
         _dispatching = true;
         try
         {
+            SortByPair();
             for (int i = 0; i < _events.Count; i++)
             {
                 var e = _events[i];
@@ -332,6 +333,28 @@ internal sealed class ContactTracker
             _events.Clear();
             _points.Clear();
             _dispatching = false;
+        }
+    }
+
+    /// <summary>
+    /// Puts the step's callbacks in collider order (a pair's own callbacks keep theirs). Jitter2 raises a step's new
+    /// contacts in an order that differs from one process to the next, and the callbacks push bodies and draw from the
+    /// seeded random numbers, so without this a seeded run did not repeat.
+    /// </summary>
+    private void SortByPair()
+    {
+        // Insertion sort: stable, allocation-free, and a step has only a handful of callbacks.
+        for (int i = 1; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            long key = PairKey(e.A, e.B);
+            int j = i - 1;
+            while (j >= 0 && PairKey(_events[j].A, _events[j].B) > key)
+            {
+                _events[j + 1] = _events[j];
+                j--;
+            }
+            _events[j + 1] = e;
         }
     }
 

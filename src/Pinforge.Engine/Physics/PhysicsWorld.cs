@@ -196,6 +196,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
         b.EndCollide += rb.OnJitterEndCollide;
         rb.Body = b;
         rb.WrittenVersion = rb.Transform.Version;
+        rb.LastGoodPosition = rb.Transform.Position;
+        rb.LastGoodRotation = rb.Transform.Rotation;
         rb.DampingStep = -1f;
         ApplySleepThreshold(rb);
         b.SetMassInertia(rb.Mass);
@@ -441,8 +443,15 @@ public sealed partial class PhysicsWorld : ISceneSystem
     {
         var b = rb.Body;
         if (b == null) return;
-        b.Position = rb.Transform.Position;
-        b.Orientation = rb.Transform.Rotation;
+        var pos = rb.Transform.Position;
+        var rot = rb.Transform.Rotation;
+        b.Position = pos;
+        b.Orientation = rot;
+        if (IsFinite(pos) && IsFinite(rot))
+        {
+            rb.LastGoodPosition = pos;
+            rb.LastGoodRotation = rot;
+        }
         rb.WrittenVersion = rb.Transform.Version;
         rb.HasMoveTarget = false;
         if (!b.IsActive && b.MotionType != MotionType.Static) b.SetActivationState(true);
@@ -459,12 +468,16 @@ public sealed partial class PhysicsWorld : ISceneSystem
         _joints.Remove(j);
     }
 
+    // Only turning is locked inside Jitter2; frozen movement is held by HoldFrozenPositions. Jitter2's movement lock
+    // zeroes the inverse mass on that axis, so on a body that cannot turn either, a contact's friction direction lying
+    // a float's noise off the frozen axis (as after the duel avatar lands) has an effective inverse mass that
+    // underflows to a denormal. Jitter2 inverts that to infinity, and the friction impulse becomes infinity times
+    // zero, NaN, as soon as the slip along it is exactly zero: at rest. A joint on the body is what keeps feeding it
+    // the tiny velocities that leave the friction direction off axis. With every axis free inside the solver, each
+    // contact direction keeps at least 1/mass.
     internal static MotionAxes ToMotionAxes(RigidBodyConstraints c)
     {
-        var axes = MotionAxes.None;
-        if ((c & RigidBodyConstraints.FreezePositionX) == 0) axes |= MotionAxes.LinearX;
-        if ((c & RigidBodyConstraints.FreezePositionY) == 0) axes |= MotionAxes.LinearY;
-        if ((c & RigidBodyConstraints.FreezePositionZ) == 0) axes |= MotionAxes.LinearZ;
+        var axes = MotionAxes.Linear;
         if ((c & RigidBodyConstraints.FreezeRotationX) == 0) axes |= MotionAxes.AngularX;
         if ((c & RigidBodyConstraints.FreezeRotationY) == 0) axes |= MotionAxes.AngularY;
         if ((c & RigidBodyConstraints.FreezeRotationZ) == 0) axes |= MotionAxes.AngularZ;
@@ -485,6 +498,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
             ApplyPendingForces();
             for (int i = 0; i < _joints.Count; i++) _joints[i].BeginStep(dt);
             BeginKinematicMoves(dt);
+            HoldFrozenPositions(capture: true);
             int n = SubstepsFor(dt);
             LastSubstepCount = n;
             float h = dt / n;
@@ -494,6 +508,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
                 for (int i = 0; i < _bodies.Count; i++) UpdateDamping(_bodies[i], h);
                 for (int i = 0; i < _joints.Count; i++) _joints[i].BeforeSubstep(k, n, h);
                 _world.Step(h, false);
+                RecoverNonFiniteBodies();
+                HoldFrozenPositions(capture: false);
             }
             for (int i = 0; i < _joints.Count; i++) _joints[i].EndStep(dt);
             EndKinematicMoves();
@@ -642,8 +658,80 @@ public sealed partial class PhysicsWorld : ISceneSystem
             var t = rb.Transform;
             var pos = (Vector3)b.Position;
             var rot = (Quaternion)b.Orientation;
+            rb.LastGoodPosition = pos;
+            rb.LastGoodRotation = rot;
             if (t.Position != pos || t.Rotation != rot) t.SetPositionAndRotation(pos, rot);
             rb.WrittenVersion = t.Version;
         }
     }
+
+    /// <summary>
+    /// Holds the frozen movement axes of every body: at the start of a step (<paramref name="capture"/>) it notes the
+    /// coordinates to hold and drops velocity along them; after each world step it puts them back.
+    /// </summary>
+    private void HoldFrozenPositions(bool capture)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var locks = rb.PositionLocks;
+            if (locks == RigidBodyConstraints.None) continue;
+            var b = rb.Body!;
+            if (b.MotionType == MotionType.Static) continue;
+            // Written through the body data: the Position setter would also throw away the contact cache.
+            ref var d = ref b.Data;
+            if (capture) rb.HeldPosition = d.Position;
+            var held = rb.HeldPosition;
+            if ((locks & RigidBodyConstraints.FreezePositionX) != 0) { d.Velocity.X = 0f; d.Position.X = held.X; }
+            if ((locks & RigidBodyConstraints.FreezePositionY) != 0) { d.Velocity.Y = 0f; d.Position.Y = held.Y; }
+            if ((locks & RigidBodyConstraints.FreezePositionZ) != 0) { d.Velocity.Z = 0f; d.Position.Z = held.Z; }
+        }
+    }
+
+    /// <summary>
+    /// Puts any body whose state went NaN or infinite back at its last good pose, at rest, before the next world step
+    /// can spread it through contacts and joints (a NaN bounding box makes every later step throw).
+    /// </summary>
+    private void RecoverNonFiniteBodies()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var b = rb.Body!;
+            if (b.MotionType == MotionType.Static) continue;
+            ref var d = ref b.Data;
+            if (IsFinite(d.Position) && IsFinite(d.Velocity) && IsFinite(d.AngularVelocity) && IsFinite(d.Orientation)) continue;
+            Recover(rb);
+        }
+    }
+
+    private void Recover(RigidBody rb)
+    {
+        var b = rb.Body!;
+        Log?.ErrorOnce($"physics-non-finite:{rb.SceneObject.Path}",
+            $"{rb.SceneObject.Path}: its physics state became NaN or infinite; the body is put back where it last was and stopped");
+        var pos = IsFinite(rb.LastGoodPosition) ? rb.LastGoodPosition : Vector3.Zero;
+        var rot = IsFinite(rb.LastGoodRotation) ? rb.LastGoodRotation : Quaternion.Identity;
+        // The setters also drop the body's cached contacts, whose stored impulses are just as poisoned.
+        b.Position = pos;
+        b.Orientation = rot;
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        // The per-substep velocity change Jitter2 prepared from forces was made with the poisoned pose too.
+        ref var d = ref b.Data;
+        d.DeltaVelocity = JVector.Zero;
+        d.DeltaAngularVelocity = JVector.Zero;
+        b.Force = JVector.Zero;
+        b.Torque = JVector.Zero;
+        foreach (var c in b.Constraints) c.ResetWarmStart();
+        rb.HeldPosition = pos;
+    }
+
+    private static bool IsFinite(in JVector v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool IsFinite(in JQuaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 }

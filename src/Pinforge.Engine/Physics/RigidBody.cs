@@ -37,6 +37,9 @@ public sealed class RigidBody : Component
     internal float Reach;
     internal float Inscribed = float.PositiveInfinity;
     internal HingeJoint? Driver;
+    internal Vector3 HeldPosition;
+    internal Vector3 LastGoodPosition;
+    internal Quaternion LastGoodRotation = Quaternion.Identity;
 
     /// <summary>Mass in scene mass units; inertia follows from the colliders' shapes.</summary>
     [Serialized]
@@ -118,7 +121,7 @@ public sealed class RigidBody : Component
         {
             _velocity = value;
             if (Body == null || Body.MotionType == MotionType.Static) return;
-            Body.Velocity = value;
+            Body.Velocity = Mask(value, rotation: false);
             if (value != Vector3.Zero && !Body.IsActive) Body.SetActivationState(true);
         }
     }
@@ -231,7 +234,7 @@ public sealed class RigidBody : Component
     private void ApplyImpulseNow(Vector3 impulse)
     {
         if (Body == null) { _velocity += Mask(impulse / _mass, rotation: false); return; }
-        var j = (Jitter2.LinearMath.JVector)impulse;
+        var j = (Jitter2.LinearMath.JVector)Mask(impulse, rotation: false);
         Body.ApplyImpulse(j, true);
     }
 
@@ -252,6 +255,9 @@ public sealed class RigidBody : Component
         if (((int)_constraints & (4 << shift)) != 0) v.Z = 0;
         return v;
     }
+
+    /// <summary>The frozen movement axes (the world holds these itself; Jitter2 only locks turning).</summary>
+    internal RigidBodyConstraints PositionLocks => _constraints & RigidBodyConstraints.FreezePosition;
 
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;

@@ -141,7 +141,9 @@ public sealed class Scene
         if (obj.IsDestroyPending) return;
         if (!includeInactive && !obj.ActiveSelf) return;
         if (obj.Tag == tag) results.Add(obj);
-        foreach (var child in obj.Transform.Children) CollectTag(child.SceneObject, tag, results, includeInactive);
+        // An index loop: enumerating the read-only child list boxes an enumerator per object, every frame.
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectTag(children[i].SceneObject, tag, results, includeInactive);
     }
 
     /// <summary>Every object of the scene, depth first, active or not.</summary>

@@ -141,9 +141,12 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        // Index loops over the children: enumerating the read-only list would box its enumerator on every call,
+        // and these lookups run every frame.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -161,7 +164,8 @@ public sealed class SceneObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         GetComponents(list);
-        foreach (var child in Transform.Children) child.SceneObject.CollectInChildren(list, includeInactive);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.CollectInChildren(list, includeInactive);
     }
 
     /// <summary>First component of type <typeparamref name="T"/> on this object or its parents.</summary>
@@ -178,9 +182,10 @@ public sealed class SceneObject
     /// <summary>Descendant (not this object) with the given name, depth first; inactive ones only when asked.</summary>
     public SceneObject? FindDescendant(string name, bool includeInactive = false)
     {
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var o = child.SceneObject;
+            var o = children[i].SceneObject;
             if (!includeInactive && !o.ActiveSelf) continue;
             if (o.Name == name) return o;
             var deeper = o.FindDescendant(name, includeInactive);
@@ -193,9 +198,10 @@ public sealed class SceneObject
     public SceneObject? FindLastDescendant(string name, bool includeInactive = false)
     {
         SceneObject? last = null;
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var o = child.SceneObject;
+            var o = children[i].SceneObject;
             if (!includeInactive && !o.ActiveSelf) continue;
             if (o.Name == name) last = o;
             var deeper = o.FindLastDescendant(name, includeInactive);

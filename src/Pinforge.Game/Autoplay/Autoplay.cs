@@ -14,6 +14,7 @@ public static class Autoplay
     {
         PinballBot.TryCreate,
         DuelBot.TryCreate,
+        FootballBot.TryCreate,
     };
 
     /// <summary>Adds a bot maker for another kind of scene (asked after those registered before it).</summary>

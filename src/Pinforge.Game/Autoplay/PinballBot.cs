@@ -15,6 +15,9 @@ internal sealed class PinballBot : IAutoplayBot
     /// <summary>Longest time ahead a ball's path is checked for entering a flipper's sweep.</summary>
     private const float MaxLead = 0.06f;
 
+    /// <summary>Share of the balls reaching a flipper that the player reacts to too late.</summary>
+    private const double MissChance = 0.12;
+
     private readonly EngineHost _host;
     private readonly Scene _scene;
     private readonly Manager_Game _game;
@@ -23,6 +26,7 @@ internal sealed class PinballBot : IAutoplayBot
     private readonly List<FlipperSeat> _flippers = new();
     private readonly List<Spring_Launcher> _plungers = new();
     private readonly Dictionary<string, Binding> _bindings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Binding> _virtualBindings = new(StringComparer.Ordinal);
     private bool _seated;
 
     private float _startAt = -1f;
@@ -91,7 +95,7 @@ internal sealed class PinballBot : IAutoplayBot
 
     private void StartAGame(InputSnapshot input, Manager_Input_Setting settings)
     {
-        if (_startAt < 0f) _startAt = Now + 1f + (float)_random.NextDouble() * 2f;
+        if (_startAt < 0f) _startAt = Now + 0.5f + (float)_random.NextDouble() * 1.5f;
         if (Now < _startAt) { _clickPhase = 0; return; }
         if (!_game.Game_UI.Exists())
         {
@@ -137,9 +141,11 @@ internal sealed class PinballBot : IAutoplayBot
         }
         if (_plungeAt < 0f) _plungeAt = Now + 0.2f + (float)_random.NextDouble() * 1.0f;
         if (Now < _plungeAt) return;
-        // Mostly a full or nearly full pull; now and then a soft one that rolls back for another go.
+        // Mostly a full or nearly full pull; now and then a soft one that rolls back for another go. The table's
+        // spring needs about a second before a pull sends the ball out of the lane at all, and goes on gaining
+        // until half a second later: a full pull rounds the orbit, one just past the second drops at the top.
         double roll = _random.NextDouble();
-        float pull = roll < 0.1 ? 0.35f + (float)_random.NextDouble() * 0.15f : 0.55f + (float)_random.NextDouble() * 0.45f;
+        float pull = roll < 0.1 ? 0.35f + (float)_random.NextDouble() * 0.15f : 0.95f + (float)_random.NextDouble() * 0.6f;
         _releaseAt = Now + pull;
         Hold(input, settings.Plunger, settings._Input_GetButton);
     }
@@ -161,6 +167,12 @@ internal sealed class PinballBot : IAutoplayBot
                     var rb = _balls[b].GetComponent<RigidBody>();
                     if (rb == null || rb.IsKinematic) continue;
                     if (!seat.WillMeet(rb.Position, rb.Velocity, lead, out float speed)) continue;
+                    if (_random.NextDouble() < MissChance)
+                    {
+                        // Too late for this one: a player misses now and then.
+                        seat.RestUntil = Now + 0.4f;
+                        break;
+                    }
                     bool cradle = speed < 3f && Now >= seat.NoCradleUntil && _random.NextDouble() < 0.3;
                     if (cradle)
                     {
@@ -252,8 +264,8 @@ internal sealed class PinballBot : IAutoplayBot
     private Binding BindingFor(string? name, bool virtualNames)
     {
         if (string.IsNullOrEmpty(name)) return default;
-        string cacheKey = virtualNames ? "v:" + name : name;
-        if (_bindings.TryGetValue(cacheKey, out var b)) return b;
+        var cache = virtualNames ? _virtualBindings : _bindings;
+        if (cache.TryGetValue(name, out var b)) return b;
         b = default;
         if (!virtualNames) { if (KeyNames.TryParseKey(name, out var key)) b = new Binding(key, GamepadButton.None); }
         else if (_host.Input.Settings.Find(name) is { } def)
@@ -261,7 +273,7 @@ internal sealed class PinballBot : IAutoplayBot
             if (def.PositiveKeys.Count > 0) b = new Binding(def.PositiveKeys[0], GamepadButton.None);
             else if (def.PositiveGamepadButtons.Count > 0) b = new Binding(Key.None, def.PositiveGamepadButtons[0]);
         }
-        _bindings[cacheKey] = b;
+        cache[name] = b;
         return b;
     }
 

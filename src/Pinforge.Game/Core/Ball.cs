@@ -24,6 +24,10 @@ public class Ball : Component
     // The spin goes with the velocity through a pause, so a rolling ball resumes rolling instead of skidding.
     private Vector3 _pausedSpin;
 
+    // Pause is a toggle: the ball keeps its own side of it, and whether it was this ball that froze itself.
+    private bool _paused;
+    private bool _frozenForPause;
+
     public void Ball_Shake(Vector3 Direction)
     {
         if (rb.Exists()) rb.AddForce(Direction * Shake_Force, ForceMode.VelocityChange);
@@ -31,18 +35,29 @@ public class Ball : Component
 
     public void Ball_Pause()
     {
+        // A ball served in the frame the game pauses has not started yet: it must freeze with the others, or the
+        // resume that follows would freeze it instead, for good.
+        rb ??= GetComponent<RigidBody>();
         if (b_OnHole || !rb.Exists()) return;
-        if (rb.IsKinematic)
+        if (!_paused)
         {
-            rb.IsKinematic = false;
-            rb.Velocity = tmp_vel;
-            rb.AngularVelocity = _pausedSpin;
-        }
-        else
-        {
+            _paused = true;
+            // A ball something else already holds still (the multiball lock) stays in its holder's hands: unfreezing
+            // it here would drop it out of the lock during the pause and freeze it for good on resume.
+            _frozenForPause = !rb.IsKinematic;
+            if (!_frozenForPause) return;
             tmp_vel = rb.Velocity;
             _pausedSpin = rb.AngularVelocity;
             rb.IsKinematic = true;
+        }
+        else
+        {
+            _paused = false;
+            if (!_frozenForPause) return;
+            _frozenForPause = false;
+            rb.IsKinematic = false;
+            rb.Velocity = tmp_vel;
+            rb.AngularVelocity = _pausedSpin;
         }
     }
 

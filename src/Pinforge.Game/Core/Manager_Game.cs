@@ -194,6 +194,9 @@ public class Manager_Game : Component
         }
         var copy = Instantiate(ball, pos, Quaternion.Identity);
         copy.SetActive(true);
+        // A ball served while the table is paused (a save handed in during the pause) freezes with the others, or it
+        // would fall during the pause and be frozen for good by the resume.
+        if (b_Pause) copy.GetComponent<Ball>()?.Ball_Pause();
         Number_Of_Ball_On_Board += 1;
         Host.Report.Add(RunCounter.BallsServed);
         Host.Report.SetBallsOnTable(Number_Of_Ball_On_Board);

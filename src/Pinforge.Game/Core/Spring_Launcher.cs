@@ -48,6 +48,13 @@ public class Spring_Launcher : Component
     /// <summary>The ball's radius, for the rolling spin of <see cref="RollOnLaunch"/>.</summary>
     public float BallRadius = 0.085f;
 
+    /// <summary>The tilt kick's speed (units per second); 0 kicks at <see cref="_Spring_Force"/>.</summary>
+    /// <remarks>
+    /// A kick too weak to clear the lane brings the ball back onto the plunger to be kicked again, for ever: the
+    /// tilted table then waits for a drain that never comes. A table with a long lane sets what gets the ball out.
+    /// </remarks>
+    public float TiltKickSpeed;
+
     /// <summary>Speed (units per second) the spring pulls back at.</summary>
     private const float PullSpeed = 1f;
 
@@ -204,7 +211,7 @@ public class Spring_Launcher : Component
 
         if (b_Tilt && rb_Ball != null)
         {
-            Kick(Transform.Forward * _Spring_Force);
+            Kick(Transform.Forward * (TiltKickSpeed > 0f ? TiltKickSpeed : _Spring_Force));
             if (!b_Debug && camera_Movement.Exists()) camera_Movement.PlayIdle();
             PlayKickSound();
             rb_Ball = null;
@@ -270,11 +277,17 @@ public class Spring_Launcher : Component
     {
         var ball = rb_Ball;
         if (ball == null || !ball.Exists()) return;
-        KickOne(ball, velocityChange);
-        KickBallsInFront(ball, velocityChange);
+        // Balls served onto a plunger that is still holding one (multiball feeds one a second) rest in a column up
+        // the lane. Kicking only the bottom one would share its launch with the column and send none of them out, so
+        // the spring drives the whole column, as the rod of a real plunger pushes every ball resting against it.
+        _column.Clear();
+        _column.Add(ball);
+        CollectColumn(velocityChange);
+        for (int i = 0; i < _column.Count; i++) Launch(_column[i], velocityChange);
+        _column.Clear();
     }
 
-    private void KickOne(RigidBody ball, Vector3 velocityChange)
+    private void Launch(RigidBody ball, Vector3 velocityChange)
     {
         ball.AddForce(velocityChange, ForceMode.VelocityChange);
         if (!RollOnLaunch || BallRadius <= 0f) return;
@@ -284,38 +297,32 @@ public class Spring_Launcher : Component
         ball.AngularVelocity = Vector3.Cross(up, v - up * Vector3.Dot(v, up)) / BallRadius;
     }
 
-    private readonly List<SceneObject> _laneBalls = new();
-    private readonly List<RigidBody> _kicked = new();
-
-    // Balls resting against the launched one in the lane go with it. Pushed through the contact instead, they would
-    // share its speed, none would reach the top, and the lane would hold them for good.
-    private void KickBallsInFront(RigidBody first, Vector3 velocityChange)
+    /// <summary>Adds every ball resting against the column's top ball, ahead of it along the launch.</summary>
+    private void CollectColumn(Vector3 launch)
     {
-        _laneBalls.Clear();
-        Host.FindAllWithTag("Ball", _laneBalls);
-        if (_laneBalls.Count < 2) return;
-        _kicked.Clear();
-        _kicked.Add(first);
-        var forward = Transform.Forward;
-        float reach = 2f * (BallRadius > 0f ? BallRadius : 0.085f) + 0.02f;
-        var from = first.Position;
-        for (bool more = true; more;)
+        if (launch.LengthSquared() < 1e-12f || BallRadius <= 0f) return;
+        var ahead = Vector3.Normalize(launch);
+        _balls.Clear();
+        Host.FindAllWithTag("Ball", _balls);
+        float touching = 2f * BallRadius + 0.02f;
+        for (int grown = 1; grown > 0;)
         {
-            more = false;
-            for (int i = 0; i < _laneBalls.Count; i++)
+            grown = 0;
+            var top = _column[^1];
+            for (int i = 0; i < _balls.Count; i++)
             {
-                var rb = _laneBalls[i].GetComponent<RigidBody>();
-                if (rb == null || rb.IsKinematic || _kicked.Contains(rb)) continue;
-                var d = rb.Position - from;
-                float distance = d.Length();
-                if (distance > reach || Vector3.Dot(d, forward) < 0.5f * distance) continue;
-                KickOne(rb, velocityChange);
-                _kicked.Add(rb);
-                from = rb.Position;
-                more = true;
+                var rb = _balls[i].GetComponent<RigidBody>();
+                if (rb == null || rb.IsKinematic || _column.Contains(rb)) continue;
+                var offset = rb.Position - top.Position;
+                if (offset.Length() > touching || Vector3.Dot(offset, ahead) < BallRadius) continue;
+                _column.Add(rb);
+                grown = 1;
                 break;
             }
         }
-        _laneBalls.Clear();
+        _balls.Clear();
     }
+
+    private readonly List<RigidBody> _column = new();
+    private readonly List<SceneObject> _balls = new();
 }

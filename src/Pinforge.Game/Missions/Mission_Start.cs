@@ -828,7 +828,7 @@ public class Mission_Start : Component
 
     private void Complete()
     {
-        Host.Report.MissionCompleted(ReportName);
+        ReportCompleted(ReportName);
         Trace?.Invoke("complete");
 
         if (Led_Mission_InProgress.Exists())
@@ -859,7 +859,7 @@ public class Mission_Start : Component
 
     private void Fail()
     {
-        if (Step > G1) Host.Report.MissionFailed(ReportName);
+        if (Step > G1) ReportFailed(ReportName);
         Trace?.Invoke("fail");
         if (Txt(1) is { } failed) Info(Mission_Txt_name + "\n" + failed, 3f);
         PlayStageEffects(LCD_AnimNumFail, LED_Anim_Num_Fail, PF_AnimNumFail, sfx_Fail, false);
@@ -951,8 +951,8 @@ public class Mission_Start : Component
             return;
         }
 
-        if (_jackpotsThisRun > 0) Host.Report.MissionCompleted(ReportName);
-        else Host.Report.MissionFailed(ReportName);
+        if (_jackpotsThisRun > 0) ReportCompleted(ReportName);
+        else ReportFailed(ReportName);
         _jackpotsThisRun = 0;
 
         Trace?.Invoke("multiball ended");
@@ -1048,7 +1048,7 @@ public class Mission_Start : Component
         // A ball that drains while its skill shot is still counting down has missed it.
         if (b_SkillShot_Timer && _skillshotReported)
         {
-            Host.Report.MissionFailed(SkillshotReportName);
+            ReportFailed(SkillshotReportName);
             _skillshotReported = false;
         }
         b_Mission_SkillShot = false;
@@ -1064,7 +1064,7 @@ public class Mission_Start : Component
         if (!b_Mission_SkillShot || b_Skillshot_OnAir) return;
         F_SkillshotTimer(SkillshotDuration);
         b_Skillshot_OnAir = true;
-        Host.Report.MissionStarted(SkillshotReportName);
+        ReportStarted(SkillshotReportName);
         _skillshotReported = true;
     }
 
@@ -1081,8 +1081,8 @@ public class Mission_Start : Component
         TimerLine("");
         missionTimer = 0f;
 
-        if (!_skillshotReported) Host.Report.MissionStarted(SkillshotReportName);
-        Host.Report.MissionCompleted(SkillshotReportName);
+        if (!_skillshotReported) ReportStarted(SkillshotReportName);
+        ReportCompleted(SkillshotReportName);
         _skillshotReported = false;
     }
 
@@ -1094,7 +1094,7 @@ public class Mission_Start : Component
         ShowLamp(led_SkillShot, false);
         TimerLine("");
 
-        if (_skillshotReported) Host.Report.MissionFailed(SkillshotReportName);
+        if (_skillshotReported) ReportFailed(SkillshotReportName);
         _skillshotReported = false;
     }
 
@@ -1398,8 +1398,27 @@ public class Mission_Start : Component
 
     private void ReportStarted()
     {
-        Host.Report.MissionStarted(ReportName);
+        ReportStarted(ReportName);
         Trace?.Invoke("started");
+    }
+
+    // The run report counts missions; the log says when, so a long run can be read back mission by mission.
+    private void ReportStarted(string name)
+    {
+        Host.Report.MissionStarted(name);
+        Log.Info($"mission {name}: started at {Time.Time:0.0} s");
+    }
+
+    private void ReportCompleted(string name)
+    {
+        Host.Report.MissionCompleted(name);
+        Log.Info($"mission {name}: completed at {Time.Time:0.0} s");
+    }
+
+    private void ReportFailed(string name)
+    {
+        Host.Report.MissionFailed(name);
+        Log.Info($"mission {name}: failed at {Time.Time:0.0} s");
     }
 
     private void Part1CountdownMessage()

@@ -227,6 +227,64 @@ public class RigidBodyTests
         Assert.NotEqual(0.1f, ball.Transform.Position.X);
     }
 
+    /// <summary>
+    /// The duel's avatar: a capsule held in the z = 0 plane and kept from turning, with a spring-hung head, standing
+    /// on a pitch whose top is tilted about X by <paramref name="tilt"/> radians. A tilt of a float's noise is what
+    /// the pitch's contact normal came out with after the avatar landed: the friction direction then lies that far
+    /// off the frozen z axis, and resting there used to turn the pair (and then every step of the world) into NaN.
+    /// </summary>
+    [Theory]
+    [InlineData(1e-19f, true)]
+    [InlineData(1e-21f, true)]
+    [InlineData(1e-19f, false)]
+    [InlineData(0f, true)]
+    [InlineData(0.02f, true)]
+    public void AvatarFrozenInItsPlaneDoesNotTurnNaNOnceAtRest(float tilt, bool head)
+    {
+        using var s = new PhysicsScene(gravity: new Vector3(0, -9.81f, 0));
+        var errors = new List<string>();
+        s.Host.Log.Written += (level, message) => { if (level == LogLevel.Error) errors.Add(message); };
+        s.Box("pitch", new Vector3(0, -2, 0), new Vector3(22, 2, 4), Quaternion.CreateFromAxisAngle(Vector3.UnitX, tilt), bounce: 0.2f);
+        var avatar = s.Scene.Create("Cpu");
+        avatar.Transform.LocalPosition = new Vector3(5, 0.5f, 0);
+        var capsule = avatar.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.75f;
+        capsule.Height = 2f;
+        var body = avatar.AddComponent<RigidBody>();
+        body.Mass = 25f;
+        body.Drag = 3.75f;
+        body.SleepThreshold = 0f;
+        body.Constraints = RigidBodyConstraints.FreezePositionZ | RigidBodyConstraints.FreezeRotation;
+        HingeJoint? hinge = null;
+        if (head)
+        {
+            var h = s.Scene.Create("Cpu-Head");
+            h.Transform.LocalPosition = new Vector3(5, 0.85f, 0);
+            var headBody = h.AddComponent<RigidBody>();
+            headBody.UseGravity = false;
+            headBody.AngularDrag = 2f;
+            headBody.SleepThreshold = 0f;
+            hinge = h.AddComponent<HingeJoint>();
+            hinge.ConnectedBody = body;
+            hinge.Anchor = new Vector3(0, -0.8f, 0);
+            hinge.Axis = Vector3.UnitZ;
+            hinge.UseSpring = true;
+            hinge.Spring = new JointSpring { Spring = 30f, Damper = 3f };
+            hinge.UseLimits = true;
+            hinge.Limits = new JointLimits { Min = -25f, Max = 25f };
+        }
+        s.RunSeconds(3f);
+        var p = avatar.Transform.Position;
+        Assert.True(float.IsFinite(p.X + p.Y + p.Z), $"avatar at {p}");
+        Assert.Empty(errors);
+        // Landed on the pitch (its top at y = -1, the capsule reaching 1 below its middle) and stood still there, upright.
+        Assert.Equal(5f, p.X, 3);
+        Assert.InRange(p.Y, -0.015f, 0.005f);
+        Assert.Equal(0f, p.Z);
+        Assert.Equal(Quaternion.Identity, avatar.Transform.Rotation);
+        if (hinge != null) Assert.InRange(hinge.Angle, -0.5f, 0.5f);
+    }
+
     [Fact]
     public void UseGravityOffFloatsAndTeleportKeepsVelocity()
     {

@@ -70,6 +70,27 @@ public class BallTests
     }
 
     [Fact]
+    public void ABallHeldStillByALockIsLeftInItsHoldAcrossAPause()
+    {
+        // The pause used to read a kinematic ball as paused: a ball held by the lock was let go during the pause and
+        // frozen for good on resume, which hung the table with a ball that could never drain.
+        var (host, body, ball) = FreeBall();
+        using var _host = host;
+        body.IsKinematic = true;
+        ball.Ball_Pause();
+        Assert.True(body.IsKinematic);
+        ball.Ball_Pause();
+        Assert.True(body.IsKinematic);
+
+        body.IsKinematic = false;
+        body.Velocity = new Vector3(0f, 0f, 3f);
+        ball.Ball_Pause();
+        Assert.True(body.IsKinematic);
+        ball.Ball_Pause();
+        Assert.Equal(new Vector3(0f, 0f, 3f), body.Velocity);
+    }
+
+    [Fact]
     public void TheKickOffNeverPushesStraightAhead()
     {
         var (host, body, ball) = FreeBall();

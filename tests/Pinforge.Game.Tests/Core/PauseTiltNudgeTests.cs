@@ -97,6 +97,24 @@ public class PauseTiltNudgeTests
     }
 
     [Fact]
+    public void ABallServedDuringAPauseFreezesWithTheTableAndPlaysOnResume()
+    {
+        // A ball served while paused fell while the table stood still and was then frozen for good by the resume.
+        using var t = new PinballFixture().Start();
+        t.StartGame();
+        t.Game.F_Mode_Ball_Saver_On(-1);
+        t.Game.Pause_Game();
+        t.DrainAll();
+        t.Frames(2);
+        var served = t.Balls[0].GetComponent<RigidBody>()!;
+        Assert.True(served.IsKinematic);
+
+        t.Game.Pause_Game();
+        t.Frames(1);
+        Assert.False(served.IsKinematic);
+    }
+
+    [Fact]
     public void NoClockRunsWhilePausedAndThePauseKeyStillResumes()
     {
         using var t = new PinballFixture().Start();

@@ -111,14 +111,49 @@ public class PlungerTests
         Assert.True(rig.Launcher.Activate);
     }
 
-    [Fact]
-    public void ATiltKicksTheWaitingBallOutWithoutAnyInput()
+    [Theory]
+    [InlineData(0f, 7f)]      // no setting: the spring force
+    [InlineData(12f, 12f)]    // a long lane sets what clears it
+    public void ATiltKicksTheWaitingBallOutWithoutAnyInput(float tiltKickSpeed, float expected)
     {
         using var rig = new PlungerRig();
+        rig.Launcher.TiltKickSpeed = tiltKickSpeed;
         rig.Launcher.Tilt_Mode();
         rig.Frames(1);
-        AssertVelocity(new Vector3(0f, 0f, 7f), rig.Ball.Velocity);
+        AssertVelocity(new Vector3(0f, 0f, expected), rig.Ball.Velocity);
         Assert.Null(rig.Launcher.rb_Ball);
+    }
+
+    [Fact]
+    public void BallsStackedInTheLaneLeaveWithTheLaunchInsteadOfSharingIt()
+    {
+        // Multiball serves a ball a second onto the plunger: a launch that moved only the bottom ball shared itself
+        // with the column resting on it, none of them left the lane, and a tilted table waited for ever.
+        using var rig = new PlungerRig();
+        var scene = rig.Ball.Scene;
+        RigidBody Extra(Vector3 at)
+        {
+            var o = scene.Create("Ball");
+            o.Tag = "Ball";
+            o.AddComponent<SphereCollider>().Radius = 0.085f;
+            var rb = o.AddComponent<RigidBody>();
+            rb.UseGravity = false;
+            rb.Position = at;
+            return rb;
+        }
+        var stacked = Extra(rig.Ball.Position + new Vector3(0f, 0f, 0.171f));
+        var onTop = Extra(stacked.Position + new Vector3(0f, 0f, 0.171f));
+        var beside = Extra(rig.Ball.Position + new Vector3(0.3f, 0f, 0f));
+        rig.Frames(1);
+
+        rig.Launcher.Tilt_Mode();
+        rig.Frames(1);
+
+        float kick = rig.Ball.Velocity.Z;
+        Assert.True(kick > 6f);
+        Assert.Equal(kick, stacked.Velocity.Z, 1);
+        Assert.Equal(kick, onTop.Velocity.Z, 1);
+        Assert.Equal(Vector3.Zero, beside.Velocity);
     }
 
     [Fact]

@@ -65,8 +65,9 @@ public class MenuContentTests
 
         bed.Script.Tap("right");
         bed.Frames(1);
-        Assert.Equal(0, menu.CurrentScene);
-        Assert.Equal(0, bed.Prefs.GetInt("LastTableLoaded", -1));
+        // One page on, wrapping round when the carousel holds a single table.
+        Assert.Equal(1 % menu.TableCount, menu.CurrentScene);
+        Assert.Equal(1 % menu.TableCount, bed.Prefs.GetInt("LastTableLoaded", -1));
 
         var dialog = bed.Host.FindIncludingInactive("Quit_Game")!;
         bed.Script.Tap("escape");

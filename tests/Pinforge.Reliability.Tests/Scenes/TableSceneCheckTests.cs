@@ -24,7 +24,9 @@ public class TableSceneCheckTests
         var content = new ContentDirectory(AppPaths.ContentDirectory());
         var scene = SceneFileLoader.Load(content.ScenePath(name), content, host.Assets);
         Assert.Empty(TableSceneCheck.Check(scene));
-        if (name.StartsWith("Table_", StringComparison.Ordinal)) Assert.True(TableSceneCheck.IsTable(scene), $"{name} has no game manager");
+        // A football table plays a timed match (its Score) instead of the pinball game cycle, so it has no game manager.
+        bool footballMatch = scene.FindFirst<Score>(includeInactive: true) != null;
+        if (name.StartsWith("Table_", StringComparison.Ordinal) && !footballMatch) Assert.True(TableSceneCheck.IsTable(scene), $"{name} has no game manager");
     }
 
     [Fact]

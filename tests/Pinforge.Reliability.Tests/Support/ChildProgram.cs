@@ -8,7 +8,9 @@ public static class ChildProgram
     public static int Main(string[] args)
     {
         if (args.Length == 2 && args[0] == ScoreSaver.Command) return ScoreSaver.Run(args[1]);
-        Console.Error.WriteLine($"usage: dotnet Pinforge.Reliability.Tests.dll {ScoreSaver.Command} DATA_DIR");
+        if (args.Length == 3 && args[0] == Regression.SeededRunTests.Command)
+            return Regression.SeededRunTests.PrintTrajectory(int.Parse(args[1]), double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+        Console.Error.WriteLine($"usage: dotnet Pinforge.Reliability.Tests.dll {ScoreSaver.Command} DATA_DIR | {Regression.SeededRunTests.Command} SEED SECONDS");
         return 2;
     }
 }

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Pinforge.Engine;
+
+namespace Pinforge.Game;
+
+/// <summary>Plays the football table as its player would: works the player's two flippers at the ball and, after the final whistle, starts the next match.</summary>
+/// <remarks>
+/// It reads where the ball is and where it is heading and presses the player's bound flipper keys (the computer's
+/// flippers are left to their own zones). A flipper is pressed when the ball will be inside the bat's sweep within a
+/// short lead, the lead varying a little from shot to shot so the shots spread over the pitch. Once the game-over
+/// panel has been up for a few seconds it clicks "PLAY AGAIN" with the pointer. Draws come from a sequence of its
+/// own, seeded from the engine, so a seeded run repeats.
+/// </remarks>
+internal sealed class FootballBot : IAutoplayBot
+{
+    private const float MinLead = 0.012f, MaxLead = 0.045f;
+    private const float WaitOnGameOver = 6f;
+
+    private readonly EngineHost _host;
+    private readonly Score _score;
+    private readonly Random _random;
+    private readonly List<Seat> _seats = new();
+    private Manager_Input_Setting? _bindings;
+    private bool _seated;
+    private float _overSince = -1f;
+    private int _clickPhase;
+
+    private FootballBot(EngineHost host, Score score)
+    {
+        _host = host;
+        _score = score;
+        _random = new Random(unchecked(host.Random.Seed * 31 + 0xF0077));
+    }
+
+    /// <summary>A bot for a scene that runs a football match (it has a <see cref="Score"/>), else null.</summary>
+    public static IAutoplayBot? TryCreate(EngineHost host, Scene scene)
+    {
+        foreach (var root in scene.Roots)
+            if (root.GetComponentInChildren<Score>(true) is { } score) return new FootballBot(host, score);
+        return null;
+    }
+
+    private float Now => _host.Clock.Time;
+
+    public void Play(InputSnapshot input)
+    {
+        if (!_score.Exists()) return;
+        if (!_seated) TakeSeat();
+        if (_score.IsOver)
+        {
+            PlayAgain(input);
+            return;
+        }
+        var ball = _score.Ball;
+        var rb = ball.Exists() && ball.ActiveInHierarchy ? ball.GetComponent<RigidBody>() : null;
+        if (rb == null) return;
+        for (int i = 0; i < _seats.Count; i++)
+        {
+            var seat = _seats[i];
+            if (!seat.Flipper.Exists()) continue;
+            bool hold = Now < seat.HoldUntil;
+            if (!hold && Now >= seat.RestUntil)
+            {
+                float lead = MinLead + (float)_random.NextDouble() * (MaxLead - MinLead);
+                if (seat.WillMeet(rb.Position, rb.Velocity, lead))
+                {
+                    seat.HoldUntil = Now + 0.12f + (float)_random.NextDouble() * 0.12f;
+                    // A bat that just dropped needs a moment before it can swing again.
+                    seat.RestUntil = seat.HoldUntil + 0.05f;
+                    hold = true;
+                }
+            }
+            if (hold && seat.Key != Key.None) input.SetKey(seat.Key, true);
+        }
+    }
+
+    private void TakeSeat()
+    {
+        _seated = true;
+        _bindings = _host.Find("Manager_Game")?.GetComponent<Manager_Input_Setting>();
+        foreach (var o in _host.FindAllWithTag("Flipper"))
+        {
+            var f = o.GetComponent<Flippers>();
+            if (f == null || f.isBot || !(f.b_Flipper_Left || f.b_Flipper_Right)) continue;
+            _seats.Add(new Seat(f, KeyFor(f)));
+        }
+    }
+
+    private Key KeyFor(Flippers f)
+    {
+        string name = _bindings == null ? f.name_F : f.b_Flipper_Right ? _bindings.Flipper_Right : _bindings.Flipper_Left;
+        if (_bindings is { _Input_GetButton: true })
+        {
+            var def = _host.Input.Settings.Find(name);
+            return def != null && def.PositiveKeys.Count > 0 ? def.PositiveKeys[0] : Key.None;
+        }
+        return KeyNames.TryParseKey(name, out var key) ? key : Key.None;
+    }
+
+    private void PlayAgain(InputSnapshot input)
+    {
+        if (_overSince < 0f) _overSince = Now;
+        if (Now - _overSince < WaitOnGameOver) return;
+        var button = _host.FindIncludingInactive("Btn_Play_Again");
+        var rect = button != null && button.ActiveInHierarchy ? button.GetComponent<RectTransform>() : null;
+        if (rect == null || !rect.TryGetRect(out var screenRect)) return;
+        input.MousePosition = screenRect.Center;
+        // A click is a press one frame and a release the next.
+        if (_clickPhase == 0) { input.SetMouseButton(0, true); _clickPhase = 1; }
+        else { _clickPhase = 0; _overSince = Now; }
+    }
+
+    /// <summary>One of the player's flippers as the bot sees it: its pivot, its rest frame and the sector its bat sweeps.</summary>
+    private sealed class Seat
+    {
+        private readonly Quaternion _toRest;
+        private readonly Vector3 _axis;
+        private readonly float _sweepMin, _sweepMax, _length;
+
+        public Seat(Flippers flipper, Key key)
+        {
+            Flipper = flipper;
+            Key = key;
+            var t = flipper.Transform;
+            Pivot = t.Position;
+            _toRest = Quaternion.Inverse(t.Rotation);
+            var hinge = flipper.GetComponent<HingeJoint>();
+            _axis = hinge != null && hinge.Axis.LengthSquared() > 1e-6f ? Vector3.Normalize(hinge.Axis) : Vector3.UnitY;
+            float lo = hinge is { UseLimits: true } ? MathF.Min(hinge.Limits.Min, hinge.Limits.Max) : 0f;
+            float hi = hinge is { UseLimits: true } ? MathF.Max(hinge.Limits.Min, hinge.Limits.Max) : 50f;
+            _sweepMin = (lo - 10f) * MathUtil.Deg2Rad;
+            _sweepMax = (lo + (hi - lo) * 0.9f) * MathUtil.Deg2Rad;
+            _length = 0.5f;
+            if (flipper.GetComponent<BoxCollider>() is { } box) _length = MathF.Max(0.1f, box.Center.X + box.Size.X * 0.5f);
+        }
+
+        public Flippers Flipper { get; }
+        public Key Key { get; }
+        public Vector3 Pivot { get; }
+        public float HoldUntil, RestUntil;
+
+        /// <summary>True when the ball will be inside the bat's sweep within <paramref name="lead"/> seconds.</summary>
+        public bool WillMeet(Vector3 position, Vector3 velocity, float lead)
+        {
+            var q = Vector3.Transform(position - Pivot, _toRest);
+            var w = Vector3.Transform(velocity, _toRest);
+            const int samples = 5;
+            for (int i = 0; i <= samples; i++)
+            {
+                var p = q + w * (lead * i / samples);
+                p -= _axis * Vector3.Dot(p, _axis);
+                float d = p.Length();
+                if (d < 0.1f || d > _length + 0.08f) continue;
+                // Angle from the bat's rest direction (+X) toward its swing, about the hinge axis.
+                float angle = MathF.Atan2(Vector3.Dot(Vector3.Cross(Vector3.UnitX, p), _axis), p.X);
+                if (angle >= _sweepMin && angle <= _sweepMax) return true;
+            }
+            return false;
+        }
+    }
+}
