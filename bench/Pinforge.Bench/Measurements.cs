@@ -14,6 +14,7 @@ public static class Measurements
             "table-step" => TableStepBlocks.Run,
             "game-speed" => GameSpeed.Run,
             "flipper-latency" => FlipperLatency.Run,
+            "start-up" => StartUp.Run,
             "scene-load" => SceneLoad.Run,
             "memory" => MemorySoak.Run,
             _ => null,

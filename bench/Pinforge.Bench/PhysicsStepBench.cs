@@ -258,7 +258,7 @@ public class PhysicsStepBench
             }
             const float dt = TableLayout.Step;
             bool pressed = TableLayout.FlipperPressed(step);
-            float flipperSurface = 0f;
+            Span<float> surface = stackalloc float[_flippers.Count];
             for (int i = 0; i < _flippers.Count; i++)
             {
                 // Up at full speed to the stop, back at full speed to rest: what the coil and spring amount to.
@@ -267,14 +267,21 @@ public class PhysicsStepBench
                 float w = (next - _flipperAngles[i]) / dt;
                 _flipperAngles[i] = next;
                 _flippers[i].Body.AngularVelocity = new JVector(0, w * _flippers[i].Angle, 0);
-                flipperSurface = MathF.Max(flipperSurface, MathF.Abs(w) * 0.51f);
+                surface[i] = MathF.Abs(w) * 0.51f;
             }
+            // A swinging bat counts for the balls it can reach within the step, as in the adapter.
             float worst = 0f;
             foreach (var b in _balls)
             {
                 if (!b.IsActive) continue;
-                float speed = ((Vector3)b.Velocity).Length() + ((Vector3)b.AngularVelocity).Length() * TableLayout.BallRadius + flipperSurface;
-                worst = MathF.Max(worst, speed * dt / (0.5f * TableLayout.BallRadius));
+                float own = ((Vector3)b.Velocity).Length() + ((Vector3)b.AngularVelocity).Length() * TableLayout.BallRadius;
+                float closing = 0f;
+                for (int i = 0; i < _flippers.Count; i++)
+                {
+                    float near = 0.51f + TableLayout.BallRadius + (surface[i] + own) * dt;
+                    if (surface[i] > closing && Vector3.DistanceSquared((Vector3)b.Position, (Vector3)_flippers[i].Body.Position) <= near * near) closing = surface[i];
+                }
+                worst = MathF.Max(worst, (own + closing) * dt / (0.5f * TableLayout.BallRadius));
             }
             int n = Math.Clamp((int)MathF.Ceiling(worst), 1, 16);
             for (int k = 0; k < n; k++) _world.Step(dt / n, false);

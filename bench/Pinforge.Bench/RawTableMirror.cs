@@ -22,6 +22,8 @@ public sealed class RawTableMirror
     private readonly List<JBody> _dynamic = new();
     private readonly List<(JBody Body, JVector Pivot, JVector Axis, JQuaternion RestPose, float Up, float Reach)> _flippers = new();
     private readonly float[] _flipperAngles;
+    private readonly float[] _targets;
+    private readonly float[] _surface;
     private readonly float _ballRadius;
     private readonly int _maxSubsteps;
 
@@ -96,6 +98,8 @@ public sealed class RawTableMirror
         }
         _balls.AddRange(ballCopies);
         _flipperAngles = new float[_flippers.Count];
+        _targets = new float[_flippers.Count];
+        _surface = new float[_flippers.Count];
     }
 
     /// <summary>Switches the copy to Jitter2's regular solver (the engine uses the deterministic one), to show what that costs.</summary>
@@ -118,24 +122,46 @@ public sealed class RawTableMirror
     /// <summary>One physics step of <paramref name="dt"/>: flippers turned toward up or rest at 2600°/s, then the world stepped in sub-steps.</summary>
     public int Step(float dt, bool flippersUp)
     {
-        float surface = 0f;
         const float speed = 2600f * MathF.PI / 180f;
         for (int i = 0; i < _flippers.Count; i++)
         {
-            var f = _flippers[i];
-            float target = flippersUp ? f.Up : 0f;
-            float next = Math.Clamp(target, _flipperAngles[i] - speed * dt, _flipperAngles[i] + speed * dt);
-            float w = (next - _flipperAngles[i]) / dt;
-            _flipperAngles[i] = next;
-            f.Body.AngularVelocity = f.Axis * w;
-            surface = MathF.Max(surface, MathF.Abs(w) * f.Reach);
+            float target = flippersUp ? _flippers[i].Up : 0f;
+            _targets[i] = Math.Clamp(target, _flipperAngles[i] - speed * dt, _flipperAngles[i] + speed * dt);
         }
+        return StepTo(dt, _targets);
+    }
+
+    /// <summary>One physics step of <paramref name="dt"/> with each flipper's bat brought to the angle given (degrees, as the engine's hinge reports it).</summary>
+    /// <remarks>Replaying the angles the engine's own flippers went through keeps the bats' sweep, and so the sub-steps it asks for, the same in both worlds.</remarks>
+    public int Step(float dt, ReadOnlySpan<float> flipperDegrees)
+    {
+        for (int i = 0; i < _flippers.Count; i++) _targets[i] = flipperDegrees[i] * MathF.PI / 180f;
+        return StepTo(dt, _targets);
+    }
+
+    private int StepTo(float dt, float[] angles)
+    {
+        for (int i = 0; i < _flippers.Count; i++)
+        {
+            var f = _flippers[i];
+            float w = (angles[i] - _flipperAngles[i]) / dt;
+            _flipperAngles[i] = angles[i];
+            f.Body.AngularVelocity = f.Axis * w;
+            _surface[i] = MathF.Abs(w) * f.Reach;
+        }
+        // A swinging bat counts for the bodies it can reach within the step, as in the engine.
         float worst = 0f;
         foreach (var b in _dynamic)
         {
             if (!b.IsActive) continue;
-            float s = ((Vector3)b.Velocity).Length() + ((Vector3)b.AngularVelocity).Length() * _ballRadius + surface;
-            worst = MathF.Max(worst, s * dt / (0.5f * _ballRadius));
+            float own = ((Vector3)b.Velocity).Length() + ((Vector3)b.AngularVelocity).Length() * _ballRadius;
+            float closing = 0f;
+            for (int i = 0; i < _flippers.Count; i++)
+            {
+                float near = _flippers[i].Reach + _ballRadius + (_surface[i] + own) * dt;
+                if (_surface[i] > closing && Vector3.DistanceSquared((Vector3)b.Position, (Vector3)_flippers[i].Body.Position) <= near * near) closing = _surface[i];
+            }
+            worst = MathF.Max(worst, (own + closing) * dt / (0.5f * _ballRadius));
         }
         int n = Math.Clamp((int)MathF.Ceiling(worst), 1, _maxSubsteps);
         for (int k = 0; k < n; k++) _world.Step(dt / n, false);

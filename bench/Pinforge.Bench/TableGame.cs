@@ -68,6 +68,29 @@ public sealed class TableGame : IDisposable
         return (pos, vel);
     }
 
+    /// <summary>Throws <paramref name="balls"/> in again for relaunch <paramref name="round"/> (see <see cref="Launch"/>).</summary>
+    /// <remarks>
+    /// A ball the saucer or the lock holds is kinematic: thrown in as it is, it would fly through the table untouched
+    /// (and its speed would double the sub-steps of everything else), so it is let go first. Its holder stays spent
+    /// until the next game, which a benchmark never reaches.
+    /// </remarks>
+    public void Relaunch(List<RigidBody> balls, int round)
+    {
+        for (int i = 0; i < balls.Count; i++)
+        {
+            var (p, v) = Launch(i, round);
+            var rb = balls[i];
+            if (rb.IsKinematic)
+            {
+                rb.IsKinematic = false;
+                rb.SceneObject.SendMessage("OutsideHole");
+            }
+            rb.Position = Table.TransformPoint(p);
+            rb.Velocity = Table.TransformDirection(v);
+            rb.AngularVelocity = Vector3.Zero;
+        }
+    }
+
     public void Dispose()
     {
         _app.Dispose();

@@ -20,6 +20,7 @@ public class TableStepBench
     private List<RigidBody> _balls = null!;
     private FlapInput _input = null!;
     private RawTableMirror _raw = null!;
+    private FlipperSweep _sweep = null!;
     private long _engineStep, _rawStep;
 
     [Params(1, 3)]
@@ -35,8 +36,10 @@ public class TableStepBench
         var flippers = new List<HingeJoint>();
         foreach (var f in _game.Scene.FindAll<Flippers>()) flippers.Add(f.GetComponent<HingeJoint>()!);
         _raw = new RawTableMirror(_game.World, _balls, flippers);
-        // Past the first contacts and every start-up allocation.
-        for (int i = 0; i < 2000; i++) { EngineStep(); RawStep(); }
+        _sweep = new FlipperSweep(flippers);
+        // Past the first contacts and every start-up allocation; the engine's steps record the sweep the raw copy replays.
+        for (int i = 0; i < 2000; i++) { EngineStep(); _sweep.Record(_engineStep - 1); }
+        for (int i = 0; i < 2000; i++) RawStep();
     }
 
     [GlobalCleanup]
@@ -55,7 +58,7 @@ public class TableStepBench
                 _raw.Launch(i, table.TransformPoint(p), table.TransformDirection(v));
             }
         }
-        return _raw.Step(Dt, FlapInput.Up(step));
+        return _raw.Step(Dt, _sweep.At(step));
     }
 
     [Benchmark(Description = "Engine: a 60 Hz frame (8⅓ physics steps and one frame of every component)")]
@@ -63,7 +66,7 @@ public class TableStepBench
     {
         long step = _game.Host.Clock.FixedStepCount;
         if (step / 200 != _frameRound) { _frameRound = step / 200; Relaunch((int)_frameRound); }
-        _input.Held = FlapInput.Up(step);
+        _input.Held = FlipperSweep.Held(step);
         _game.Host.RunFrame(1f / 60f);
         return _game.World.LastSubstepCount;
     }
@@ -75,29 +78,17 @@ public class TableStepBench
     {
         long step = _engineStep++;
         if (step % 200 == 0) Relaunch((int)(step / 200));
-        _input.Held = FlapInput.Up(step);
+        _input.Held = FlipperSweep.Held(step);
         _game.Host.RunFrame(Dt);
         return _game.World.LastSubstepCount;
     }
 
-    private void Relaunch(int round)
-    {
-        var table = _game.Table;
-        for (int i = 0; i < _balls.Count; i++)
-        {
-            var (p, v) = TableGame.Launch(i, round);
-            _balls[i].Position = table.TransformPoint(p);
-            _balls[i].Velocity = table.TransformDirection(v);
-            _balls[i].AngularVelocity = Vector3.Zero;
-        }
-    }
+    private void Relaunch(int round) => _game.Relaunch(_balls, round);
 
     /// <summary>Both flipper buttons, held for a quarter of a second in every half second.</summary>
     private sealed class FlapInput : IInputBackend
     {
         public bool Held;
-
-        public static bool Up(long step) => step % 250 < 125;
 
         public void Poll(InputSnapshot state)
         {

@@ -31,8 +31,8 @@ internal static class WindowRunner
         SetExitKey(Rl.KeyboardKey.Null);
         SetWindowMinSize(320, 200);
 
-        // The menu, loaded already, has asked for its table pictures: they are made before the window's renderer
-        // exists, so each table's own renderer comes and goes without disturbing it.
+        // The menu, loaded already, has asked for its table pictures: the kept ones load now, new ones are made
+        // between frames once the window has drawn, one at a time, each table's own renderer coming and going.
         var thumbnails = new TableThumbnailPainter(contentDir, app.DataDir, host.Log);
         thumbnails.PaintPending(host, null);
         var renderer = new SceneRenderer(host, contentDir);

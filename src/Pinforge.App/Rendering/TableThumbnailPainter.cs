@@ -32,24 +32,42 @@ internal sealed class TableThumbnailPainter
         _log = log;
     }
 
-    /// <summary>Paints every thumbnail <paramref name="host"/> has asked for since the last call.</summary>
-    /// <remarks>Each table is drawn by a renderer of its own engine; <paramref name="window"/>, the window's renderer
-    /// if it exists yet, gets its drawing state back afterwards.</remarks>
+    /// <summary>Paints the thumbnails <paramref name="host"/> has asked for: kept pictures at once, new ones one a call.</summary>
+    /// <remarks>
+    /// Each table is drawn by a renderer of its own engine; <paramref name="window"/>, the window's renderer if it
+    /// exists yet, gets its drawing state back afterwards. Making a picture takes a good part of a second, so none is
+    /// made before the window has drawn its first frame (the first menu frame is not kept waiting on a fresh install or after a
+    /// new build) and at most one is made between two frames; the card shows until its picture arrives.
+    /// </remarks>
     public void PaintPending(EngineHost host, SceneRenderer? window)
     {
         while (TableThumbnails.TryTakePending(host.Assets, out var picture, out var scene))
         {
             try
             {
-                if (!LoadCached(scene, picture) && !Render(host, window, scene, picture))
-                    _log.Info($"no picture of '{scene}' for the menu yet (there is no such scene); its card stays");
+                if (!LoadCached(scene, picture)) _toMake.Enqueue((scene, picture));
             }
             catch (Exception e)
             {
-                _log.Warning($"could not make the menu's picture of '{scene}': {e.Message}; its card stays");
+                _log.Warning($"could not load the menu's picture of '{scene}': {e.Message}; it is made again");
+                _toMake.Enqueue((scene, picture));
             }
         }
+        // The call before the window's first frame makes nothing either: that frame is the one a player waits for.
+        if (window == null || _windowCalls++ == 0 || !_toMake.TryDequeue(out var next)) return;
+        try
+        {
+            if (!Render(host, window, next.Scene, next.Picture))
+                _log.Info($"no picture of '{next.Scene}' for the menu yet (there is no such scene); its card stays");
+        }
+        catch (Exception e)
+        {
+            _log.Warning($"could not make the menu's picture of '{next.Scene}': {e.Message}; its card stays");
+        }
     }
+
+    private readonly Queue<(string Scene, TextureAsset Picture)> _toMake = new();
+    private int _windowCalls;
 
     private string CachePath(string scene) => Path.Combine(_cacheDir, $"{scene}.{Stamp()}.png");
 

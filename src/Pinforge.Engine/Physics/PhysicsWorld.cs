@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
 {
     private readonly World _world;
     private readonly List<RigidBody> _bodies = new();
+    private readonly List<(Vector3 At, float Reach, float Speed)> _movers = new();
     private readonly List<Collider> _staticColliders = new();
     private readonly List<Collider> _childColliders = new();
     private readonly List<PhysicsJoint> _joints = new();
@@ -623,14 +624,15 @@ public sealed partial class PhysicsWorld : ISceneSystem
 
     private int SubstepsFor(float dt)
     {
-        // The fastest surface of anything that is not swept itself (kinematic movers, driven flippers).
-        float kinematicSpeed = 0f;
+        // The moving surfaces of anything that is not swept itself (kinematic movers, driven flippers): where each
+        // is and how far its fastest point reaches.
+        _movers.Clear();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i].Body!;
             if (b.MotionType != MotionType.Kinematic) continue;
             float s = ((Vector3)b.Velocity).Length() + ((Vector3)b.AngularVelocity).Length() * _bodies[i].Reach;
-            if (s > kinematicSpeed) kinematicSpeed = s;
+            if (s > 0f) _movers.Add(((Vector3)b.Position, _bodies[i].Reach, s));
         }
         float worst = 0f;
         for (int i = 0; i < _bodies.Count; i++)
@@ -638,10 +640,20 @@ public sealed partial class PhysicsWorld : ISceneSystem
             var rb = _bodies[i];
             var b = rb.Body!;
             if (!rb.ContinuousCollision || b.MotionType != MotionType.Dynamic || !b.IsActive || rb.Colliders.Count == 0) continue;
-            float speed = ((Vector3)b.Velocity).Length() + ((Vector3)b.AngularVelocity).Length() * rb.Reach + kinematicSpeed;
+            float own = ((Vector3)b.Velocity).Length() + ((Vector3)b.AngularVelocity).Length() * rb.Reach;
+            // A mover only closes in on a body it can reach within this step: a flipper swinging at the bottom of
+            // the table does not sub-step a spinner flag at the top (thin, so it would ask for twice the steps).
+            var pos = (Vector3)b.Position;
+            float closing = 0f;
+            for (int m = 0; m < _movers.Count; m++)
+            {
+                var (at, reach, speed) = _movers[m];
+                float near = reach + rb.Reach + (speed + own) * dt;
+                if (speed > closing && Vector3.DistanceSquared(pos, at) <= near * near) closing = speed;
+            }
             // Half the body's thinnest radius per world step keeps its centre from crossing a wall's middle.
             float allowed = MathF.Max(MinSubstepTravel, 0.5f * rb.Inscribed);
-            float ratio = speed * dt / allowed;
+            float ratio = (own + closing) * dt / allowed;
             if (ratio > worst) worst = ratio;
         }
         int n = (int)MathF.Ceiling(worst);

@@ -22,6 +22,29 @@ public class TunnellingTests
         Assert.True(failures.Count == 0, $"{failures.Count} of {trials} failed:\n" + string.Join("\n", failures.Take(15)));
     }
 
+    [Theory]
+    [InlineData(0.3f, true)]    // beside the bat: the swinging face can close in on it within the step
+    [InlineData(3.0f, false)]   // across the table: nothing the bat does can reach it this step
+    public void ASwingingFlipperSubStepsOnlyTheBodiesItCanReach(float distance, bool reachable)
+    {
+        using var s = new PhysicsScene(gravity: Vector3.Zero);
+        var hinge = s.Flipper("flipper", Vector3.Zero, upAngle: 60f);
+        hinge.Motor = new JointMotor { TargetVelocity = 3000f, Force = 1e5f };
+        // A thin flag, slow on its own: only the bat's speed can make it need more than one world step.
+        var flag = s.Ball("flag", new Vector3(0.25f, 0, -distance), radius: 0.01f);
+        s.Run(1);
+        flag.Velocity = new Vector3(0, 0, 0.5f);
+        hinge.UseMotor = true;
+        int most = 0;
+        for (int i = 0; i < 5; i++)
+        {
+            s.Run(1);
+            most = Math.Max(most, s.World.LastSubstepCount);
+        }
+        if (reachable) Assert.True(most > 1, $"{most} world step per physics step beside a swinging bat");
+        else Assert.Equal(1, most);
+    }
+
     private static void WallTrials(Random rng, int count, List<string> failures, ref int trials)
     {
         using var s = new PhysicsScene(gravity: Vector3.Zero);

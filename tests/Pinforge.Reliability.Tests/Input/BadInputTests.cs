@@ -2,7 +2,6 @@ using System.Numerics;
 using Pinforge.Engine;
 using Pinforge.Game;
 using Pinforge.Reliability.Tests.Support;
-using Xunit.Abstractions;
 
 namespace Pinforge.Reliability.Tests.Input;
 
@@ -12,7 +11,7 @@ namespace Pinforge.Reliability.Tests.Input;
 /// manager's count, and once it stops the game plays on.
 /// </summary>
 [Collection(InProcessGameCollection.Name)]
-public class BadInputTests(ITestOutputHelper output)
+public class BadInputTests
 {
     [Theory]
     [InlineData("Table_Classic", 11)]
@@ -91,11 +90,7 @@ public class BadInputTests(ITestOutputHelper output)
         Assert.Equal(0, run.Host.Report.Get(RunCounter.BallsEscaped));
         Assert.False(run.Manager!.b_Pause, "the table is still paused");
         var m = run.Manager!;
-        var near = new List<Collider>();
-        run.BallsOnTable(scratch);
-        bool reportedPocket = scratch.Any(b => b != m.ball && ReportedFaults.InKickbackDoorPocket(run.Scene, b, near));
-        if (reportedPocket) output.WriteLine("a ball came to rest in the kickback door's pocket (reported); the game cannot go on from there: " + Describe(run, scratch));
-        else Assert.True(servedAfter > servedBefore, $"after the abuse the game no longer serves or drains balls: game {m.b_Game}, tilt {m.b_Tilt}, {m.Number_Of_Ball_On_Board} balls: {Describe(run, scratch)}");
+        Assert.True(servedAfter > servedBefore, $"after the abuse the game no longer serves or drains balls: game {m.b_Game}, tilt {m.b_Tilt}, {m.Number_Of_Ball_On_Board} balls: {Describe(run, scratch)}");
     }
 
     /// <summary>Where each ball is, what it touches and whether it is frozen: what a report of a stuck table needs.</summary>

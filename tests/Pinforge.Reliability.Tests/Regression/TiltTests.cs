@@ -35,7 +35,7 @@ public class TiltTests
         Assert.Equal(0, game.b_Tilt);
     }
 
-    [Fact(Skip = "reported to the elements developer: with the Kickback_Door up, a ball comes to rest in the pocket it makes with Lane_Separator_Left_1 (table x 1.3, z 1.35); under a tilt nothing frees it and the table waits for ever")]
+    [Fact]
     public void TiltWithTheBallAtRestAboveTheRaisedKickbackDoorLetsItDrain()
     {
         using var run = new GameRun("Table_Classic", seed: 5, autoplay: false);

@@ -7,13 +7,7 @@ namespace Pinforge.Reliability.Tests.Scenes;
 /// <summary>The table check refuses only tables that cannot run: every shipped scene passes it.</summary>
 public class TableSceneCheckTests
 {
-    public static TheoryData<string> ShippedScenes()
-    {
-        var data = new TheoryData<string>();
-        foreach (var file in Directory.GetFiles(Path.Combine(AppPaths.ContentDirectory(), "scenes"), "*.json").Order(StringComparer.Ordinal))
-            data.Add(Path.GetFileNameWithoutExtension(file));
-        return data;
-    }
+    public static TheoryData<string> ShippedScenes() => Support.ShippedScenes.All();
 
     [Theory]
     [MemberData(nameof(ShippedScenes))]

@@ -20,13 +20,7 @@ public class SoakTests(ITestOutputHelper output)
     /// <summary>... for this long is held for ever (the longest legitimate hold, a hole's or the lock's, is a few seconds; a nudge moves a ball less than the radius).</summary>
     private const double HeldForEver = 30;
 
-    public static TheoryData<string> ShippedScenes()
-    {
-        var data = new TheoryData<string>();
-        foreach (var file in Directory.GetFiles(Path.Combine(AppPaths.ContentDirectory(), "scenes"), "*.json").Order(StringComparer.Ordinal))
-            data.Add(Path.GetFileNameWithoutExtension(file));
-        return data;
-    }
+    public static TheoryData<string> ShippedScenes() => Support.ShippedScenes.All();
 
     [Theory]
     [MemberData(nameof(ShippedScenes))]
@@ -46,8 +40,7 @@ public class SoakTests(ITestOutputHelper output)
         });
 
         var report = run.Host.Report;
-        output.WriteLine($"{scene}: {seconds:F0} s of play, ended in '{run.Scene.Name}'; games {report.Get(RunCounter.GamesStarted)}, balls served {report.Get(RunCounter.BallsServed)}, drained {report.Get(RunCounter.BallsDrained)}, longest hold {watch.LongestStill:F1} s");
-        if (watch.ReportedHolds > 0) output.WriteLine($"  {watch.ReportedHolds} balls held in the kickback door's pocket (reported) were drained by the test so the soak could go on");
+        output.WriteLine($"{scene}: {seconds:F0} s of play, ended in '{run.Scene.Name}'; games {report.Get(RunCounter.GamesStarted)}, balls served {report.Get(RunCounter.BallsServed)}, drained {report.Get(RunCounter.BallsDrained)}, matches {report.Matches.Count}, element hits {report.Hits.Values.Sum()}, longest hold {watch.LongestStill:F1} s");
         foreach (var (at, objects, heap) in samples) output.WriteLine($"  at {at,6:F0} s: {objects} objects, managed heap {heap / 1048576.0:F1} MB");
 
         Assert.True(run.Errors.Count == 0, $"{run.Errors.Count} errors, the first: {string.Join("\n", run.Errors.Take(5))}");
@@ -66,14 +59,12 @@ public class SoakTests(ITestOutputHelper output)
     private sealed class BallWatch(GameRun run)
     {
         private readonly List<SceneObject> _balls = new();
-        private readonly List<Collider> _near = new();
         private readonly Dictionary<SceneObject, (Vector3 Anchor, double Since)> _held = new(ReferenceEqualityComparer.Instance);
         private readonly List<SceneObject> _gone = new();
 
         public List<string> Faults { get; } = new();
         public double LongestStill { get; private set; }
         public Vector3 LongestStillAt { get; private set; }
-        public int ReportedHolds { get; private set; }
 
         public void Check()
         {
@@ -90,12 +81,6 @@ public class SoakTests(ITestOutputHelper output)
                 if (!float.IsFinite(p.X + p.Y + p.Z) && Faults.Count < 10) Faults.Add($"at {now:F2} s: ball '{ball.Path}' at {p}");
                 if (!_held.TryGetValue(ball, out var h) || Vector3.Distance(h.Anchor, p) > HoldRadius) { _held[ball] = (p, now); continue; }
                 double held = now - h.Since;
-                if (held > HeldForEver / 2 && ReportedFaults.InKickbackDoorPocket(run.Scene, ball, _near))
-                {
-                    ReportedHolds++;
-                    game.gamePlay(ball);
-                    continue;
-                }
                 if (held > LongestStill) { LongestStill = held; LongestStillAt = p; }
             }
             _gone.Clear();
