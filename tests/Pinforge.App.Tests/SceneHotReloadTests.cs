@@ -81,6 +81,46 @@ public sealed class SceneHotReloadTests : IDisposable
         Assert.Null(reload.LastError);
     }
 
+    [Fact]
+    public void SavingAPrefabOfTheRealNebulaTableReloadsItWithTheEditAndNoProblems()
+    {
+        // A copy of the game's content, so the test edits its own files.
+        var copy = Path.Combine(_root, "content");
+        CopyTree(ContentDirectory.Find().Root, copy);
+        var content = new ContentDirectory(copy);
+        Pinforge.Game.GameContent.Install(_host, content);
+        using var reload = new SceneHotReload(_host, content);
+        _host.Scenes.LoadNow("Table_Nebula");
+        _host.RunFrames(3, 1 / 60f);
+        reload.Update(0);
+        var first = _host.Scenes.Active!;
+        Assert.Contains(reload.WatchedFiles, f => f.EndsWith("Nebula_Elements.json", StringComparison.Ordinal));
+
+        var elements = Path.Combine(copy, "prefabs", "Nebula_Elements.json");
+        var text = File.ReadAllText(elements);
+        const string before = "\"Bumper_js\", \"index\": 1, \"Points\": 750";
+        Assert.Contains(before, text);
+        File.WriteAllText(elements, text.Replace(before, "\"Bumper_js\", \"index\": 1, \"Points\": 4321"));
+        File.SetLastWriteTimeUtc(elements, DateTime.UtcNow.AddMinutes(1));
+        reload.Update(0.6);
+        reload.Update(1.2);
+
+        var second = _host.Scenes.Active!;
+        Assert.NotSame(first, second);
+        Assert.Null(reload.LastError);
+        Assert.Equal("reloaded 'Table_Nebula' (saved)", reload.Notice);   // the validator found nothing
+        Assert.Equal(4321, second.Find("Pulsar_1")!.GetComponent<Pinforge.Game.Bumper_js>()!.Points);
+        _host.RunFrames(30, 1 / 60f);   // and it plays
+        Assert.Same(second, _host.Scenes.Active);
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var dir in Directory.GetDirectories(from)) CopyTree(dir, Path.Combine(to, Path.GetFileName(dir)));
+    }
+
     public void Dispose()
     {
         _host.Dispose();

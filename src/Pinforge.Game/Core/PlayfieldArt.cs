@@ -1,4 +1,7 @@
+using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text;
 using Pinforge.Engine;
 
 namespace Pinforge.Game;
@@ -70,18 +73,35 @@ public class PlayfieldArt : Component
         public string Text = "";
     }
 
+    // What each painted texture was painted from, so a scene reloaded after its art was edited paints it again.
+    private static readonly ConditionalWeakTable<TextureAsset, string> PaintedFrom = new();
+
     protected override void Awake()
     {
         var texture = Host.Assets.Get<TextureAsset>(TextureName);
-        // An image of that name in the content folder wins over the painted art.
-        if (texture == null)
+        var description = Description();
+        // An image of that name in the content folder wins over the painted art; art painted from another
+        // description (the table's file was edited since) is painted again.
+        if (texture == null || (PaintedFrom.TryGetValue(texture, out var paintedFrom) && paintedFrom != description))
         {
             var painter = new Painter(Width, Length, TexelsPerUnit);
             texture = Background.Length > 0 || Shapes.Length > 0 ? painter.Paint(TextureName, Background, Shapes, Border) : painter.Paint(TextureName);
             Host.Assets.Add(texture);
+            PaintedFrom.AddOrUpdate(texture, description);
         }
         var renderer = GetComponent<MeshRenderer>();
         if (renderer != null) renderer.Material.Texture = texture;
+    }
+
+    private string Description()
+    {
+        var text = new StringBuilder();
+        var c = CultureInfo.InvariantCulture;
+        text.Append(c, $"{Width} {Length} {TexelsPerUnit} {Border.R} {Border.G} {Border.B} {Border.A}|");
+        foreach (var b in Background) text.Append(c, $"{b.R} {b.G} {b.B} {b.A};");
+        foreach (var a in Shapes)
+            text.Append(c, $"|{a.Kind} {a.X} {a.Z} {a.X2} {a.Z2} {a.X3} {a.Z3} {a.Size} {a.Color.R} {a.Color.G} {a.Color.B} {a.Color.A} {a.Alpha} {a.Text}");
+        return text.ToString();
     }
 
     /// <summary>Draws the art into a colour buffer, then copies it into a texture.</summary>

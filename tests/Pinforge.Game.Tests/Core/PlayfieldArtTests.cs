@@ -66,4 +66,41 @@ public class PlayfieldArtTests
         Assert.True(far.B > far.R, $"far end {far}");
         Assert.True(near.R > near.B, $"apron end {near}");
     }
+
+    [Fact]
+    public void ArtEditedBetweenTwoLoadsOfTheSceneIsPaintedAgainNotTakenFromTheFirstLoad()
+    {
+        var purple = new Color(0.3f, 0.1f, 0.5f);
+        var red = new Color(0.8f, 0.1f, 0.1f);
+        var (first, host) = Paint(a => a.Background = [purple]);
+        using var _ = host;
+        var name = first.Name;
+
+        // The same table loaded again (a saved edit reloads it) with another background.
+        var scene = new Scene("t");
+        var o = scene.Create("Playfield_Art");
+        o.AddComponent<MeshRenderer>();
+        var art = o.AddComponent<PlayfieldArt>();
+        art.TextureName = name;
+        art.Width = 2f;
+        art.Length = 4f;
+        art.TexelsPerUnit = 20f;
+        art.Background = [red];
+        host.Scenes.Run(scene);
+        host.RunFrames(1);
+
+        var second = host.Assets.Get<TextureAsset>(name)!;
+        Assert.Same(second, o.GetComponent<MeshRenderer>()!.Material.Texture);
+        Near(red, At(second, 0f, 2f));
+
+        // Loaded again unchanged, the painted texture is reused.
+        var third = new Scene("t");
+        var p = third.Create("Playfield_Art");
+        p.AddComponent<MeshRenderer>();
+        var same = p.AddComponent<PlayfieldArt>();
+        (same.TextureName, same.Width, same.Length, same.TexelsPerUnit, same.Background) = (name, 2f, 4f, 20f, [red]);
+        host.Scenes.Run(third);
+        host.RunFrames(1);
+        Assert.Same(second, p.GetComponent<MeshRenderer>()!.Material.Texture);
+    }
 }

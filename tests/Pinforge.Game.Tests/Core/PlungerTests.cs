@@ -185,4 +185,24 @@ public class PlungerTests
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
     }
+
+    [Fact]
+    public void TwoBallsStackedOnThePlungerAreLaunchedTogetherInsteadOfJammingTheLane()
+    {
+        using var rig = new PlungerRig();
+        var second = rig.Host.Scenes.Active!.Create("Ball_2");
+        second.Tag = "Ball";
+        second.AddComponent<SphereCollider>().Radius = 0.085f;
+        var behind = second.AddComponent<RigidBody>();
+        behind.UseGravity = false;
+        behind.Position = rig.Ball.Position + new Vector3(0f, 0f, 0.17f);   // resting against the first, up the lane
+        rig.Frames(8);
+
+        rig.Input.Press("return", rig.Now);
+        rig.Input.Release("return", rig.Now + 20);
+        rig.Frames(21);
+
+        Assert.True(rig.Ball.Velocity.Z > 1f);
+        Assert.Equal(rig.Ball.Velocity.Z, behind.Velocity.Z, 1);
+    }
 }
