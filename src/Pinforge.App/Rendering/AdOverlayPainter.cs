@@ -37,7 +37,7 @@ internal sealed class AdOverlayPainter
         float bw = MathF.Min(r.Width * 0.22f, 220f), bh = r.Height * 0.6f;
         var button = new Rl.Rectangle(r.X + r.Width - bw - pad, r.Y + (r.Height - bh) / 2f, bw, bh);
         DrawRectangleRounded(button, 0.4f, 8, TextPainter.ToRl(look.Accent));
-        Centered(look.ActionLabel, button, bh * 0.5f, look.Background);
+        Centered(look.ActionLabel, button, bh * 0.5f, LabelOn(look.Accent));
     }
 
     private void DrawCard(AdCard card, int screenW, int screenH)
@@ -52,7 +52,7 @@ internal sealed class AdOverlayPainter
 
         var action = card.ActionButton;
         DrawRectangleRounded(Rect(action), 0.45f, 10, TextPainter.ToRl(look.Accent));
-        Centered(look.ActionLabel, Rect(action), action.Height * 0.5f, look.Background);
+        Centered(look.ActionLabel, Rect(action), action.Height * 0.5f, LabelOn(look.Accent));
 
         var close = card.CloseButton;
         DrawCircleV(new Vector2(close.X + close.Width / 2f, close.Y + close.Height / 2f), close.Width / 2f, TextPainter.ToRl(look.Text.WithAlpha(0.25f)));
@@ -69,6 +69,14 @@ internal sealed class AdOverlayPainter
             Text("Sponsored video", unit * 0.04f, unit * 0.04f, unit * 0.035f, look.Text.WithAlpha(0.7f));
         }
         else Text("Advertisement", unit * 0.04f, unit * 0.04f, unit * 0.035f, look.Text.WithAlpha(0.7f));
+    }
+
+    // An ad's background colour comes from its request, so the button label cannot simply reuse it: a purple
+    // label on an orange button is hard to read. Dark ink on light buttons, white on dark ones.
+    private static Color LabelOn(Color button)
+    {
+        float luminance = 0.2126f * button.R + 0.7152f * button.G + 0.0722f * button.B;
+        return luminance > 0.5f ? new Color(0.08f, 0.08f, 0.1f) : Color.White;
     }
 
     // One string per whole second, made the first time it is shown.
