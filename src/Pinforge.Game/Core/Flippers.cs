@@ -101,9 +101,12 @@ public class Flippers : Component
         StartRoutine(WaitToInit());
     }
 
+    private bool _namesRead;
+
     private IEnumerator WaitToInit()
     {
         yield return Wait.EndOfFrame;
+        _namesRead = true;
         if (_GetButton || gameManager_Input == null) yield break;
         if (b_Flipper_Left) name_F = gameManager_Input.Flipper_Left;
         if (b_Flipper_Right) name_F = gameManager_Input.Flipper_Right;
@@ -118,8 +121,9 @@ public class Flippers : Component
             hinge.Spring = spring;
         }
         // A flipper that is neither the left nor the right one and names no input (a computer player's, driven
-        // through b_touch) has no key to read.
-        bool keyed = b_Flipper_Left || b_Flipper_Right || name_F.Length > 0;
+        // through b_touch) has no key to read; nor has a player's flipper in the steps of its first frame, before
+        // the saved key names are taken at its end.
+        bool keyed = name_F.Length > 0 || (_namesRead && (b_Flipper_Left || b_Flipper_Right));
         bool pressed;
         if (!_GetButton)
         {

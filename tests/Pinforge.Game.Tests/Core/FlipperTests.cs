@@ -155,6 +155,15 @@ public class FlipperTests
     }
 
     [Fact]
+    public void APlayersFlipperWarnsOfNoEmptyKeyInTheStepsBeforeItTakesItsKeyName()
+    {
+        using var rig = new FlipperRig();
+        rig.Step(10);
+        Assert.Equal("left shift", rig.Flipper.name_F);
+        Assert.Empty(rig.Warnings);
+    }
+
+    [Fact]
     public void AComputersFlipperReadsNoKeyAndWarnsOfNone()
     {
         // The football table's computer flippers name no key: they move on b_touch alone, and must not fill the
