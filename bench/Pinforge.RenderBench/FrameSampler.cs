@@ -16,11 +16,24 @@ internal sealed class FrameSampler
     private TimeSpan _startCpu;
     private readonly int[] _startGcs = new int[3];
 
+    private readonly double[] _frameLog, _workLog;
+
     public FrameSampler(int warmup, int frames, RunMeasurements measurements)
     {
         _warmup = warmup;
         _frames = frames;
         _measurements = measurements;
+        _frameLog = new double[frames];
+        _workLog = new double[frames];
+    }
+
+    /// <summary>Writes every measured frame (index, frame ms, work ms) as tab-separated lines, to see whether slow frames come in a rhythm.</summary>
+    public void WriteLog(string path)
+    {
+        using var w = new StreamWriter(path);
+        w.WriteLine("frame\tframe_ms\twork_ms");
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        for (int i = 0; i < Measured; i++) w.WriteLine($"{_warmup + 1 + i}\t{_frameLog[i].ToString("F2", c)}\t{_workLog[i].ToString("F2", c)}");
     }
 
     /// <summary>Whole frames, swap to swap.</summary>
@@ -53,8 +66,11 @@ internal sealed class FrameSampler
         }
         if (frame <= _warmup || Done) return;
         long now = Stopwatch.GetTimestamp();
-        FrameMs.Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
+        double frameMs = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
+        FrameMs.Add(frameMs);
         WorkMs.Add(_measurements.LastFrameMs);
+        _frameLog[Measured] = frameMs;
+        _workLog[Measured] = _measurements.LastFrameMs;
         _last = now;
         Measured++;
         if (!Done) return;

@@ -5,33 +5,37 @@ namespace Pinforge.RenderBench;
 /// <summary>
 /// Window benchmarks, run in Release under Xvfb:
 /// xvfb-run -a -s "-screen 0 1280x800x24" dotnet run -c Release --project bench/Pinforge.RenderBench [-- --scenes]
-/// With no mode it draws 300 lit meshes and a canvas of text; --scenes measures every shipped scene in turn.
+/// With no mode it draws 300 lit meshes and a canvas of text; --scenes measures every shipped scene in turn
+/// (--frame-log DIR also writes each scene's frame-by-frame times there, as NAME.tsv; --fixed advances the game by
+/// 1/60 s a frame whatever the frame took, so that two builds are compared on the very same frames).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         int warmup = 120, frames = 600, meshes = Pinforge.App.BenchScene.DefaultMeshCount;
-        bool scenes = false;
-        string? scene = null, only = null;
+        bool scenes = false, fixedStep = false;
+        string? scene = null, only = null, frameLog = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
             if (a == "--scenes") { scenes = true; continue; }
+            if (a == "--fixed") { fixedStep = true; continue; }
             if (i + 1 >= args.Length) return Usage($"{a} needs a value");
             string v = args[++i];
             switch (a)
             {
                 case "--scene": scene = v; break;
                 case "--only": only = v; break;
+                case "--frame-log": frameLog = v; break;
                 case "--warmup": if (!Number(v, out warmup)) return Usage($"bad number {v}"); break;
                 case "--frames": if (!Number(v, out frames)) return Usage($"bad number {v}"); break;
                 case "--meshes": if (!Number(v, out meshes)) return Usage($"bad number {v}"); break;
                 default: return Usage($"unknown option {a}");
             }
         }
-        if (scene != null) return SceneBenchmark.RunOne(scene, warmup, frames);
-        if (scenes) return SceneBenchmark.RunAll(warmup, frames, only);
+        if (scene != null) return SceneBenchmark.RunOne(scene, warmup, frames, frameLog, fixedStep);
+        if (scenes) return SceneBenchmark.RunAll(warmup, frames, only, frameLog, fixedStep);
         return MeshBenchmark.Run(meshes, warmup, frames);
     }
 
@@ -39,7 +43,7 @@ public static class Program
 
     private static int Usage(string problem)
     {
-        Console.Error.WriteLine($"{problem}; options: [--meshes N] | --scenes [--only A,B] | --scene NAME; and --warmup N --frames N");
+        Console.Error.WriteLine($"{problem}; options: [--meshes N] | --scenes [--only A,B] | --scene NAME; and --warmup N --frames N [--frame-log DIR] [--fixed]");
         return 2;
     }
 }

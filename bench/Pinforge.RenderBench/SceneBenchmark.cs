@@ -28,7 +28,7 @@ internal static class SceneBenchmark
     }
 
     /// <summary>Measures each scene in a child process (a fresh window and engine each) and prints one table.</summary>
-    public static int RunAll(int warmup, int frames, string? only)
+    public static int RunAll(int warmup, int frames, string? only, string? frameLog, bool fixedStep)
     {
         var scenes = ShippedScenes(AppPaths.ContentDirectory());
         if (only != null)
@@ -44,6 +44,8 @@ internal static class SceneBenchmark
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in new[] { self, "--scene", scene, "--warmup", warmup.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture) })
                 psi.ArgumentList.Add(a);
+            if (fixedStep) psi.ArgumentList.Add("--fixed");
+            if (frameLog != null) { psi.ArgumentList.Add("--frame-log"); psi.ArgumentList.Add(Path.GetFullPath(frameLog)); }
             using var p = Process.Start(psi)!;
             var stderr = p.StandardError.ReadToEndAsync();
             string? result = null;
@@ -59,21 +61,22 @@ internal static class SceneBenchmark
                 continue;
             }
             var f = result.Split('\t');
-            rows.Add($"| {f[1]} | {f[2]} | {f[3]} | {f[4]} | {f[5]} | {f[6]} | {f[7]} | {f[8]} | {f[9]} | {f[10]} | {f[11]} |");
+            rows.Add($"| {f[1]} | {f[2]} | {f[3]} | {f[4]} | {f[5]} | {f[6]} | {f[7]} | {f[8]} | {f[9]} | {f[10]} | {f[11]} | {f[12]} |");
             Console.Error.WriteLine($"measured {scene}");
         }
-        Console.WriteLine($"window frame times, 1280x800, MSAA 4x, computer player on, {frames} frames after {warmup} warm-up");
-        Console.WriteLine("| scene | ran at the end | fps | frame ms median | frame ms p99 | frame ms max | work ms median / p99 | bytes per frame (main / all threads) | collections (gen0/1/2) | load at the end | mesh triangles |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine($"window frame times, 1280x800, MSAA 4x, computer player on, {frames} frames after {warmup} warm-up{(fixedStep ? ", game advanced 1/60 s a frame" : "")}");
+        Console.WriteLine("| scene | ran at the end | fps | frame ms median | frame ms p99 | frame ms max | work ms median / p99 | bytes per frame (main / all threads) | collections (gen0/1/2) | load at the end | mesh triangles | CPU ms per frame (all threads) |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var r in rows) Console.WriteLine(r);
         return allOk ? 0 : 1;
     }
 
     /// <summary>Runs one scene in this process and prints its figures on one tab-separated line.</summary>
-    public static int RunOne(string scene, int warmup, int frames)
+    public static int RunOne(string scene, int warmup, int frames, string? frameLog, bool fixedStep)
     {
         var prefs = Path.Combine(Path.GetTempPath(), "pinforge-scenebench-" + Environment.ProcessId);
-        var options = new CommandLineOptions { Scene = scene, Frames = warmup + frames, PrefsDir = prefs, Seed = 1, Autoplay = true };
+        var options = new CommandLineOptions { Scene = scene, Frames = warmup + frames, PrefsDir = prefs, Seed = 1, Autoplay = true,
+            FrameTime = fixedStep ? 1f / 60f : null };
         int code;
         string ranAtEnd;
         int errors;
@@ -96,6 +99,11 @@ internal static class SceneBenchmark
             Console.Error.WriteLine($"the run of {scene} failed (exit {code}, {sampler.Measured} of {frames} frames measured)");
             return 1;
         }
+        if (frameLog != null)
+        {
+            Directory.CreateDirectory(frameLog);
+            sampler.WriteLog(Path.Combine(frameLog, scene + ".tsv"));
+        }
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Join('\t',
             ResultTag, scene, ranAtEnd + (errors > 0 ? $" ({errors} errors logged)" : ""),
@@ -104,7 +112,8 @@ internal static class SceneBenchmark
             $"{sampler.WorkMs.Median.ToString("F2", c)} / {sampler.WorkMs.P99.ToString("F2", c)}",
             $"{(sampler.AllocatedMain / (double)frames).ToString("F0", c)} / {(sampler.AllocatedAll / (double)frames).ToString("F0", c)}",
             $"{sampler.Collections[0]}/{sampler.Collections[1]}/{sampler.Collections[2]}",
-            LoadAverage.OneMinute().ToString("F1", c), triangles.ToString(c)));
+            LoadAverage.OneMinute().ToString("F1", c), triangles.ToString(c),
+            (sampler.CpuMs / frames).ToString("F1", c)));
         return 0;
     }
 }
