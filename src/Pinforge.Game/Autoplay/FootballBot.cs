@@ -110,52 +110,25 @@ internal sealed class FootballBot : IAutoplayBot
         else { _clickPhase = 0; _overSince = Now; }
     }
 
-    /// <summary>One of the player's flippers as the bot sees it: its pivot, its rest frame and the sector its bat sweeps.</summary>
+    /// <summary>One of the player's flippers as the bot sees it, with the key that works it.</summary>
     private sealed class Seat
     {
-        private readonly Quaternion _toRest;
-        private readonly Vector3 _axis;
-        private readonly float _sweepMin, _sweepMax, _length;
+        private readonly BatSweep _sweep;
 
         public Seat(Flippers flipper, Key key)
         {
             Flipper = flipper;
             Key = key;
-            var t = flipper.Transform;
-            Pivot = t.Position;
-            _toRest = Quaternion.Inverse(t.Rotation);
-            var hinge = flipper.GetComponent<HingeJoint>();
-            _axis = hinge != null && hinge.Axis.LengthSquared() > 1e-6f ? Vector3.Normalize(hinge.Axis) : Vector3.UnitY;
-            float lo = hinge is { UseLimits: true } ? MathF.Min(hinge.Limits.Min, hinge.Limits.Max) : 0f;
-            float hi = hinge is { UseLimits: true } ? MathF.Max(hinge.Limits.Min, hinge.Limits.Max) : 50f;
-            _sweepMin = (lo - 10f) * MathUtil.Deg2Rad;
-            _sweepMax = (lo + (hi - lo) * 0.9f) * MathUtil.Deg2Rad;
-            _length = 0.5f;
-            if (flipper.GetComponent<BoxCollider>() is { } box) _length = MathF.Max(0.1f, box.Center.X + box.Size.X * 0.5f);
+            _sweep = new BatSweep(flipper, behindDegrees: 10f, swingShare: 0.9f);
         }
 
         public Flippers Flipper { get; }
         public Key Key { get; }
-        public Vector3 Pivot { get; }
+        public Vector3 Pivot => _sweep.Pivot;
         public float HoldUntil, RestUntil;
 
         /// <summary>True when the ball will be inside the bat's sweep within <paramref name="lead"/> seconds.</summary>
         public bool WillMeet(Vector3 position, Vector3 velocity, float lead)
-        {
-            var q = Vector3.Transform(position - Pivot, _toRest);
-            var w = Vector3.Transform(velocity, _toRest);
-            const int samples = 5;
-            for (int i = 0; i <= samples; i++)
-            {
-                var p = q + w * (lead * i / samples);
-                p -= _axis * Vector3.Dot(p, _axis);
-                float d = p.Length();
-                if (d < 0.1f || d > _length + 0.08f) continue;
-                // Angle from the bat's rest direction (+X) toward its swing, about the hinge axis.
-                float angle = MathF.Atan2(Vector3.Dot(Vector3.Cross(Vector3.UnitX, p), _axis), p.X);
-                if (angle >= _sweepMin && angle <= _sweepMax) return true;
-            }
-            return false;
-        }
+            => _sweep.WillMeet(position, velocity, lead, samples: 5, nearest: 0.1f, beyondTip: 0.08f, out _);
     }
 }

@@ -291,53 +291,24 @@ internal sealed class PinballBot : IAutoplayBot
         }
     }
 
-    /// <summary>One flipper as the bot sees it: its pivot, its rest frame and the sector its bat sweeps.</summary>
+    /// <summary>One flipper as the bot sees it, with the bot's timing for it.</summary>
     private sealed class FlipperSeat
     {
-        private readonly Quaternion _toRest;
-        private readonly Vector3 _axis;
-        private readonly float _sweepMin, _sweepMax;
+        private readonly BatSweep _sweep;
 
         public FlipperSeat(Flippers flipper)
         {
             Flipper = flipper;
-            var t = flipper.Transform;
-            Pivot = t.Position;
-            _toRest = Quaternion.Inverse(t.Rotation);
-            var hinge = flipper.GetComponent<HingeJoint>();
-            var axis = hinge != null && hinge.Axis.LengthSquared() > 1e-6f ? Vector3.Normalize(hinge.Axis) : Vector3.UnitY;
-            _axis = axis;
-            float lo = hinge is { UseLimits: true } ? MathF.Min(hinge.Limits.Min, hinge.Limits.Max) : 0f;
-            float hi = hinge is { UseLimits: true } ? MathF.Max(hinge.Limits.Min, hinge.Limits.Max) : 50f;
-            _sweepMin = (lo - 12f) * MathUtil.Deg2Rad;
-            _sweepMax = (lo + (hi - lo) * 0.85f) * MathUtil.Deg2Rad;
-            Length = 0.5f;
-            if (flipper.GetComponent<BoxCollider>() is { } box) Length = MathF.Max(0.1f, box.Center.X + box.Size.X * 0.5f);
+            _sweep = new BatSweep(flipper, behindDegrees: 12f, swingShare: 0.85f);
         }
 
         public Flippers Flipper { get; }
-        public Vector3 Pivot { get; }
-        public float Length { get; }
+        public Vector3 Pivot => _sweep.Pivot;
+        public float Length => _sweep.Length;
         public float HoldUntil, RestUntil, NoCradleUntil;
 
         /// <summary>True when the ball will be inside the bat's sweep within <paramref name="lead"/> seconds.</summary>
         public bool WillMeet(Vector3 position, Vector3 velocity, float lead, out float speed)
-        {
-            var q = Vector3.Transform(position - Pivot, _toRest);
-            var w = Vector3.Transform(velocity, _toRest);
-            speed = w.Length();
-            const int samples = 4;
-            for (int i = 0; i <= samples; i++)
-            {
-                var p = q + w * (lead * i / samples);
-                p -= _axis * Vector3.Dot(p, _axis);
-                float d = p.Length();
-                if (d < 0.12f || d > Length + 0.06f) continue;
-                // Angle from the bat's rest direction (+X) toward its swing, about the hinge axis.
-                float angle = MathF.Atan2(Vector3.Dot(Vector3.Cross(Vector3.UnitX, p), _axis), p.X);
-                if (angle >= _sweepMin && angle <= _sweepMax) return true;
-            }
-            return false;
-        }
+            => _sweep.WillMeet(position, velocity, lead, samples: 4, nearest: 0.12f, beyondTip: 0.06f, out speed);
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Pinforge.Engine;
 
@@ -12,6 +13,37 @@ internal static class DuelMotion
     /// <summary>Smooth step from <paramref name="a"/> to <paramref name="b"/>, landing exactly on <paramref name="b"/> once <paramref name="t"/> reaches 1.</summary>
     /// <remarks>a + (b − a) need not round back to b; the pulses and press animations compare against b to go on.</remarks>
     public static float Smooth(float a, float b, float t) => t >= 1f ? b : MathUtil.SmoothStep(a, b, t);
+
+    /// <summary>The duel's button press: the button grows by a tenth and shrinks back, at <paramref name="speed"/> a second.</summary>
+    /// <remarks>
+    /// <paramref name="begin"/> runs as the press starts, <paramref name="shrunkBack"/> once the button is back at its
+    /// size (not when something else changed its scale meanwhile), <paramref name="end"/> when the press is over.
+    /// </remarks>
+    public static IEnumerator PressPulse(Clock clock, SceneObject button, float speed, Action? begin = null, Action? shrunkBack = null, Action? end = null)
+    {
+        begin?.Invoke();
+        var s = button.Transform.LocalScale;
+        var d = s * 1.1f;
+        float t = 0f;
+        do
+        {
+            t += clock.FrameTime * speed;
+            button.Transform.LocalScale = new Vector3(Smooth(s.X, d.X, t), Smooth(s.Y, d.Y, t), button.Transform.LocalScale.Z);
+            yield return null;
+        } while (t <= 1f);
+        float r = 0f;
+        if (button.Transform.LocalScale.X >= d.X)
+        {
+            do
+            {
+                r += clock.FrameTime * speed;
+                button.Transform.LocalScale = new Vector3(Smooth(d.X, s.X, r), Smooth(d.Y, s.Y, r), button.Transform.LocalScale.Z);
+                yield return null;
+            } while (r <= 1f);
+            shrunkBack?.Invoke();
+        }
+        end?.Invoke();
+    }
 
     /// <summary>Stands an avatar's body upright again and stops its turning.</summary>
     /// <remarks>

@@ -151,27 +151,5 @@ public sealed class MenuController : Component
 
     /// <summary>The press animation: the button grows by a tenth and shrinks back; taps are refused meanwhile.</summary>
     public IEnumerator animateButton(SceneObject button)
-    {
-        canTap = false;
-        var s = button.Transform.LocalScale;
-        var d = s * 1.1f;
-        float t = 0f;
-        do
-        {
-            t += Time.FrameTime * buttonAnimationSpeed;
-            button.Transform.LocalScale = new Vector3(DuelMotion.Smooth(s.X, d.X, t), DuelMotion.Smooth(s.Y, d.Y, t), button.Transform.LocalScale.Z);
-            yield return null;
-        } while (t <= 1f);
-        float r = 0f;
-        if (button.Transform.LocalScale.X >= d.X)
-        {
-            do
-            {
-                r += Time.FrameTime * buttonAnimationSpeed;
-                button.Transform.LocalScale = new Vector3(DuelMotion.Smooth(d.X, s.X, r), DuelMotion.Smooth(d.Y, s.Y, r), button.Transform.LocalScale.Z);
-                yield return null;
-            } while (r <= 1f);
-            canTap = true;
-        }
-    }
+        => DuelMotion.PressPulse(Time, button, buttonAnimationSpeed, begin: () => canTap = false, shrunkBack: () => canTap = true);
 }

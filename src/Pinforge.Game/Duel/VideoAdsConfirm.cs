@@ -130,29 +130,9 @@ public sealed class VideoAdsConfirm : Component
 
     /// <summary>The press animation: the button grows by a tenth and shrinks back.</summary>
     public IEnumerator animateButton(SceneObject button)
-    {
-        var s = button.Transform.LocalScale;
-        if (_pressed == null) { _pressed = button; _pressedScale = s; }
-        var d = s * 1.1f;
-        float t = 0f;
-        do
-        {
-            t += Time.FrameTime * buttonAnimationSpeed;
-            button.Transform.LocalScale = new Vector3(DuelMotion.Smooth(s.X, d.X, t), DuelMotion.Smooth(s.Y, d.Y, t), button.Transform.LocalScale.Z);
-            yield return null;
-        } while (t <= 1f);
-        float r = 0f;
-        if (button.Transform.LocalScale.X >= d.X)
-        {
-            do
-            {
-                r += Time.FrameTime * buttonAnimationSpeed;
-                button.Transform.LocalScale = new Vector3(DuelMotion.Smooth(d.X, s.X, r), DuelMotion.Smooth(d.Y, s.Y, r), button.Transform.LocalScale.Z);
-                yield return null;
-            } while (r <= 1f);
-        }
-        if (_pressed == button) _pressed = null;
-    }
+        => DuelMotion.PressPulse(Time, button, buttonAnimationSpeed,
+            begin: () => { if (_pressed == null) { _pressed = button; _pressedScale = button.Transform.LocalScale; } },
+            end: () => { if (_pressed == button) _pressed = null; });
 
     /// <summary>Plays <paramref name="clip"/> on the offer's source unless that source is already playing.</summary>
     public void playSfx(AudioClip? clip)
