@@ -28,7 +28,7 @@ internal static class ShotMapPicture
         var image = GenImageColor(Width, Height, Background);
         using var font = new ImageFont(fontPath, 32);
         var colours = Colours(map);
-        DrawTable(ref image, flipper, outline, colours);
+        DrawTable(ref image, font, flipper, outline, colours);
         DrawChart(ref image, font, map, flipper, colours);
         bool ok = ExportImage(image, path);
         UnloadImage(image);
@@ -54,7 +54,7 @@ internal static class ShotMapPicture
 
     // ------------------------------------------------------------------ the table from above
 
-    private static void DrawTable(ref Rl.Image image, FlipperShotMap flipper, TableOutline outline, Dictionary<string, Rl.Color> colours)
+    private static void DrawTable(ref Rl.Image image, ImageFont font, FlipperShotMap flipper, TableOutline outline, Dictionary<string, Rl.Color> colours)
     {
         const int margin = 20;
         var size = outline.Max - outline.Min;
@@ -94,6 +94,14 @@ internal static class ShotMapPicture
             var colour = ColourOf(f, colours);
             for (int i = 2; i + 1 < f.Path.Count; i += 2)
                 ImageDrawLineV(ref image, Px(new Vector2(f.Path[i - 2], f.Path[i - 1])), Px(new Vector2(f.Path[i], f.Path[i + 1])), colour);
+        }
+        var labelled = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (shot, at) in outline.ShotPlaces)
+        {
+            var colour = colours.TryGetValue(shot, out var c0) ? c0 : Faint;
+            var p = Px(at);
+            ImageDrawCircleLines(ref image, (int)p.X, (int)p.Y, 6, colour);
+            if (labelled.Add(shot)) font.Draw(ref image, shot, p + new Vector2(8, -8), 14, colour);
         }
         if (flipper.CradlePosition.Length == 3)
         {

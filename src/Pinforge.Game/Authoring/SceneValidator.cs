@@ -67,6 +67,7 @@ public sealed class SceneValidator : IDisposable
         ContractRules.Check(check);
         InterfaceRules.Check(check);
         AnimatorRules.Check(check);
+        FlipperRules.Check(check);
         return check.Problems;
     }
 

@@ -77,20 +77,25 @@ public static class ShotExperiments
     /// <param name="delayMs">Milliseconds from the release to the press; negative for no press at all.</param>
     /// <param name="otherHeld">Hold the other lower flipper up throughout (a pass to it).</param>
     /// <param name="path">Keep the ball's path for the picture.</param>
-    public static FlipSample Flip(ShotTable table, string flipper, Vector3 cradle, int delayMs, bool otherHeld = false, bool path = false)
+    /// <param name="setupOf">Put the table in the state this shot is measured in first (its <see cref="TableShots.Shot.Setup"/>).</param>
+    public static FlipSample Flip(ShotTable table, string flipper, Vector3 cradle, int delayMs, bool otherHeld = false, bool path = false, string? setupOf = null)
     {
-        using var run = table.Start();
-        return Flip(run, flipper, cradle, delayMs, otherHeld, path, out _);
+        using var run = table.Start(setupOf);
+        return Flip(run, flipper, cradle, delayMs, HoldMs, otherHeld, path, out _);
     }
 
-    /// <summary>As <see cref="Flip(ShotTable,string,Vector3,int,bool,bool)"/>; also says whether the ball ended cradled on the other flipper.</summary>
-    public static FlipSample Pass(ShotTable table, string flipper, Vector3 cradle, int delayMs, out bool passed)
+    /// <summary>As <see cref="Flip(ShotTable,string,Vector3,int,bool,bool,string)"/>; also says whether the ball ended cradled on the other flipper.</summary>
+    /// <param name="pressMs">How long the pass's press is held: a tap.</param>
+    public static FlipSample Pass(ShotTable table, string flipper, Vector3 cradle, int delayMs, out bool passed, int pressMs = PassPressMs)
     {
         using var run = table.Start();
-        return Flip(run, flipper, cradle, delayMs, otherHeld: true, path: false, out passed);
+        return Flip(run, flipper, cradle, delayMs, pressMs, otherHeld: true, path: false, out passed);
     }
 
-    private static FlipSample Flip(ShotRun run, string flipper, Vector3 cradle, int delayMs, bool otherHeld, bool path, out bool passed)
+    /// <summary>How long a pass's tap holds the button, milliseconds.</summary>
+    public const int PassPressMs = 16;
+
+    private static FlipSample Flip(ShotRun run, string flipper, Vector3 cradle, int delayMs, int holdMs, bool otherHeld, bool path, out bool passed)
     {
         var f = Seat(run, flipper);
         int fi = run.IndexOf(f);
@@ -105,7 +110,7 @@ public static class ShotExperiments
 
         var sample = new FlipSample { DelayMs = delayMs, Path = path ? new List<float>() : null };
         int pressStep = delayMs >= 0 ? (int)MathF.Round(delayMs / 1000f / ShotRun.Step) : int.MaxValue;
-        int releaseStep = delayMs >= 0 ? pressStep + (int)MathF.Round(HoldMs / 1000f / ShotRun.Step) : int.MaxValue;
+        int releaseStep = delayMs >= 0 ? pressStep + Math.Max(1, (int)MathF.Round(holdMs / 1000f / ShotRun.Step)) : int.MaxValue;
         int maxSteps = (int)MathF.Round(((delayMs >= 0 ? delayMs / 1000f : 0f) + FollowSeconds) / ShotRun.Step);
         bool touchedAfterPress = false, launched = false, away = false;
         int clearSteps = 0;
@@ -136,7 +141,8 @@ public static class ShotExperiments
             {
                 bool near = false;
                 foreach (var x in run.Flippers) near |= run.InReachOf(x, 0.3f);
-                away = !near;
+                // A weak flip never leaves the flippers' reach: a moment after it, coming back counts too.
+                away = !near || (launched && s > pressStep + 125);
             }
             else if (zone == null)
             {

@@ -44,6 +44,10 @@ public sealed class FlipperShotMap
     public int LeavesBatMs { get; set; }
 
     public List<FlipSample> Flips { get; set; } = new();
+
+    /// <summary>Flips made again with the table set up for the shots that need it (their windows come from these).</summary>
+    public List<SetupScan> SetupScans { get; set; } = new();
+
     public SweepSummary Sweep { get; set; } = new();
     public List<ShotWindow> Windows { get; set; } = new();
 
@@ -58,6 +62,13 @@ public sealed class FlipperShotMap
 
     /// <summary>The window of shot <paramref name="shot"/>, or null when no delay reaches it.</summary>
     public ShotWindow? Window(string shot) => Windows.FirstOrDefault(w => w.Shot == shot);
+}
+
+/// <summary>The flips of the map made again with the table in the state some shots need.</summary>
+public sealed class SetupScan
+{
+    public List<string> Shots { get; set; } = new();
+    public List<FlipSample> Flips { get; set; } = new();
 }
 
 /// <summary>How balls fed down the inlane onto the held-up flipper fare.</summary>

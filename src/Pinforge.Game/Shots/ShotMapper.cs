@@ -45,10 +45,21 @@ public sealed class ShotMapper
     {
         using var run = _table.Start();
         var shots = new List<ShotInfo>();
+        _setups.Clear();
         if (run.Shots != null)
-            foreach (var s in run.Shots.Shots) shots.Add(new ShotInfo { Name = s.Name, Kind = s.Kind, Signature = s.Signature });
+            foreach (var s in run.Shots.Shots)
+            {
+                shots.Add(new ShotInfo { Name = s.Name, Kind = s.Kind, Signature = s.Signature });
+                var key = s.SetupKey();
+                if (key.Length == 0) continue;
+                if (!_setups.TryGetValue(key, out var names)) _setups[key] = names = new List<string>();
+                names.Add(s.Name);
+            }
         return (run.Flippers.Select(f => f.Name).ToList(), shots);
     }
+
+    // Shots measured with the table set up for them, grouped by their setup.
+    private readonly Dictionary<string, List<string>> _setups = new(StringComparer.Ordinal);
 
     /// <summary>Maps every lower flipper (or only <paramref name="flipper"/>).</summary>
     public ShotMap Map(string? flipper = null)
@@ -89,6 +100,12 @@ public sealed class ShotMapper
         for (int d = 0; d <= result.LeavesBatMs + 60; d += step) delays.Add(d);
         Progress?.Invoke($"{name}: {delays.Count} flips, {step} ms apart, from the cradle at ({pose.X:F3}, {pose.Z:F3})");
         result.Flips = Parallel(delays, d => ShotExperiments.Flip(_table, name, pose, d, path: _settings.Paths));
+        foreach (var group in _setups.Values)
+        {
+            Progress?.Invoke($"{name}: {delays.Count} flips again, set up for {string.Join(", ", group)}");
+            var flips = Parallel(delays, d => ShotExperiments.Flip(_table, name, pose, d, setupOf: group[0]));
+            result.SetupScans.Add(new SetupScan { Shots = group.ToList(), Flips = flips });
+        }
         Summarise(result, shots, _settings.ShotSpeed, step);
 
         if (_settings.Catches)
@@ -123,7 +140,9 @@ public sealed class ShotMapper
         foreach (var shot in shots)
         {
             if (!TableShots.IsMajor(shot.Kind)) continue;
-            var w = WindowOf(flips, shot.Name, stepMs);
+            var scan = map.SetupScans.FirstOrDefault(s => s.Shots.Contains(shot.Name));
+            var from = scan == null ? flips : scan.Flips.OrderBy(f => f.DelayMs).ToList();
+            var w = WindowOf(from, shot.Name, stepMs);
             if (w == null) map.Unreached.Add(shot.Name);
             else map.Windows.Add(w);
         }

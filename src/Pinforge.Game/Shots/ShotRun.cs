@@ -16,7 +16,7 @@ internal sealed class ShotRun : IDisposable
     /// <summary>A ball slower than this (units per second) counts as still.</summary>
     public const float StillSpeed = 0.05f;
 
-    public ShotRun(EngineHost host, Scene scene, IReadOnlyList<TableShots.ShotSetup>? setup)
+    public ShotRun(EngineHost host, Scene scene, string? setupOf)
     {
         Host = host;
         Scene = scene;
@@ -30,7 +30,9 @@ internal sealed class ShotRun : IDisposable
 
         Game.F_InsertCoin_GameStart();
         Steps(10);
-        if (setup != null)
+        // A shot that needs the table in some state (a bank raised, a door open) is measured in that state.
+        var setup = setupOf == null ? null : Shots?.Shots.FirstOrDefault(s => s.Name == setupOf)?.Setup;
+        if (setup is { Length: > 0 })
         {
             foreach (var s in setup) s.Object?.SendMessage(s.Message);
             // Long enough for a bank to rise or a door to open.

@@ -32,7 +32,7 @@ public sealed class ShotTable
     /// <summary>A change made to every copy before its game starts (tests and the table lab try table edits this way).</summary>
     public Action<Scene>? Edit { get; init; }
 
-    internal ShotRun Start(IReadOnlyList<TableShots.ShotSetup>? setup = null)
+    internal ShotRun Start(string? setupOf = null)
     {
         var host = new EngineHost(seed: Seed);
         try
@@ -45,7 +45,7 @@ public sealed class ShotTable
                 : source.Build(Scene);
             Edit?.Invoke(scene);
             host.Scenes.Run(scene);
-            return new ShotRun(host, scene, setup);
+            return new ShotRun(host, scene, setupOf);
         }
         catch
         {

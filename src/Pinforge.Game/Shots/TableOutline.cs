@@ -12,6 +12,9 @@ public sealed class TableOutline
 
     public List<Part> Parts { get; } = new();
 
+    /// <summary>Where each object of each shot or lane stands (shot name, place).</summary>
+    public List<(string Shot, Vector2 At)> ShotPlaces { get; } = new();
+
     /// <summary>The corners of the playfield.</summary>
     public Vector2 Min { get; private set; }
     public Vector2 Max { get; private set; }
@@ -40,7 +43,9 @@ public sealed class TableOutline
             }
             bool flipper = c.AttachedRigidBody?.SceneObject.GetComponent<Flippers>() != null;
             var centre = table.InverseTransformPoint(c.Transform.TransformPoint(c.Center));
-            bool raised = centre.Y > ballRadius * 2.2f;
+            // Raised: its underside clears a rolling ball (ramps, lids); the wall boxes reach down to the playfield.
+            float bottom = c is BoxCollider bb ? BoxBottom(bb, table) : centre.Y;
+            bool raised = bottom > ballRadius * 1.5f;
             if (centre.Y < -ballRadius) continue;
             switch (c)
             {
@@ -58,9 +63,29 @@ public sealed class TableOutline
                     break;
             }
         }
+        foreach (var shots in scene.FindAll<TableShots>())
+            foreach (var shot in shots.Shots)
+                foreach (var o in shot.Objects)
+                {
+                    if (o == null) continue;
+                    var p = table.InverseTransformPoint(o.Transform.Position);
+                    outline.ShotPlaces.Add((shot.Name, new Vector2(p.X, p.Z)));
+                }
         outline.Min = min.X <= max.X ? min : new Vector2(-1.75f, 0f);
         outline.Max = min.X <= max.X ? max : new Vector2(1.75f, 7f);
         return outline;
+    }
+
+    private static float BoxBottom(BoxCollider b, Transform table)
+    {
+        var h = b.Size / 2f;
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var local = b.Center + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
+            lowest = MathF.Min(lowest, table.InverseTransformPoint(b.Transform.TransformPoint(local)).Y);
+        }
+        return lowest;
     }
 
     private static float Scale(Collider c)
