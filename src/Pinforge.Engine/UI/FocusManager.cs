@@ -37,6 +37,8 @@ public sealed class FocusManager : Component
     private UiButton? _hovered;
     private NavigationDirection _heldDirection;
     private double _nextRepeat;
+    private double _keysBackAt = double.NegativeInfinity;
+    private bool _keysWaitForRelease;
 
     /// <summary>Name of the object selected when the manager starts ("" for none).</summary>
     public string FirstSelected = "";
@@ -83,6 +85,20 @@ public sealed class FocusManager : Component
 
     /// <summary>True when something has the focus.</summary>
     public bool HasSelection => CurrentSelected != null;
+
+    /// <summary>True while keys and the gamepad are held back by <see cref="IgnoreKeysUntilReleased"/>.</summary>
+    public bool KeysHeldBack => _keysWaitForRelease || Time.UnscaledTimePrecise < _keysBackAt;
+
+    /// <summary>Ignores keyboard and gamepad navigation and submit for at least <paramref name="seconds"/> (real
+    /// time) and until a frame in which no key or button is held; the pointer keeps working.</summary>
+    /// <remarks>A screen that comes up while the player is still pressing keys meant for the game (a flipper, the
+    /// plunger) calls this, so a held or auto-repeating key does not press the button that has just been focused.</remarks>
+    public void IgnoreKeysUntilReleased(float seconds)
+    {
+        _keysBackAt = Math.Max(_keysBackAt, Time.UnscaledTimePrecise + Math.Max(0f, seconds));
+        _keysWaitForRelease = true;
+        _heldDirection = NavigationDirection.None;
+    }
 
     /// <summary>Gives the focus to <paramref name="obj"/> (null clears it).</summary>
     public void SetSelected(SceneObject? obj)
@@ -214,6 +230,13 @@ public sealed class FocusManager : Component
     private void ProcessKeys()
     {
         var input = Input;
+        if (_keysWaitForRelease && !input.AnyKey) _keysWaitForRelease = false;
+        if (KeysHeldBack)
+        {
+            // A direction still held when the keys come back must be pressed again to move the focus.
+            if (ReadDirection(input) != NavigationDirection.None) _keysWaitForRelease = true;
+            return;
+        }
         var dir = ReadDirection(input);
         double now = Time.UnscaledTimePrecise;
         if (dir == NavigationDirection.None) _heldDirection = NavigationDirection.None;

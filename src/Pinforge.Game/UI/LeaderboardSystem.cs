@@ -46,10 +46,22 @@ public class LeaderboardSystem : Component
     /// <summary>Fill the list when the scene starts (the menu's list).</summary>
     public bool UpdateOnStart;
 
+    /// <summary>The list's heading ("HIGH SCORES"); a table that keeps a results record shows <see cref="ResultsHeading"/> there.</summary>
+    public UiText? txt_Heading;
+
+    /// <summary>The column headings ("#", "NAME", "SCORE"), emptied while a results record is shown.</summary>
+    public List<UiText?> txt_ColumnHeadings = new();
+
+    /// <summary>The heading shown over a results record.</summary>
+    public string ResultsHeading = "YOUR RECORD";
+
     /// <summary>Longest name or score shown in the list; longer stored values are cut.</summary>
     public const int MaxShownLength = 24;
 
     private readonly List<PlayerScoreCompare> _entries = new();
+    private readonly List<(string Label, string Value)> _results = new();
+    private string? _heading;
+    private string[]? _columnHeadings;
     private readonly StringBuilder _position = new(), _name = new(), _score = new(), _loop = new();
     private Manager_Game? _game;
     private Manager_Input_Setting? _inputs;
@@ -158,6 +170,13 @@ public class LeaderboardSystem : Component
         var key = SavedData.LeadKey(menu.SceneName[table]);
 
         _entries.Clear();
+        _results.Clear();
+        if (menu.ShowsResults(table))
+        {
+            ShowResults(menu, table);
+            return;
+        }
+        ShowHeadings(results: false);
         int unreadable = SavedData.ParseEntries(Host.Prefs.GetString(key), _entries);
         if (unreadable > 0)
             Log.WarningOnce("lead-unreadable:" + key, $"the high-score list '{key}' holds {unreadable} field(s) the game did not write; they are skipped and the readable entries kept");
@@ -180,6 +199,49 @@ public class LeaderboardSystem : Component
         if (txt_OnLeaderboard_Name.Exists()) txt_OnLeaderboard_Name.Text = _name.ToString();
         if (txt_OnLeaderboard_Score.Exists()) txt_OnLeaderboard_Score.Text = _score.ToString();
         if (txt_OnLeaderboard_Loop.Exists()) txt_OnLeaderboard_Loop.Text = _loop.ToString();
+    }
+
+    /// <summary>The results record last shown (label and value per line; empty while a high-score list is shown).</summary>
+    public IReadOnlyList<(string Label, string Value)> ShownResults => _results;
+
+    // A football table's card: the player's tally over every match and where the team stands in the league.
+    private void ShowResults(MainMenu menu, int table)
+    {
+        var scene = menu.SceneName[table];
+        var prefs = Host.Prefs;
+        FootballRecord.Read(prefs, scene).Rows(_results);
+        if (FootballLeague.TryReadStanding(prefs.GetString(FootballLeague.Key(scene)), out int place, out int teams, out int played) && played > 0)
+            _results.Add(("LEAGUE", FootballLeague.Ordinal(place) + " OF " + teams.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        ShowHeadings(results: true);
+        if (txt_OnLeaderboard_LCD_Name.Exists() && table < menu.TableName.Count) txt_OnLeaderboard_LCD_Name.Text = menu.TableName[table];
+        _position.Clear();
+        _name.Clear();
+        _score.Clear();
+        _loop.Clear();
+        for (int i = 0; i < _results.Count && i < MaxScoreDisplay; i++)
+        {
+            Row(_position, "");
+            Row(_name, _results[i].Label);
+            Row(_score, _results[i].Value);
+            Row(_loop, "");
+        }
+        if (txt_OnLeaderboard_Position.Exists()) txt_OnLeaderboard_Position.Text = _position.ToString();
+        if (txt_OnLeaderboard_Name.Exists()) txt_OnLeaderboard_Name.Text = _name.ToString();
+        if (txt_OnLeaderboard_Score.Exists()) txt_OnLeaderboard_Score.Text = _score.ToString();
+        if (txt_OnLeaderboard_Loop.Exists()) txt_OnLeaderboard_Loop.Text = _loop.ToString();
+    }
+
+    private void ShowHeadings(bool results)
+    {
+        if (_columnHeadings == null)
+        {
+            _heading = txt_Heading.Exists() ? txt_Heading.Text : null;
+            _columnHeadings = new string[txt_ColumnHeadings.Count];
+            for (int i = 0; i < txt_ColumnHeadings.Count; i++) _columnHeadings[i] = txt_ColumnHeadings[i].Exists() ? txt_ColumnHeadings[i]!.Text : "";
+        }
+        if (txt_Heading.Exists() && _heading != null) txt_Heading.Text = results ? ResultsHeading : _heading;
+        for (int i = 0; i < txt_ColumnHeadings.Count; i++)
+            if (txt_ColumnHeadings[i].Exists()) txt_ColumnHeadings[i]!.Text = results ? "" : _columnHeadings[i];
     }
 
     public string PlayerName() => txt_PlayerName.Exists() ? txt_PlayerName.Text : "";
