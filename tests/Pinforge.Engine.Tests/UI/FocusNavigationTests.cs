@@ -169,4 +169,32 @@ public class FocusNavigationTests
         Assert.Equal("start", fm.CurrentSelected!.Name);
         Assert.Same(fm, f.Ui.FocusManager);
     }
+
+    [Theory]
+    [InlineData(true)]    // a key still held when the keys are held back: nothing until it is let go
+    [InlineData(false)]   // nothing held: nothing for the moment, then keys work again
+    public void KeysHeldBackPressNothingUntilTheMomentIsOverAndEveryKeyIsLetGo(bool holdShift)
+    {
+        var (f, b) = Grid();
+        using var _ = f;
+        f.Focus.SetSelected(b["a"].SceneObject);
+        if (holdShift) { f.Script.Press("left shift"); f.Frame(); }
+        f.Focus.IgnoreKeysUntilReleased(0.5f);
+        Assert.True(f.Focus.KeysHeldBack);
+
+        // Submits and moves within the moment (or while shift is held) are ignored; the pointer still clicks.
+        for (int i = 0; i < 6; i++) { f.TapKey("return"); f.TapKey("right"); }
+        Assert.Empty(f.Receiver.Calls);
+        Assert.Equal("a", f.Focus.CurrentSelected!.Name);
+        for (int i = 0; i < 40; i++) f.Frame();
+        Assert.Equal(holdShift, f.Focus.KeysHeldBack);
+        f.ClickAt(400, 200);
+        Assert.Equal(new[] { "string d" }, f.Receiver.Calls);
+
+        if (holdShift) { f.Script.Release("left shift"); f.Frame(); }
+        Assert.False(f.Focus.KeysHeldBack);
+        f.Focus.SetSelected(b["a"].SceneObject);
+        f.TapKey("return");
+        Assert.Equal(new[] { "string d", "string a" }, f.Receiver.Calls);
+    }
 }

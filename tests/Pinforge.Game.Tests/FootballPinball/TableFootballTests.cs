@@ -144,4 +144,51 @@ public class TableFootballTests
         Assert.True(ball.Velocity.Length() < 0.5f, $"ball still moving at {ball.Velocity.Length()}");
         Assert.Contains(host.FindAllWithTag("Plunger"), p => p.GetComponent<Spring_Launcher>()?.rb_Ball == ball);
     }
+
+    [Fact]
+    public void TheMenusFootballCardShowsThePlayersResultsWhichEachMatchUpdates()
+    {
+        // The card used to show seeded goal counts (GOAL 9, SAVE 7...) that no match ever changed.
+        using var host = Engine();
+        var keys = new ScriptedInputBackend();
+        host.Input.Backend = keys;
+        host.Scenes.LoadNow("MainMenu");
+        host.RunFrames(2, Frame);
+
+        foreach (var (player, cpu) in new[] { (3, 1), (0, 2) })
+        {
+            host.Scenes.LoadNow("Table_Football");
+            host.RunFrames(2, Frame);
+            keys.Tap("return");                            // KICK OFF
+            host.RunFrames(2, Frame);
+            var score = Get<Score>(host, "Match");
+            score.PlayerScore = player;
+            score.CpuScore = cpu;
+            score.Time = 1;
+            for (int i = 0; i < 600 && !score.IsOver; i++) host.RunFrame(Frame);
+            Assert.True(score.IsOver);
+            score.PlayerScore = 99;                        // a tick after the whistle counts nothing more
+            host.RunSeconds(2f, Frame);
+        }
+
+        host.Scenes.LoadNow("MainMenu");
+        host.RunFrames(2, Frame);
+        keys.Tap("left");                                  // from the first table back round to the football card
+        host.RunFrames(2, Frame);
+        Assert.Equal("Football", Get<UiText>(host, "Txt_Lead_Table").Text);
+        var rows = Rows(Get<UiText>(host, "Txt_Lead_Name").Text).Zip(Rows(Get<UiText>(host, "Txt_Lead_Score").Text)).ToList();
+        Assert.Contains(("PLAYED", "2"), rows);
+        Assert.Contains(("WON", "1"), rows);
+        Assert.Contains(("DRAWN", "0"), rows);
+        Assert.Contains(("LOST", "1"), rows);
+        Assert.Contains(("GOALS", "3-3"), rows);
+        Assert.Contains(("BEST WIN", "3-1"), rows);
+        Assert.Contains(rows, r => r.First == "LEAGUE" && r.Second.EndsWith(" OF 10"));
+        Assert.DoesNotContain(rows, r => r.First == "GOAL");
+        // The stored high-score list is left as older builds wrote it.
+        Assert.StartsWith("KICK,3,,3,GOAL,9,,9,", host.Prefs.GetString("Table_Football_Lead"));
+    }
+
+    private static List<string> Rows(string column) =>
+        System.Text.RegularExpressions.Regex.Replace(column, "<[^>]+>", "").Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
 }
