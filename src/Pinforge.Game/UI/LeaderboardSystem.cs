@@ -11,6 +11,12 @@ namespace Pinforge.Game;
 /// the next game is over. Besides the buttons, the flipper keys turn the wheel, the plunger key presses the
 /// focused button (the add button first, the validate button once the name is full), Backspace removes a letter
 /// and typing a letter of the wheel adds it.</para>
+/// <para>A name is asked for only when the score would be one of the <see cref="MaxScoreDisplay"/> rows of the list,
+/// and the stored list keeps at most that many entries (the lowest go; the rest keep their stored order). The keys
+/// that just played the game (the plunger's Enter, the flippers) are held back while the interface's focus manager
+/// holds them (see <see cref="FocusManager.IgnoreKeysUntilReleased"/>): the game manager holds them as the start
+/// page comes up after the last ball, and OK holds them for <see cref="KeyGuardAfterValidate"/> seconds, so the
+/// press that ends the name never also presses INSERT COIN.</para>
 /// <para>List (in the menu): the list of the table selected in the menu, best first, in four columns.</para>
 /// </remarks>
 public class LeaderboardSystem : Component
@@ -45,6 +51,9 @@ public class LeaderboardSystem : Component
 
     /// <summary>Fill the list when the scene starts (the menu's list).</summary>
     public bool UpdateOnStart;
+
+    /// <summary>Seconds keys are held back after OK (and until every key is let go).</summary>
+    public float KeyGuardAfterValidate = 1f;
 
     /// <summary>The list's heading ("HIGH SCORES"); a table that keeps a results record shows <see cref="ResultsHeading"/> there.</summary>
     public UiText? txt_Heading;
@@ -156,9 +165,11 @@ public class LeaderboardSystem : Component
         var key = SavedData.LeadKey(Scene.Name);
         var name = txt_PlayerName.Exists() ? txt_PlayerName.Text : "-";
         var prefs = Host.Prefs;
-        prefs.SetString(key, SavedData.AppendEntry(prefs.GetString(key), name, prefs.GetInt(SavedData.CurrentScore)));
+        var list = SavedData.AppendEntry(prefs.GetString(key), name, prefs.GetInt(SavedData.CurrentScore));
+        prefs.SetString(key, SavedData.KeepBest(list, MaxScoreDisplay));
         if (EntryPanel.Exists()) EntryPanel.SetActive(false);
         Focus(FocusAfterValidate);
+        if (eventSystem.Exists()) eventSystem.IgnoreKeysUntilReleased(KeyGuardAfterValidate);
     }
 
     public void UpdateLeaderboard()
@@ -248,11 +259,30 @@ public class LeaderboardSystem : Component
 
     public int PlayerScore() => Host.Prefs.GetInt(SavedData.CurrentScore);
 
-    /// <summary>Opens the name entry for the game that just ended (called when the game manager's last ball is lost).</summary>
+    /// <summary>Opens the name entry for the game that just ended (called when the game manager's last ball is lost),
+    /// if its score would be one of the rows of the table's list.</summary>
     public void GameEnded()
     {
+        int score = Host.Prefs.GetInt(SavedData.CurrentScore);
+        if (!WouldBeListed(score))
+        {
+            Log.Info($"a game of {score} points would not reach the {MaxScoreDisplay} rows of the high-score list; no name is asked for");
+            return;
+        }
         EntryPending = true;
         if (EntryPanel.Exists()) EntryPanel.SetActive(true);
+    }
+
+    /// <summary>True when a game of <paramref name="score"/> points would be one of the <see cref="MaxScoreDisplay"/>
+    /// rows of the running table's list (a score equal to the last row's comes after it, as the older entry stays first).</summary>
+    public bool WouldBeListed(int score)
+    {
+        if (MaxScoreDisplay <= 0) return false;
+        _entries.Clear();
+        SavedData.ParseEntries(Host.Prefs.GetString(SavedData.LeadKey(Scene.Name)), _entries);
+        if (_entries.Count < MaxScoreDisplay) return true;
+        SortBestFirst(_entries);
+        return score > _entries[MaxScoreDisplay - 1].total;
     }
 
     /// <summary>The entries of the list last shown, best first.</summary>
@@ -301,6 +331,8 @@ public class LeaderboardSystem : Component
 
     private void HandleKeys()
     {
+        // The keys that played the game may still be down, or coming again by habit; they type nothing yet.
+        if (eventSystem.Exists() && eventSystem.KeysHeldBack) return;
         // Turning the wheel or deleting hands the plunger key back to the add button; a typed letter hands it to
         // the validate button, since whoever types a name ends it with Enter.
         if (Pressed(_inputs?.Flipper_Left ?? "left shift", ref _leftHeld)) { Display_Last_Letter(); Focus(FocusWhileSpelling); }
