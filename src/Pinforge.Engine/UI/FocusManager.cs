@@ -239,7 +239,13 @@ public sealed class FocusManager : Component
         }
         var dir = ReadDirection(input);
         double now = Time.UnscaledTimePrecise;
-        if (dir == NavigationDirection.None) _heldDirection = NavigationDirection.None;
+        if (dir == NavigationDirection.None)
+        {
+            _heldDirection = NavigationDirection.None;
+            // A key let go within the frame it went down never shows as held; its press still moves the focus once.
+            var tapped = TappedDirection(input);
+            if (tapped != NavigationDirection.None) Move(tapped);
+        }
         else if (dir != _heldDirection)
         {
             _heldDirection = dir;
@@ -254,6 +260,29 @@ public sealed class FocusManager : Component
 
         if (input.GetButtonDown(SubmitButton)) Submit();
         if (input.GetButtonDown(CancelButton)) Canceled?.Invoke();
+    }
+
+    private NavigationDirection TappedDirection(InputSystem input)
+    {
+        if (input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(GamepadButton.DpadUp)) return NavigationDirection.Up;
+        if (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.DpadDown)) return NavigationDirection.Down;
+        if (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DpadLeft)) return NavigationDirection.Left;
+        if (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DpadRight)) return NavigationDirection.Right;
+        int v = AxisTap(input, VerticalAxis), h = AxisTap(input, HorizontalAxis);
+        if (v != 0) return v > 0 ? NavigationDirection.Up : NavigationDirection.Down;
+        if (h != 0) return h > 0 ? NavigationDirection.Right : NavigationDirection.Left;
+        return NavigationDirection.None;
+    }
+
+    private static int AxisTap(InputSystem input, string axis)
+    {
+        var d = input.Settings.Find(axis);
+        if (d == null) return 0;
+        for (int i = 0; i < d.PositiveKeys.Count; i++) if (input.GetKeyDown(d.PositiveKeys[i])) return 1;
+        for (int i = 0; i < d.NegativeKeys.Count; i++) if (input.GetKeyDown(d.NegativeKeys[i])) return -1;
+        for (int i = 0; i < d.PositiveGamepadButtons.Count; i++) if (input.GetGamepadButtonDown(d.PositiveGamepadButtons[i])) return 1;
+        for (int i = 0; i < d.NegativeGamepadButtons.Count; i++) if (input.GetGamepadButtonDown(d.NegativeGamepadButtons[i])) return -1;
+        return 0;
     }
 
     private NavigationDirection ReadDirection(InputSystem input)

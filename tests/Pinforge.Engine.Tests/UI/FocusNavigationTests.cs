@@ -197,4 +197,21 @@ public class FocusNavigationTests
         f.TapKey("return");
         Assert.Equal(new[] { "string d", "string a" }, f.Receiver.Calls);
     }
+
+    [Theory]
+    [InlineData("down", "c")]
+    [InlineData("right", "b")]
+    [InlineData("d", "b")]
+    public void ADirectionKeyPressedAndLetGoWithinOneFrameStillMovesTheFocusOnce(string key, string expected)
+    {
+        // A quick key press (a program sending keys, a light tap) can go down and up between two polls.
+        var (f, b) = Grid();
+        using var _ = f;
+        f.Focus.SetSelected(b["a"].SceneObject);
+        f.Script.Tap(key);
+        f.Frame();
+        Assert.Equal(expected, f.Focus.CurrentSelected!.Name);
+        f.Frame();
+        Assert.Equal(expected, f.Focus.CurrentSelected!.Name);
+    }
 }

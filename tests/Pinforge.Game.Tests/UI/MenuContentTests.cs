@@ -225,6 +225,51 @@ public class MenuContentTests
     }
 
     [Fact]
+    public void MainMenuOnThePausePageAsksFirstAndEachDialogsNoGoesBackToItsButton()
+    {
+        var (bed, game) = TableWithInterface();
+        using var _ = bed;
+        var focus = UiSystem.For(bed.Host).FocusManager!;
+        void Key(string k) { bed.Script.Tap(k); bed.Frames(1); }
+        string? Focused() => focus.CurrentSelected?.Name;
+        bool Shown(string n) => bed.Host.FindIncludingInactive(n)!.ActiveInHierarchy;
+        Key("return");
+        Key("escape");
+        Assert.True(game.b_Pause);
+        Assert.Equal("btn_Resume_Game", Focused());
+
+        Key("down");
+        Key("down");
+        Assert.Equal("btn_MainMenu_Pause", Focused());
+        Key("return");
+        Assert.True(Shown("Grp_Quit_Menu"));
+        Assert.Equal("btn_Menu_No", Focused());
+        Assert.False(Shown("BlackScreen"));
+        Key("escape");                                     // Escape is NO
+        Assert.False(Shown("Grp_Quit_Menu"));
+        Assert.Equal("btn_MainMenu_Pause", Focused());
+        Assert.True(game.b_Pause);
+
+        Key("up");
+        Assert.Equal("btn_Abandon", Focused());
+        Key("return");
+        Assert.True(Shown("Grp_Quit"));
+        Assert.Equal("btn_Quit_No", Focused());
+        Key("return");                                     // NO: back on the pause page, still paused
+        Assert.False(Shown("Grp_Quit"));
+        Assert.Equal("btn_Abandon", Focused());
+        Assert.True(game.b_Pause);
+        Assert.True(game.b_Game);
+
+        Key("down");
+        Key("return");
+        Key("left");
+        Assert.Equal("btn_Menu_Yes", Focused());
+        Key("return");
+        Assert.True(Shown("BlackScreen"));
+    }
+
+    [Fact]
     public void EnterPressedForThePlungerAsTheGameEndsTypesNoNameAndStartsNoGame()
     {
         var (bed, game) = TableWithInterface();
