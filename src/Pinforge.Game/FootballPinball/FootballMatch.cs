@@ -38,10 +38,10 @@ public sealed class FootballMatch : Component
     public SceneObject? KickOffCounter;
 
     /// <summary>The pause panel.</summary>
-    public FootballPanel? PausePanel;
+    public ScreenPanel? PausePanel;
 
     /// <summary>The confirmations of the pause panel, closed on resume.</summary>
-    public List<FootballPanel?> Dialogs = new();
+    public List<ScreenPanel?> Dialogs = new();
 
     /// <summary>What shows only while the match runs (the pause button, the help line).</summary>
     public List<SceneObject?> InPlay = new();

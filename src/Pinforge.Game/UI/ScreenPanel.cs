@@ -2,10 +2,10 @@ using Pinforge.Engine;
 
 namespace Pinforge.Game;
 
-/// <summary>A screen panel that buttons open and close (the league table, the pause panel, a confirmation).</summary>
+/// <summary>A screen panel that buttons open and close (a league table, a pause panel, a confirmation, HOW TO PLAY).</summary>
 /// <remarks>Opening it gives the keyboard and pad focus to <see cref="FocusOnShow"/>; closing it gives the focus back
 /// to the button that had it when the panel opened (the one that opened it), as a dialog should.</remarks>
-public sealed class FootballPanel : Component
+public sealed class ScreenPanel : Component
 {
     /// <summary>The button focused when the panel opens (none: the focus stays).</summary>
     public SceneObject? FocusOnShow;
