@@ -271,6 +271,7 @@ public class LeaderboardSystem : Component
         }
         EntryPending = true;
         if (EntryPanel.Exists()) EntryPanel.SetActive(true);
+        Log.Info($"game over with {score} points: the name entry opens with the start page");
     }
 
     /// <summary>True when a game of <paramref name="score"/> points would be one of the <see cref="MaxScoreDisplay"/>
