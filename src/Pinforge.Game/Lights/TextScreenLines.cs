@@ -60,10 +60,12 @@ public class TextScreenLines : Component
         Refresh();
     }
 
-    /// <summary>Whole seconds the ball saver has left while it runs on a clock, else -1.</summary>
+    /// <summary>Whole seconds the ball saver has left while it runs on a clock with a ball in play, else -1.</summary>
+    /// <remarks>The game arms the next ball's saver as the last one is lost; there is nothing to count until a ball plays.</remarks>
     public static int BallSaveSecondsLeft(Manager_Game? game)
     {
         if (!game.Exists() || !game.b_Game || !game.b_Ball_Saver || !game.b_Timer_Ball_Saver) return -1;
+        if (game.tmp_Life <= 0 || game.Number_Of_Ball_On_Board <= 0 || !game.b_Ballout_Part_1 || !game.b_Ballout_Part_2 || !game.b_Ballout_Part_3) return -1;
         return Math.Max(0, (int)MathF.Ceiling(game.Timer_Ball_Saver - game.tmp_Ball_Saver));
     }
 

@@ -159,12 +159,21 @@ public class TextScreenTests
 
         // A ball saver on its clock counts its whole seconds left, beside the ball; tags keep their case.
         game.b_Game = true;
+        game.tmp_Life = 3;
+        game.Number_Of_Ball_On_Board = 1;
         game.F_Mode_Ball_Saver_On(8);
         game.tmp_Ball_Saver = 2.5f;
         timer.Text = "";
         score.Text = "WORMHOLE x 2\n<size= 20><color=#FF6400FF>n</color></size>";
         bench.Run();
         Assert.Equal("WORMHOLE X 2\n<size= 20><color=#FF6400FF>N</color></size>\n<size=16>BALL 1  BALL SAVE 6</size>", display.Text);
+        // The next ball's saver, armed as the last ball is lost, counts nothing through the ball-out sequence.
+        game.b_Ballout_Part_1 = false;
+        bench.Run();
+        Assert.EndsWith("<size=16>BALL 1</size>", display.Text);
+        game.b_Ballout_Part_1 = true;
+        bench.Run();
+        Assert.EndsWith("BALL SAVE 6</size>", display.Text);
         game.F_Mode_Ball_Saver_Off();
         bench.Run();
         Assert.EndsWith("<size=16>BALL 1</size>", display.Text);
