@@ -137,17 +137,18 @@ internal sealed class SceneFileBuild : ISceneBuild
     private void ResolveReferences()
     {
         var scene = _scene!;
-        var outer = _outer?.Invoke(scene) ?? (text => SceneReferences.InScene(scene, text));
+        var lookup = new SceneLookup(scene);
+        var outer = _outer?.Invoke(scene) ?? lookup.InScene;
         foreach (var r in _values.Pending)
         {
-            try { Resolve(r, outer); }
+            try { Resolve(r, outer, lookup); }
             catch (SceneFileException e) when (_reader.Problems.Note(e)) { }
         }
     }
 
-    private static void Resolve(PendingReference r, Func<string, SceneObject?> outer)
+    private static void Resolve(PendingReference r, Func<string, SceneObject?> outer, SceneLookup lookup)
     {
-        var target = SceneReferences.Resolve(r.Text, r.Site.Holder, outer);
+        var target = SceneReferences.Resolve(r.Text, r.Site.Holder, outer, lookup.InScope);
         if (target == null)
             throw ValueReader.Fail(r.Site, r.Text == "." ? "\".\" means the root of a prefab instance, and this object is not in one" : $"no object '{r.Text}' in the scene");
         object? value;

@@ -23,19 +23,11 @@ internal sealed class ObjectEntry
 
     public ObjectEntry Clone()
     {
-        var c = CloneWithoutChildren();
-        c.Children = new List<ObjectEntry>(Children.Count);
-        foreach (var child in Children) c.Children.Add(child.Clone());
-        return c;
-    }
-
-    /// <summary>A copy of this entry and its components, with an empty list of children.</summary>
-    public ObjectEntry CloneWithoutChildren()
-    {
         var c = (ObjectEntry)MemberwiseClone();
         c.Components = new List<ComponentEntry>(Components.Count);
         foreach (var component in Components) c.Components.Add(component.Clone());
-        c.Children = new List<ObjectEntry>();
+        c.Children = new List<ObjectEntry>(Children.Count);
+        foreach (var child in Children) c.Children.Add(child.Clone());
         return c;
     }
 

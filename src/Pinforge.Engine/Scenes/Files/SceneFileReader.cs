@@ -210,16 +210,17 @@ internal sealed class SceneFileReader
     {
         if (entry.Prefab == null)
         {
-            // Only this level is copied: copying the whole subtree here and again for each child below made a
-            // deep scene cost its depth times its size.
+            // Expanded in place: every entry given here was just parsed and is read once. (Copying the whole
+            // subtree here, and again for each child below, made a deep scene cost its depth times its size.)
             Count(1, entry);
-            var plain = entry.CloneWithoutChildren();
-            foreach (var child in entry.Children)
+            var parsed = entry.Children;
+            entry.Children = new List<ObjectEntry>(parsed.Count);
+            foreach (var child in parsed)
             {
-                try { plain.Children.Add(Expand(child)); }
+                try { entry.Children.Add(Expand(child)); }
                 catch (SceneFileException e) when (Problems.Note(e)) { }
             }
-            return plain;
+            return entry;
         }
         var prefab = ReadPrefab(entry.Prefab, entry.File, entry.Path);
         Count(prefab.CountObjects(), entry);

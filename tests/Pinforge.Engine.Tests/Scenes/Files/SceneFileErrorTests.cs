@@ -130,6 +130,32 @@ public class SceneFileErrorTests
         Assert.NotNull(scene.FindPath("Table/C"));
     }
 
+    // A scene of millions of objects took minutes and gigabytes before anything was said; seven small prefab files,
+    // each holding eight of the next, make about 300,000.
+    [Fact]
+    public void ASceneThatWouldBuildMoreObjectsThanTheLimitIsRefusedBeforeItIsBuiltFault()
+    {
+        using var content = new TestContent().Scene("T", """{ "objects": [ { "prefab": "Nest_1" } ] }""");
+        for (int level = 1; level <= 7; level++)
+        {
+            var children = level == 7 ? "" : string.Join(", ", Enumerable.Range(0, 8).Select(i => $$"""{ "prefab": "Nest_{{level + 1}}", "name": "N{{i}}" }"""));
+            content.Prefab($"Nest_{level}", $$"""{ "children": [ {{children}} ] }""");
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var e = content.LoadFails("T");
+        Assert.Equal($"content/prefabs/Nest_1.json: the scene builds more than {SceneFileLoader.MaxObjects} objects (prefab instances counted in full), the most one scene may have", e.Message);
+        // Refused while counting, long before the objects exist: they would take several hundred megabytes.
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 200L * 1024 * 1024, "the refusal built the scene first");
+    }
+
+    [Fact]
+    public void AFileLargerThanTheLimitIsRefusedWithoutReadingItFault()
+    {
+        using var content = new TestContent().Scene("T", "");
+        using (var f = new FileStream(content.Directory.ScenePath("T"), FileMode.Create)) f.SetLength(SceneFileLoader.MaxFileBytes + 1);
+        Assert.Equal("content/scenes/T.json: the file is 64.0 MB, more than the 64 MB a scene or prefab file may hold", content.LoadFails("T").Message);
+    }
+
     [Fact]
     public void TheLargestFloatAndTinyNumbersStillLoad()
     {
