@@ -25,7 +25,10 @@ internal static class SceneScaling
         {
             // A copy of the content with the generated scenes, so the shipped prefabs are the ones used.
             var content = CopyPrefabs(shipped, dir);
-            Load(content, Write(content, "Warm_Up", Wired(1_000)), out _); // compiles the code paths first
+            // Compiles the code paths first, to their optimised tier: the first sizes would otherwise pay for it.
+            var warmUp = Write(content, "Warm_Up", Wired(15_000));
+            for (int i = 0; i < 3; i++) Load(content, warmUp, out _);
+            File.Delete(warmUp);
             foreach (var kind in new[] { "wired", "flat" })
             {
                 var perObject = new List<double>();
