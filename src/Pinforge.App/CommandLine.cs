@@ -157,8 +157,14 @@ internal static class CommandLine
     /// <summary>The one-line error for a scene name that no source can build, listing every scene that can open.</summary>
     public static string UnknownScene(string name, SceneChoices scenes) => $"pinforge: no scene named '{name}'; {scenes.Describe()}. {Usage}";
 
-    /// <summary>The one-line error for a --scene path to a scene file that is not there.</summary>
-    public static string SceneFileNotFound(string path) => $"pinforge: --scene {path}: file not found. {Usage}";
+    /// <summary>The one-line error for a --scene path that names no scene file: not there, a folder, or not a .json file.</summary>
+    public static string SceneFileNotFound(string path)
+    {
+        var problem = Directory.Exists(path) ? "is a folder, not a scene file"
+            : File.Exists(path) ? "is not a scene file (scene files end in .json)"
+            : "file not found";
+        return $"pinforge: --scene {path}: {problem}. {Usage}";
+    }
 
     private static bool TryPositive(string? v, out double value)
         => double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value) && value > 0;

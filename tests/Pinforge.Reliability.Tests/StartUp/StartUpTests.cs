@@ -28,6 +28,9 @@ public class StartUpTests
         var file = GameProcess.RunGame("--headless", "--frames", "1", "--prefs", dir.Path, "--scene", missing);
         Assert.True(file.ExitCode == 2, file.ToString());
         Assert.StartsWith($"pinforge: --scene {missing}: file not found. usage:", Assert.Single(file.StderrLines));
+        var folder = GameProcess.RunGame("--headless", "--frames", "1", "--prefs", dir.Path, "--scene", dir.Path + "/");
+        Assert.True(folder.ExitCode == 2, folder.ToString());
+        Assert.StartsWith($"pinforge: --scene {dir.Path}/: is a folder, not a scene file. usage:", Assert.Single(folder.StderrLines));
 
         // Table_Classic is a scene file of the content folder but not in the build list: it opens, so it is listed.
         var name = GameProcess.RunGame("--headless", "--frames", "1", "--prefs", dir.Path, "--scene", "Nope");
