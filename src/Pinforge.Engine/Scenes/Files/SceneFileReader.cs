@@ -19,9 +19,7 @@ internal sealed class SceneFileReader
     /// <summary>Whether a fault stops the read or is noted and passed over (the key, component or object at fault left out).</summary>
     public LoadProblems Problems { get; init; } = new();
 
-    /// <summary>How many objects the read has made so far, prefab instances counted in full.</summary>
-    public long ObjectCount => _objectCount;
-
+    // The objects made so far, prefab instances counted in full (their templates too).
     private long _objectCount;
 
     /// <summary>The root objects of a scene file, prefab instances merged.</summary>
