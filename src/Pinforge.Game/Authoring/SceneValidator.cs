@@ -65,6 +65,7 @@ public sealed class SceneValidator : IDisposable
         var check = new SceneCheck(scene, sceneFile, origins, content);
         RequiredObjectRules.Check(check);
         LampPatternRules.Check(check);
+        LampShowUseRules.Check(check);
         MissionRules.Check(check);
         ElementRules.Check(check);
         ContractRules.Check(check);
