@@ -91,7 +91,7 @@ public sealed class HowToPlayPage : Component
         sb.Append(N(game.Life)).Append(game.Life == 1 ? " ball a game." : " balls a game.");
         if (game.StartGameWithBallSaver)
             sb.Append(game.StartDuration > 0
-                ? $" A ball saver gives back each new ball that drains within {N(game.StartDuration)} seconds."
+                ? $" A ball saver gives back a new ball that drains within its first {N(game.StartDuration)} seconds."
                 : " A ball saver gives back each new ball the first time it drains.");
         sb.Append(" Nudging moves the ball; a second nudge within ")
           .Append(game.MinTimeTilt.ToString("0.#", CultureInfo.InvariantCulture))
