@@ -69,7 +69,8 @@ public sealed class MenuController : Component
         if (canTap) tapManager();
         if ((uint)selectedAvatarIndex < (uint)_pictures.Length && _avatarRenderer != null && _pictures[selectedAvatarIndex] != null)
             _avatarRenderer.Material.Texture = _pictures[selectedAvatarIndex];
-        if (selectedAvatarIndex != DuelAvatarChoice.Saved(Host.Prefs) && buttonSelectPlayer.Exists() && !buttonSelectPlayer.ActiveSelf)
+        // Judged by the avatar the saved value shows: a value outside the list shows the first avatar, and is its choice.
+        if (selectedAvatarIndex != DuelAvatarChoice.Index(Host.Prefs, availableAvatars.Length) && buttonSelectPlayer.Exists() && !buttonSelectPlayer.ActiveSelf)
             buttonSelectPlayer.SetActive(true);
     }
 

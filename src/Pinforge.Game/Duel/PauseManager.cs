@@ -3,7 +3,7 @@ using Pinforge.Engine;
 namespace Pinforge.Game;
 
 /// <summary>Pause in the duel match: by "Button-Pause", P or Escape; the pause panel's "Btn-Resume", "Btn-Restart" and "Btn-Menu"; R restarts.</summary>
-/// <remarks>Pausing stops scaled time (time scale 0) and mutes all sound; resuming gives both back.</remarks>
+/// <remarks>Pausing stops scaled time (time scale 0) and mutes all sound; resuming gives both back, the sound as the player had set it.</remarks>
 public sealed class PauseManager : Component
 {
     /// <summary>Play or pause.</summary>
@@ -30,6 +30,7 @@ public sealed class PauseManager : Component
     private Camera? _camera;
     private DuelPhysicsStep _step;
     private bool _coveredLastFrame;
+    private float _volumeBeforePause = 1f;
 
     /// <inheritdoc />
     protected override void Start()
@@ -99,18 +100,20 @@ public sealed class PauseManager : Component
         isPaused = true;
         savedTimeScale = Time.TimeScale;
         Time.TimeScale = 0f;
+        // A second pause over the first (the continue offer over the pause panel) must not take the silence for the player's volume.
+        if (currentStatus == Status.PLAY) _volumeBeforePause = Host.Audio.MasterVolume;
         Host.Audio.MasterVolume = 0f;
         if (pausePlane.Exists() && isShow) pausePlane.SetActive(true);
         currentStatus = Status.PAUSE;
     }
 
-    /// <summary>Resumes: the saved time scale and full volume; <paramref name="isShow"/> hides the pause panel.</summary>
+    /// <summary>Resumes: the saved time scale and the player's sound (off if they switched it off); <paramref name="isShow"/> hides the pause panel.</summary>
     public void UnPauseGame(bool isShow)
     {
         Log.Info("Unpause");
         isPaused = false;
         Time.TimeScale = savedTimeScale;
-        Host.Audio.MasterVolume = 1f;
+        Host.Audio.MasterVolume = DuelSound.Resumed(Host.Prefs, _volumeBeforePause);
         if (pausePlane.Exists() && isShow) pausePlane.SetActive(false);
         currentStatus = Status.PLAY;
     }
