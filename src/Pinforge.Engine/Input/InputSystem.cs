@@ -214,6 +214,16 @@ public sealed class InputSystem : IFrameService
         return i >= 0 ? _virtual[i].Raw : 0f;
     }
 
+    /// <summary>Forgets a press or release of the virtual button still waiting for the next physics step, so that a press made while time stood still does not act once it runs again.</summary>
+    public void DropStepEdges(string name)
+    {
+        int i = ResolveVirtual(name);
+        if (i < 0) return;
+        long now = StepCount;
+        if (_virtual[i].DownStep == now) _virtual[i].DownStep = -1;
+        if (_virtual[i].UpStep == now) _virtual[i].UpStep = -1;
+    }
+
     /// <summary>True when <paramref name="name"/> names a virtual button or axis of the settings.</summary>
     public bool HasVirtualInput(string name) => _settings.Find(name) != null;
 

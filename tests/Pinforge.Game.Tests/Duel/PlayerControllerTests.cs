@@ -150,6 +150,41 @@ public class PlayerControllerTests : IDisposable
         Assert.Equal(_player.jumpSpeed / _body.Mass, _body.Velocity.Y, 2);
     }
 
+    // Space, the pad's jump or "Button-Jump" pressed during the pause panel, the continue offer (time scale 0) or
+    // under a full-window ad (time held) must not jump the avatar seconds later, when play goes on.
+    [Theory]
+    [InlineData("key", "pause")]
+    [InlineData("key", "ad")]
+    [InlineData("pad", "pause")]
+    [InlineData("touch", "pause")]
+    [InlineData("touch", "ad")]
+    public void JumpPressedWhileTimeIsStoppedIsDroppedNotFiredOnResume(string how, string stop)
+    {
+        _host.RunFrame(Step);
+        if (stop == "pause") _host.Clock.TimeScale = 0f;
+        else _host.Clock.HoldScaledTime = true;
+        _host.RunFrames(3, Step);
+        long at = _host.Clock.FrameCount;
+        switch (how)
+        {
+            case "key": _input.Tap("space", at); break;
+            case "pad": _input.PressButton(GamepadButton.South, at).ReleaseButton(GamepadButton.South, at + 1); break;
+            default: _input.BeginTouch(3, Screen("Button-Jump"), at).EndTouch(3, at + 1); break;
+        }
+        _host.RunFrames(30, Step);
+        long steps = _host.Clock.FixedStepCount;
+        _host.Clock.TimeScale = 1f;
+        _host.Clock.HoldScaledTime = false;
+        _host.RunFrames(5, Step);
+        Assert.True(_host.Clock.FixedStepCount > steps);
+        Assert.True(_player.canJump);
+        Assert.Equal(0f, _body.Velocity.Y, 3);
+
+        _input.Tap("space", _host.Clock.FrameCount);        // once play runs, a press jumps as ever
+        _host.RunFrame(Step);
+        Assert.False(_player.canJump);
+    }
+
     [Fact]
     public void FrozenPlayTakesNoInputButTheHeadStillStraightens()
     {
