@@ -78,7 +78,19 @@ public sealed class VideoAdsConfirm : Component
         if (cam == null) return;
         ray = cam.ScreenPointToRay(at);
         if (!DuelPointer.Cast(Scene, ray, out hitInfo)) return;
-        var button = hitInfo.SceneObject;
+        Act(hitInfo.SceneObject);
+    }
+
+    /// <summary>Answers the offer with the named button ("Btn-Yes" or "Btn-No") as a tap on it would (the keyboard's and the pad's press).</summary>
+    public void pressButton(string name)
+    {
+        if (_answered || DuelPointer.AdCovering(Host) || !SceneObject.ActiveInHierarchy) return;
+        var button = SceneObject.FindDescendant(name);
+        if (button != null) Act(button);
+    }
+
+    private void Act(SceneObject button)
+    {
         if (button.Name is not ("Btn-Yes" or "Btn-No")) return;
         _answered = true;
         pauseManager?.UnPauseGame(false);
