@@ -134,11 +134,16 @@ public sealed class PlayerController : Component
     private const float MoveThreshold = 0.3f;
 
     /// <summary>Casts the button rays through the touches (or the pointer) and acts on the buttons they hit.</summary>
+    /// <remarks>
+    /// A touch screen's touches cast two rays (the second through the second finger, or the first again); a held
+    /// mouse casts one, also when the engine lets the mouse stand in for a finger, and the second ray is emptied so a
+    /// touch long lifted cannot act through it.
+    /// </remarks>
     public void movePlayerWithTouch()
     {
         var cam = DuelPointer.MainCamera(Host, ref _camera);
         if (cam == null) return;
-        if (Input.TouchCount > 0)
+        if (Input.TouchCount > 0 && !Input.TouchIsMouse)
         {
             ray = cam.ScreenPointToRay(Input.GetTouch(0).Position);
             ray2 = cam.ScreenPointToRay(Input.GetTouch(Input.TouchCount >= 2 ? 1 : 0).Position);
@@ -146,6 +151,7 @@ public sealed class PlayerController : Component
         else if (Input.GetMouseButton(0))
         {
             ray = cam.ScreenPointToRay(Input.MousePosition);
+            ray2 = default;
         }
         else return;
 

@@ -92,6 +92,28 @@ public class PlayerControllerTests : IDisposable
         Assert.Equal(!jumps, _player.canJump);
     }
 
+    // A held mouse casts one ray a step, whether or not the engine lets the mouse stand in for a finger, and never
+    // the stale second ray of a touch long lifted.
+    [Theory]
+    [InlineData(true, false, "Button-Left", -0.6f)]
+    [InlineData(false, true, "Button-Right", 0.6f)]
+    [InlineData(true, true, "Button-Right", 0.6f)]
+    public void HeldMouseOnAnArrowGivesExactlyOneRayAStep(bool mouseMakesTouches, bool touchedBefore, string button, float dvx)
+    {
+        _host.Input.SimulateTouchWithMouse = mouseMakesTouches;
+        _host.RunFrame(Step);
+        if (touchedBefore)
+        {
+            _input.BeginTouch(1, Screen("Button-Left"), _host.Clock.FrameCount).EndTouch(1, _host.Clock.FrameCount + 1);
+            _host.RunFrames(3, Step);
+        }
+        _body.Position = Vector3.Zero;
+        _body.Velocity = Vector3.Zero;
+        _input.MoveMouse(Screen(button), _host.Clock.FrameCount).PressMouse(0, _host.Clock.FrameCount);
+        _host.RunFrame(Step);
+        for (int i = 0; i < 3; i++) Assert.Equal(dvx, OneStep().X, 3);
+    }
+
     [Fact]
     public void JumpIsArmedAgainOnlyByTheGround()
     {
