@@ -4,7 +4,7 @@ using Pinforge.Engine;
 
 namespace Pinforge.Game;
 
-/// <summary>The continue offer at the end of a duel match: "Btn-Yes" plays a rewarded video that buys 15 more seconds, "Btn-No" shows the match-over panel.</summary>
+/// <summary>The continue offer at the end of a duel match: "Btn-Yes" plays a rewarded video that buys 15 more seconds of play from the moment it closes, "Btn-No" shows the match-over panel.</summary>
 /// <remarks>
 /// The offer acts on its first recognised tap only, until it is shown again or the tap led nowhere (no video was
 /// loaded, or the video was closed before its reward): a second tap during the press animation would otherwise
@@ -126,11 +126,14 @@ public sealed class VideoAdsConfirm : Component
         }
     }
 
-    // Runs on the frame loop while the video is still on screen; play goes on once the player closes it.
+    // Runs on the frame loop while the video is still on screen; play goes on once the player closes it, with all
+    // of the bought seconds still to play whatever ran between the final whistle and the video.
     private void HandleReward(AdReward reward)
     {
         if (!this.Exists()) return;
-        GameController.gameTime += GameSystem.For(Host).gameTimeBonus;
+        int bonus = GameSystem.For(Host).gameTimeBonus;
+        if (gameController != null) gameController.grantExtraTime(bonus);
+        else GameController.gameTime += bonus;
         SceneObject.SetActive(false);
         GameController.gameIsFinished = false;
         if (gameController != null)
