@@ -86,6 +86,9 @@ public sealed class FocusManager : Component
     /// <summary>True when something has the focus.</summary>
     public bool HasSelection => CurrentSelected != null;
 
+    /// <summary>The button under the pointer that shows the hover look (null while the keys or the pad were used last).</summary>
+    public UiButton? HoveredButton => _hovered;
+
     /// <summary>True while keys and the gamepad are held back by <see cref="IgnoreKeysUntilReleased"/>.</summary>
     public bool KeysHeldBack => _keysWaitForRelease || Time.UnscaledTimePrecise < _keysBackAt;
 
@@ -161,7 +164,22 @@ public sealed class FocusManager : Component
         var ui = UiSystem.For(Host);
         var input = Input;
 
-        UiButton? hover = input.MousePresent ? ui.HitTest(input.MousePosition).ClickableButton : null;
+        // The device used last owns the highlight: a pointer resting where it was left does not light a button
+        // beside the one the keys moved to; moving it, or pressing it, takes the highlight back.
+        var pointer = input.MousePosition;
+        if (!ui.PointerSeen)
+        {
+            ui.PointerSeen = true;
+            ui.LastPointer = pointer;
+        }
+        else if (Vector2.DistanceSquared(pointer, ui.LastPointer) > 0.25f)
+        {
+            ui.PointerOwnsHighlight = true;
+            ui.LastPointer = pointer;
+        }
+        if (input.GetMouseButtonDown(0) || AnyTouchBegan(input)) ui.PointerOwnsHighlight = true;
+
+        UiButton? hover = input.MousePresent && ui.PointerOwnsHighlight ? ui.HitTest(input.MousePosition).ClickableButton : null;
         if (hover != _hovered)
         {
             if (_hovered != null) _hovered.IsHovered = false;
@@ -189,6 +207,21 @@ public sealed class FocusManager : Component
             if (input.GetMouseButtonDown(0)) PointerDown(mouseId, input.MousePosition, ui);
             if (input.GetMouseButtonUp(0)) PointerUp(mouseId, input.MousePosition, ui, click: true);
         }
+    }
+
+    private static bool AnyTouchBegan(InputSystem input)
+    {
+        var touches = input.InterfaceTouches;
+        for (int i = 0; i < touches.Length; i++)
+            if (touches[i].Phase == TouchPhase.Began) return true;
+        return false;
+    }
+
+    // Keys or the pad moved or pressed: the hover look steps aside until the pointer is used again.
+    private void KeysTakeTheHighlight()
+    {
+        UiSystem.For(Host).PointerOwnsHighlight = false;
+        if (_hovered != null) { _hovered.IsHovered = false; _hovered = null; }
     }
 
     private void PointerDown(int id, Vector2 position, UiSystem ui)
@@ -239,6 +272,8 @@ public sealed class FocusManager : Component
         }
         var dir = ReadDirection(input);
         double now = Time.UnscaledTimePrecise;
+        if (dir != NavigationDirection.None || input.GetButtonDown(SubmitButton) || input.GetButtonDown(CancelButton) || TappedDirection(input) != NavigationDirection.None)
+            KeysTakeTheHighlight();
         if (dir == NavigationDirection.None)
         {
             _heldDirection = NavigationDirection.None;

@@ -214,4 +214,36 @@ public class FocusNavigationTests
         f.Frame();
         Assert.Equal(expected, f.Focus.CurrentSelected!.Name);
     }
+
+    [Fact]
+    public void TheDeviceUsedLastOwnsTheHighlightSoNeverTwoButtonsAreLit()
+    {
+        var (f, b) = Grid();
+        using var _ = f;
+        int Lit() => b.Values.Count(x => x.Look is ButtonLook.Hover or ButtonLook.Selected);
+        f.Focus.SetSelected(b["a"].SceneObject);
+        f.Script.MoveMouse(new System.Numerics.Vector2(420, 530));          // over b
+        f.Frame();
+        Assert.Equal(ButtonLook.Hover, b["b"].Look);
+        Assert.Equal(ButtonLook.Normal, b["a"].Look);
+        Assert.Equal(1, Lit());
+
+        // The keys move the focus: the resting pointer lets go of b.
+        f.TapKey("down");
+        Assert.Equal(ButtonLook.Selected, b["c"].Look);
+        Assert.Equal(ButtonLook.Normal, b["b"].Look);
+        Assert.Equal(1, Lit());
+        f.Frame();
+        Assert.Equal(ButtonLook.Normal, b["b"].Look);
+
+        // The pointer moves again: it takes the highlight back; a key takes it again.
+        f.Script.MoveMouse(new System.Numerics.Vector2(425, 532));
+        f.Frame();
+        Assert.Equal(ButtonLook.Hover, b["b"].Look);
+        Assert.Equal(1, Lit());
+        f.TapKey("right");
+        Assert.Equal("d", f.Focus.CurrentSelected!.Name);
+        Assert.Equal(1, Lit());
+        Assert.Equal(ButtonLook.Selected, b["d"].Look);
+    }
 }
