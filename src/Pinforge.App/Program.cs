@@ -10,8 +10,7 @@ internal static class Program
             return ValidateCommand.Run(args[1..], contentDir, Console.Out);
         if (args.Length > 0 && args[0] == ShotsCommand.Name)
             return ShotsCommand.Run(args[1..], contentDir, Console.Out, Console.Error);
-        var buildList = SceneCatalog.BuildList(contentDir);
-        if (!CommandLine.TryParse(args, buildList, out var options, out var error))
+        if (!CommandLine.TryParse(args, SceneCatalog.Choices(contentDir), out var options, out var error))
         {
             Console.Error.WriteLine(error);
             return CommandLine.UsageExitCode;
@@ -20,6 +19,17 @@ internal static class Program
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine(CommandLine.VersionLine());
+            return 0;
+        }
+        // Asked before anything starts: without a display the window library takes the whole process down.
+        if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return CommandLine.NoDisplayExitCode;
         }
         using var app = new GameApp(options, contentDir);
         return app.Run();
