@@ -64,14 +64,21 @@ internal sealed class ShotWatch : Component
         if (!_shotOf.TryGetValue(c, out var shot))
         {
             shot = Shots?.ShotOf(c.SceneObject);
-            // A slingshot's kick is no shot, but what the ball reaches after it was not aimed at.
-            if (shot == null && c.GetComponent<Slingshot>() != null) shot = Kick;
+            // A slingshot's kick is no shot, but what the ball reaches after it was not aimed at (its end posts included).
+            if (shot == null && IsSlingshot(c.SceneObject)) shot = Kick;
             _shotOf[c] = shot;
         }
         if (shot == null) return;
         // A ball rattling about one shot's parts counts it once until it reaches another.
         if (Marks.Count > 0 && Marks[^1].Shot == shot) return;
         Marks.Add(new ShotMark(Now, shot));
+    }
+
+    private static bool IsSlingshot(SceneObject? o)
+    {
+        for (; o != null; o = o.Parent)
+            if (o.GetComponent<Slingshot>() != null) return true;
+        return false;
     }
 
     private int FlipperIndex(Collider c)
