@@ -8,7 +8,7 @@ internal static class CommandLine
 {
     public const string Usage =
         "usage: pinforge [--scene NAME] [--headless] [--frames N | --seconds S] [--frame-time DT] [--seed N] " +
-        "[--screenshot FILE] [--report FILE] [--prefs DIR] [--autoplay] [--verbose] [--help] [--version]";
+        "[--screenshot FILE] [--report FILE] [--prefs DIR] [--autoplay] [--autoplay-skill S] [--verbose] [--help] [--version]";
 
     /// <summary>Exit code for a bad command line.</summary>
     public const int UsageExitCode = 2;
@@ -67,6 +67,14 @@ internal static class CommandLine
                     if (inline != null) return Fail(out error, "--autoplay takes no value");
                     options = options with { Autoplay = true };
                     break;
+                case "--autoplay-skill":
+                {
+                    var v = Value();
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double skill) || !(skill >= 0 && skill <= 1))
+                        return Fail(out error, $"--autoplay-skill needs a number from 0 (a beginner) to 1 (an expert), not '{v}'");
+                    options = options with { Autoplay = true, AutoplaySkill = (float)skill };
+                    break;
+                }
                 case "--verbose":
                     if (inline != null) return Fail(out error, "--verbose takes no value");
                     options = options with { Verbose = true };

@@ -9,7 +9,7 @@ internal static class Program
         if (args.Length > 0 && args[0] == ValidateCommand.Name)
             return ValidateCommand.Run(args[1..], contentDir, Console.Out);
         if (args.Length > 0 && args[0] == ShotsCommand.Name)
-            return ShotsCommand.Run(args[1..], contentDir, Console.Out, Console.Error);
+            return ShotsCommand.Run(args[1..], AppPaths.AuthorContentDirectory(), Console.Out, Console.Error);
         if (!CommandLine.TryParse(args, SceneCatalog.Choices(contentDir), out var options, out var error))
         {
             Console.Error.WriteLine(error);

@@ -7,8 +7,9 @@ namespace Pinforge.App;
 
 /// <summary><c>pinforge shots --scene NAME [--flipper NAME] [--out DIR]</c>: maps where each lower flipper sends a cradled ball at every flip delay.</summary>
 /// <remarks>
-/// Writes NAME.shots.json (the map the computer player reads), NAME.shots.md and one picture per flipper into DIR,
-/// by default the content folder's shots/. With --flipper only that flipper is mapped; the others already in the
+/// Maps the table as its author's files have it (the source tree's content folder when run from a build of it), and
+/// writes NAME.shots.json (the map the computer player reads), NAME.shots.md and one picture per flipper into DIR,
+/// by default that content folder's shots/. With --flipper only that flipper is mapped; the others already in the
 /// JSON file are kept.
 /// </remarks>
 internal static class ShotsCommand

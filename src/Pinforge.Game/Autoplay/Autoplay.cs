@@ -23,12 +23,16 @@ public static class Autoplay
         lock (Makers) Makers.Add(maker);
     }
 
+    /// <summary>The skill a computer player has unless told otherwise: a good amateur.</summary>
+    public const float DefaultSkill = PinballBot.DefaultSkill;
+
     /// <summary>Starts the computer player on <paramref name="host"/>; it follows scene changes and returns its input source.</summary>
-    public static AutoplayInput Install(EngineHost host)
+    /// <param name="skill">How well it plays, 0 (a beginner) to 1 (an expert).</param>
+    public static AutoplayInput Install(EngineHost host, float skill = DefaultSkill)
     {
-        var input = new AutoplayInput(host);
+        var input = new AutoplayInput(host, skill);
         host.AddService(input);
-        host.Log.Info("autoplay: a computer player drives the game");
+        host.Log.Info($"autoplay: a computer player drives the game (skill {input.Skill:0.##})");
         return input;
     }
 

@@ -15,11 +15,15 @@ public sealed class AutoplayInput : IInputBackend, IFrameService
     private Scene? _scene;
     private IAutoplayBot? _bot;
 
-    internal AutoplayInput(EngineHost host)
+    internal AutoplayInput(EngineHost host, float skill)
     {
         _host = host;
+        Skill = Math.Clamp(skill, 0f, 1f);
         TakeOver();
     }
+
+    /// <summary>How well the computer player plays, 0 (a beginner) to 1 (an expert).</summary>
+    public float Skill { get; }
 
     /// <summary>The bot playing the running scene, or null when it is not a kind the computer player knows.</summary>
     public IAutoplayBot? Bot => _bot;

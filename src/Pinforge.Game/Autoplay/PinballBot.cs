@@ -3,54 +3,69 @@ using Pinforge.Engine;
 
 namespace Pinforge.Game;
 
-/// <summary>A steady pinball player: starts games, plunges, flips at the ball, sometimes cradles, rarely nudges.</summary>
+/// <summary>A pinball player that aims: it traps the ball on a raised flipper, reads the table's shot map for the shot the
+/// game needs, and drops the ball and flips again at the delay that sends it there.</summary>
 /// <remarks>
-/// It reads the table (the game manager's state, the balls' positions and velocities, where the flippers are) and
-/// presses the table's bound inputs, as a player at the cabinet would. Each flipper's sweep is measured in the bat's
-/// rest frame: a ball that will be inside the swept sector within the flip's lead time gets a flip, the lead varying a
-/// little from shot to shot so the shots spread over the table.
+/// It reads the table (the game manager's and the missions' state, the balls, the flippers, the shot map written by
+/// <c>pinforge shots</c>) and presses only the table's bound inputs, once a frame, as a player at the cabinet would.
+/// <see cref="Skill"/> sets how well: how often it traps a ball instead of batting it, how far its timing strays, how
+/// often it is late. Without a shot map it bats at the ball as it comes.
 /// </remarks>
 internal sealed class PinballBot : IAutoplayBot
 {
+    /// <summary>The skill a computer player has unless told otherwise: a good amateur.</summary>
+    public const float DefaultSkill = 0.7f;
+
     /// <summary>Longest time ahead a ball's path is checked for entering a flipper's sweep.</summary>
     private const float MaxLead = 0.06f;
 
-    /// <summary>Share of the balls reaching a flipper that the player reacts to too late.</summary>
-    private const double MissChance = 0.12;
+    /// <summary>A full pull of the plunger, in frames (the spring bottoms out before).</summary>
+    private const int FullPullFrames = 45;
 
     private readonly EngineHost _host;
     private readonly Scene _scene;
     private readonly Manager_Game _game;
     private readonly Random _random;
     private readonly List<SceneObject> _balls = new();
-    private readonly List<FlipperSeat> _flippers = new();
+    private readonly List<Seat> _seats = new();
     private readonly List<Spring_Launcher> _plungers = new();
+    private readonly List<Mission_Start> _missions = new();
+    private readonly Dictionary<string, float> _wanted = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Binding> _bindings = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Binding> _virtualBindings = new(StringComparer.Ordinal);
+    private readonly Dictionary<SceneObject, float> _stillSince = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SceneObject> _gone = new();
     private bool _seated;
+    private ShotMap? _map;
+    private TableShots? _shots;
+    private Transform? _table;
 
     private float _startAt = -1f;
     private int _clickPhase;
-    private float _plungeAt = -1f, _releaseAt = -1f, _plungeCooldownUntil;
+    private float _plungeAt = -1f, _plungeCooldownUntil;
+    private int _pullFramesLeft = -1;
     private float _lastNudge = -10f;
     private float _nextRandomNudge;
-    private readonly Dictionary<SceneObject, float> _stillSince = new(ReferenceEqualityComparer.Instance);
-    private readonly List<SceneObject> _gone = new();
 
-    private PinballBot(EngineHost host, Scene scene, Manager_Game game)
+    private PinballBot(EngineHost host, Scene scene, Manager_Game game, float skill)
     {
         _host = host;
         _scene = scene;
         _game = game;
+        Skill = Math.Clamp(skill, 0f, 1f);
         _random = new Random(host.Random.Seed ^ 0x5EED);
         _nextRandomNudge = 40f + (float)_random.NextDouble() * 60f;
     }
+
+    /// <summary>How well it plays, 0 (a beginner) to 1 (an expert).</summary>
+    public float Skill { get; }
 
     /// <summary>A bot for a scene that has a pinball game manager, else null.</summary>
     public static IAutoplayBot? TryCreate(EngineHost host, Scene scene)
     {
         var manager = scene.Find("Manager_Game")?.GetComponent<Manager_Game>();
-        return manager != null ? new PinballBot(host, scene, manager) : null;
+        if (manager == null) return null;
+        return new PinballBot(host, scene, manager, host.GetService<AutoplayInput>()?.Skill ?? DefaultSkill);
     }
 
     private float Now => _host.Clock.Time;
@@ -81,15 +96,47 @@ internal sealed class PinballBot : IAutoplayBot
     private void TakeSeat()
     {
         _seated = true;
+        Flippers? any = null;
+        foreach (var o in _host.FindAllWithTag("Flipper"))
+            if (o.GetComponent<Flippers>() is { isBot: false } f && f.Transform.Parent != null) { any = f; break; }
+        _table = any?.Transform.Parent;
+        var lower = _table != null ? TableFlipper.LowerFlippers(_scene, _table) : new List<TableFlipper>();
+        _shots = _scene.FindAll<TableShots>().FirstOrDefault();
+        _map = ReadMap();
         foreach (var o in _host.FindAllWithTag("Flipper"))
         {
             var f = o.GetComponent<Flippers>();
             if (f == null || f.isBot) continue;
-            _flippers.Add(new FlipperSeat(f));
+            var geometry = lower.FirstOrDefault(l => l.Flipper == f);
+            _seats.Add(new Seat(f, geometry, geometry != null ? _map?.Flipper(geometry.Name) : null) { Inlane = geometry != null ? InlaneOf(geometry) : null });
         }
         foreach (var o in _host.FindAllWithTag("Plunger"))
             if (o.GetComponent<Spring_Launcher>() is { } s) _plungers.Add(s);
+        _missions.AddRange(_scene.FindAll<Mission_Start>());
     }
+
+    // Where the flipper's inlane lamp is, in the table plane: the inlane on its side nearest its pivot.
+    private Vector2? InlaneOf(TableFlipper f)
+    {
+        if (_shots == null || _table == null) return null;
+        Vector2? best = null;
+        foreach (var shot in _shots.Shots)
+        {
+            if (shot.Kind != ShotKind.Inlane) continue;
+            foreach (var o in shot.Objects)
+            {
+                if (o == null) continue;
+                var q = _table.InverseTransformPoint(o.Transform.Position);
+                var at = new Vector2(q.X, q.Z);
+                if (MathF.Sign(at.X) != MathF.Sign(f.Pivot.X)) continue;
+                if (best == null || Vector2.Distance(at, f.Pivot) < Vector2.Distance(best.Value, f.Pivot)) best = at;
+            }
+        }
+        return best;
+    }
+
+    // The shot map shipped with the table, made by `pinforge shots` (none: the bot bats at the ball).
+    private ShotMap? ReadMap() => _host.Assets.Get<ShotMap>(_scene.Name);
 
     // ------------------------------------------------------------------ attract: start a game
 
@@ -116,22 +163,23 @@ internal sealed class PinballBot : IAutoplayBot
 
     private void Plunge(InputSnapshot input, Manager_Input_Setting settings)
     {
-        Spring_Launcher? ready = null;
-        foreach (var p in _plungers)
-            if (p.Exists() && p.rb_Ball != null && p.Activate) { ready = p; break; }
-
-        if (_releaseAt >= 0f)
+        if (_pullFramesLeft > 0)
         {
-            if (Now < _releaseAt)
-            {
-                Hold(input, settings.Plunger, settings._Input_GetButton);
-                return;
-            }
-            _releaseAt = -1f;
+            // Held for a counted number of frames: the pull, and so the launch, is set by how long the button is down.
+            Hold(input, settings.Plunger, settings._Input_GetButton);
+            _pullFramesLeft--;
+            return;
+        }
+        if (_pullFramesLeft == 0)
+        {
+            _pullFramesLeft = -1;
             _plungeAt = -1f;
             _plungeCooldownUntil = Now + 0.4f;
             return;
         }
+        Spring_Launcher? ready = null;
+        foreach (var p in _plungers)
+            if (p.Exists() && p.rb_Ball != null && p.Activate) { ready = p; break; }
         if (ready == null || Now < _plungeCooldownUntil) { _plungeAt = -1f; return; }
         if (ready.Auto_Mode)
         {
@@ -139,57 +187,341 @@ internal sealed class PinballBot : IAutoplayBot
             _plungeCooldownUntil = Now + 0.5f;
             return;
         }
-        if (_plungeAt < 0f) _plungeAt = Now + 0.2f + (float)_random.NextDouble() * 1.0f;
+        if (_plungeAt < 0f) _plungeAt = Now + 0.2f + (float)_random.NextDouble() * 0.8f;
         if (Now < _plungeAt) return;
-        // Mostly a full or nearly full pull; now and then a soft one that rolls back for another go. The table's
-        // spring needs about a second before a pull sends the ball out of the lane at all, and goes on gaining
-        // until half a second later: a full pull rounds the orbit, one just past the second drops at the top.
-        double roll = _random.NextDouble();
-        float pull = roll < 0.1 ? 0.35f + (float)_random.NextDouble() * 0.15f : 0.95f + (float)_random.NextDouble() * 0.6f;
-        _releaseAt = Now + pull;
+        int frames = FullPullFrames;
+        if (SkillShotLit() && _map is { SkillShotToFrames: > 0 } map)
+        {
+            // The skill shot wants a pull of a few exact frames; a less sure hand is a frame out now and then.
+            frames = (map.SkillShotFromFrames + map.SkillShotToFrames) / 2;
+            if (_random.NextDouble() < 0.7 * (1 - Skill)) frames += _random.Next(2) == 0 ? -1 : 1;
+        }
+        _pullFramesLeft = frames - 1;
         Hold(input, settings.Plunger, settings._Input_GetButton);
+    }
+
+    private bool SkillShotLit()
+    {
+        foreach (var m in _missions)
+            if (m.Exists() && m.b_SkillShot && m.b_Mission_SkillShot) return true;
+        return false;
     }
 
     // ------------------------------------------------------------------ flippers
 
     private void Flip(InputSnapshot input, Manager_Input_Setting settings)
     {
-        for (int i = 0; i < _flippers.Count; i++)
+        bool left = false, right = false, aimingLeft = false, aimingRight = false;
+        for (int i = 0; i < _seats.Count; i++)
         {
-            var seat = _flippers[i];
+            var seat = _seats[i];
             if (!seat.Flipper.Exists()) continue;
-            bool hold = Now < seat.HoldUntil;
-            if (!hold && Now >= seat.RestUntil)
-            {
-                float lead = 0.015f + (float)_random.NextDouble() * (MaxLead - 0.015f);
-                for (int b = 0; b < _balls.Count; b++)
-                {
-                    var rb = _balls[b].GetComponent<RigidBody>();
-                    if (rb == null || rb.IsKinematic) continue;
-                    if (!seat.WillMeet(rb.Position, rb.Velocity, lead, out float speed)) continue;
-                    if (_random.NextDouble() < MissChance)
-                    {
-                        // Too late for this one: a player misses now and then.
-                        seat.RestUntil = Now + 0.4f;
-                        break;
-                    }
-                    bool cradle = speed < 3f && Now >= seat.NoCradleUntil && _random.NextDouble() < 0.3;
-                    if (cradle)
-                    {
-                        seat.HoldUntil = Now + 1f + (float)_random.NextDouble() * 1.5f;
-                        seat.NoCradleUntil = seat.HoldUntil + 2.5f;
-                    }
-                    else seat.HoldUntil = Now + 0.15f + (float)_random.NextDouble() * 0.2f;
-                    // A flipper that just dropped needs a moment before it can swing again.
-                    seat.RestUntil = seat.HoldUntil + 0.08f;
-                    hold = true;
-                    break;
-                }
-            }
-            if (!hold) continue;
-            var name = seat.Flipper.b_Flipper_Right ? settings.Flipper_Right : settings.Flipper_Left;
-            Hold(input, name, settings._Input_GetButton);
+            bool press = seat.Lower != null ? PlayLower(seat) : PlayUpper(seat);
+            bool isRight = seat.Flipper.b_Flipper_Right;
+            if (isRight) { right |= press; aimingRight |= seat.Phase == Phase.Aim; }
+            else { left |= press; aimingLeft |= seat.Phase == Phase.Aim; }
         }
+        // An upper flipper shares the lower one's button: it never spoils a dropped ball's aim.
+        foreach (var seat in _seats)
+        {
+            if (seat.Lower != null || seat.Phase != Phase.Shoot) continue;
+            if (seat.Flipper.b_Flipper_Right ? aimingRight : aimingLeft)
+            {
+                if (seat.Flipper.b_Flipper_Right) right = LowerWants(true); else left = LowerWants(false);
+            }
+        }
+        if (left) Hold(input, settings.Flipper_Left, settings._Input_GetButton);
+        if (right) Hold(input, settings.Flipper_Right, settings._Input_GetButton);
+    }
+
+    private bool LowerWants(bool right)
+    {
+        foreach (var s in _seats)
+            if (s.Lower != null && s.Flipper.b_Flipper_Right == right && s.Pressed) return true;
+        return false;
+    }
+
+    /// <summary>An upper flipper: bat at the ball as it comes, a little ahead of it.</summary>
+    private bool PlayUpper(Seat seat)
+    {
+        if (seat.Phase == Phase.Shoot && Now < seat.Until) return seat.Pressed = true;
+        if (seat.Phase == Phase.Shoot) { seat.Phase = Phase.Rest; seat.Until = Now + 0.08f; }
+        if (seat.Phase == Phase.Rest && Now < seat.Until) return seat.Pressed = false;
+        seat.Phase = Phase.Idle;
+        if (FindHit(seat) != null) StartShot(seat);
+        return seat.Pressed = seat.Phase == Phase.Shoot;
+    }
+
+    /// <summary>A lower flipper: trap, cradle, aim, shoot; or bat at a ball it cannot trap.</summary>
+    private bool PlayLower(Seat seat)
+    {
+        var f = seat.Lower!;
+        switch (seat.Phase)
+        {
+            case Phase.Idle:
+                if (FindTrap(seat) is { } trapped)
+                {
+                    seat.Ball = trapped;
+                    seat.Phase = Phase.Trap;
+                    seat.Until = Now + 2.5f;
+                    return seat.Pressed = true;
+                }
+                if (FindHit(seat) != null) StartShot(seat);
+                return seat.Pressed = seat.Phase == Phase.Shoot;
+
+            case Phase.Trap:
+                if (seat.Ball is not { } ball || !ball.Exists() || ball.IsKinematic || Now > seat.Until || GoneUp(ball, f))
+                    return Rest(seat);
+                if (Cradled(ball, seat))
+                {
+                    seat.Phase = Phase.Cradle;
+                    // A player looks up before letting the ball go; a hurried one less long.
+                    float think = 0.25f + (float)_random.NextDouble() * (0.4f + 0.8f * (1f - Skill));
+                    seat.Until = Now + (Urgent() ? think * 0.5f : think);
+                }
+                return seat.Pressed = true;
+
+            case Phase.Cradle:
+                if (seat.Ball is not { } held || !held.Exists() || !Cradled(held, seat))
+                {
+                    seat.Phase = Phase.Trap;
+                    seat.Until = Now + 1.5f;
+                    return seat.Pressed = true;
+                }
+                if (Now < seat.Until) return seat.Pressed = true;
+                if (!ChooseShot(seat)) return Rest(seat);
+                seat.Phase = Phase.Aim;
+                seat.ReleasedAtStep = _host.Clock.FixedStepCount;
+                return seat.Pressed = false;
+
+            case Phase.Aim:
+            {
+                float elapsed = (_host.Clock.FixedStepCount - seat.ReleasedAtStep) * _host.Clock.FixedStep * 1000f;
+                float frame = MathF.Max(1f, _host.Clock.UnscaledFrameTime * 1000f);
+                // Pressing now lands the press on the next physics step; waiting a frame would be a frame later.
+                if (elapsed + frame * 0.5f >= seat.TargetMs)
+                {
+                    seat.Phase = Phase.Shoot;
+                    seat.Until = Now + 0.2f + (float)_random.NextDouble() * 0.1f;
+                    return seat.Pressed = true;
+                }
+                if (seat.Ball is not { } rolling || !rolling.Exists() || !Near(rolling, f, 0.3f)) return Rest(seat);
+                return seat.Pressed = false;
+            }
+
+            case Phase.Shoot:
+                if (Now < seat.Until) return seat.Pressed = true;
+                return Rest(seat);
+
+            default:
+                if (Now < seat.Until) return seat.Pressed = false;
+                seat.Phase = Phase.Idle;
+                seat.Ball = null;
+                return seat.Pressed = false;
+        }
+    }
+
+    private bool Rest(Seat seat)
+    {
+        seat.Phase = Phase.Rest;
+        seat.Until = Now + 0.08f;
+        seat.Ball = null;
+        return seat.Pressed = false;
+    }
+
+    private void StartShot(Seat seat)
+    {
+        seat.Phase = Phase.Shoot;
+        seat.Until = Now + 0.15f + (float)_random.NextDouble() * 0.2f;
+    }
+
+    /// <summary>A ball this flipper should hold up for: one rolling down its inlane, or a slow one that will land on the raised bat.</summary>
+    private RigidBody? FindTrap(Seat seat)
+    {
+        if (_table == null || seat.Map == null) return null;
+        var f = seat.Lower!;
+        for (int b = 0; b < _balls.Count; b++)
+        {
+            var rb = _balls[b].GetComponent<RigidBody>();
+            if (rb == null || rb.IsKinematic) continue;
+            var p3 = _table.InverseTransformPoint(rb.Position);
+            var v3 = _table.InverseTransformDirection(rb.Velocity);
+            var p = new Vector2(p3.X, p3.Z);
+            var v = new Vector2(v3.X, v3.Z);
+            // Down the inlane: the bat is up long before the ball is at its crook.
+            if (seat.Inlane is { } lane && MathF.Abs(p.X - lane.X) < 0.13f && p.Y > f.Pivot.Y + 0.15f && p.Y < lane.Y + 0.45f && v.Y < 0.5f)
+            {
+                if (_random.NextDouble() < 0.4 + 0.6 * Skill) return rb;
+                continue;
+            }
+            // Only a slow ball stays on the raised bat; a faster one bounces off it across the table.
+            float trapSpeed = 1.5f + 1.5f * Skill;
+            if (v.Length() > trapSpeed || v.Y > 0f) continue;
+            if (LandsOnRaisedBat(f, p, v) && _random.NextDouble() < 0.2 + 0.7 * Skill) return rb;
+        }
+        return null;
+    }
+
+    // True when the ball, falling as it goes, reaches the raised bat's face between a tenth and four tenths of a second
+    // from now: early enough for the bat to be up, along the bat rather than past its tip into the middle.
+    private static bool LandsOnRaisedBat(TableFlipper f, Vector2 p, Vector2 v)
+    {
+        var dir = f.RaisedDirection;
+        var up = new Vector2(-dir.Y, dir.X);
+        if (up.Y < 0f) up = -up;
+        var a = f.Pivot + up * 0.13f;
+        var b = f.Pivot + dir * f.Length + up * 0.13f;
+        const float Gravity = 8f;
+        var prev = p;
+        for (int i = 1; i <= 20; i++)
+        {
+            float t = i * 0.02f;
+            var q = p + v * t + new Vector2(0f, -0.5f * Gravity * t * t);
+            if (Crosses(prev, q, a, b)) return t >= 0.1f;
+            prev = q;
+        }
+        return false;
+    }
+
+    private static bool Crosses(Vector2 p, Vector2 q, Vector2 a, Vector2 b)
+    {
+        static float Cross(Vector2 u, Vector2 w) => u.X * w.Y - u.Y * w.X;
+        var r = q - p;
+        var s = b - a;
+        float d = Cross(r, s);
+        if (MathF.Abs(d) < 1e-9f) return false;
+        float t = Cross(a - p, s) / d, u = Cross(a - p, r) / d;
+        return t >= 0f && t <= 1f && u >= 0f && u <= 1f;
+    }
+
+    /// <summary>A ball that the swinging bat will meet within a flip's lead: bat at it.</summary>
+    private RigidBody? FindHit(Seat seat)
+    {
+        if (Now < seat.Until) return null;
+        float lead = 0.015f + (float)_random.NextDouble() * (MaxLead - 0.015f);
+        for (int b = 0; b < _balls.Count; b++)
+        {
+            var rb = _balls[b].GetComponent<RigidBody>();
+            if (rb == null || rb.IsKinematic) continue;
+            if (!seat.Sweep.WillMeet(rb.Position, rb.Velocity, lead, 4, 0.12f, 0.06f, out _)) continue;
+            if (_random.NextDouble() < 0.02 + 0.23 * (1 - Skill))
+            {
+                // Too late for this one: a player misses now and then.
+                seat.Phase = Phase.Rest;
+                seat.Until = Now + 0.4f;
+                return null;
+            }
+            return rb;
+        }
+        return null;
+    }
+
+    // The ball bounced off the raised bat and away up the table: no cradle this time.
+    private bool GoneUp(RigidBody ball, TableFlipper f)
+    {
+        var v = _table!.InverseTransformDirection(ball.Velocity);
+        return v.Z > 1f && !Near(ball, f, 0.3f);
+    }
+
+    private bool Near(RigidBody ball, TableFlipper f, float margin)
+    {
+        var p = _table!.InverseTransformPoint(ball.Position);
+        return Vector2.Distance(new Vector2(p.X, p.Z), f.Pivot) < f.Length + 0.085f + margin;
+    }
+
+    private bool Cradled(RigidBody ball, Seat seat)
+    {
+        var f = seat.Lower!;
+        var h = seat.Hinge;
+        if (h == null || !h.UseMotor || MathF.Abs(h.Angle - MathF.Max(h.Limits.Min, h.Limits.Max)) > 1f) return false;
+        var p = _table!.InverseTransformPoint(ball.Position);
+        return ball.Velocity.Length() < 0.1f && Vector2.Distance(new Vector2(p.X, p.Z), f.Pivot) < f.Length * 0.6f + 0.085f;
+    }
+
+    /// <summary>Picks the shot the game wants most that this flipper has room for, and the delay to drop and flip for it.</summary>
+    private bool ChooseShot(Seat seat)
+    {
+        var map = seat.Map;
+        if (map == null || map.Windows.Count == 0) return false;
+        Wanted();
+        ShotWindow? best = null;
+        float bestScore = 0f;
+        float spread = 3f + 32f * (1f - Skill);
+        foreach (var w in map.Windows)
+        {
+            // A window narrower than the hand's own stray is a gamble; one that closes as the ball leaves the bat
+            // drains the ball when the flip comes late.
+            if (w.LongestMs < 17) continue;
+            if (map.LeavesBatMs > 0 && w.ToMs > map.LeavesBatMs - 90) continue;
+            float want = _wanted.GetValueOrDefault(w.Shot, 0.15f);
+            float room = MathF.Min(1f, (w.LongestMs - 8f) / (2.5f * spread + 8f));
+            float score = want * room * Safety(w.Route) * (0.9f + 0.2f * (float)_random.NextDouble());
+            if (score > bestScore) { bestScore = score; best = w; }
+        }
+        if (best == null) return false;
+        // The window's middle, missed by as much as the hand strays.
+        seat.TargetMs = (best.FromMs + best.ToMs + _map!.DelayStepMs) / 2f + Gaussian() * spread;
+        seat.Shot = best.Shot;
+        return true;
+    }
+
+    private static float Safety(string route)
+    {
+        if (route.Contains("outlane", StringComparison.OrdinalIgnoreCase) || route == "centre drain") return 0.35f;
+        return route == "none" ? 0.8f : 1f;
+    }
+
+    private float Gaussian()
+    {
+        double u1 = 1.0 - _random.NextDouble(), u2 = _random.NextDouble();
+        return (float)(Math.Sqrt(-2.0 * Math.Log(u1)) * Math.Cos(2.0 * Math.PI * u2));
+    }
+
+    /// <summary>True while a mission proper runs against its clock.</summary>
+    private bool Urgent()
+    {
+        foreach (var m in _missions)
+            if (m.Exists() && !m.b_Pause && m.b_MissionTimer) return true;
+        return false;
+    }
+
+    /// <summary>How much the running game wants each shot: a mission proper against its clock most, a mission's first part less.</summary>
+    private void Wanted()
+    {
+        _wanted.Clear();
+        if (_shots == null) return;
+        foreach (var m in _missions)
+        {
+            if (!m.Exists() || m.b_Pause) continue;
+            int g1 = m.HowManyTime_Gpr1, g2 = m.HowManyTime_Gpr2, step = m.Step;
+            if (m.b_SkillShot && m.b_Mission_SkillShot && m.b_SkillShot_Timer) Want(ElementWithIndex(m.Skillshot_Target_num), 6f);
+            if (step < g1) WantGroup(m.obj_Grp_1, m.arr_obj_Grp_1_State, m.Grp_1_Target, 1f + step / (float)Math.Max(1, g1));
+            else if (step > g1 && step <= g1 + g2) WantGroup(m.obj_Grp_2, m.arr_obj_Grp_2_State, m.Grp_2_Target, m.b_MissionTimer ? 4f : 3f);
+        }
+    }
+
+    private void WantGroup(SceneObject?[] members, List<int> states, bool targets, float weight)
+    {
+        for (int i = 0; i < members.Length; i++)
+        {
+            // A target already down is no use.
+            if (targets && i < states.Count && states[i] != 0) continue;
+            Want(members[i], weight);
+        }
+    }
+
+    private void Want(SceneObject? element, float weight)
+    {
+        if (element == null || _shots?.ShotOf(element) is not { } shot || !TableShots.IsMajor(shot.Kind)) return;
+        _wanted[shot.Name] = MathF.Max(_wanted.GetValueOrDefault(shot.Name), weight);
+    }
+
+    private SceneObject? ElementWithIndex(int index)
+    {
+        foreach (var r in _scene.FindAll<Rollovers>()) if (r.index == index) return r.SceneObject;
+        foreach (var t in _scene.FindAll<Target>()) if (t.index == index) return t.SceneObject;
+        foreach (var h in _scene.FindAll<Hole>()) if (h.index == index) return h.SceneObject;
+        return null;
     }
 
     // ------------------------------------------------------------------ nudges
@@ -251,7 +583,7 @@ internal sealed class PinballBot : IAutoplayBot
 
     private bool NearAFlipper(Vector3 position)
     {
-        foreach (var seat in _flippers) if (seat.Flipper.Exists() && Vector3.Distance(seat.Pivot, position) < seat.Length + 0.2f) return true;
+        foreach (var seat in _seats) if (seat.Flipper.Exists() && Vector3.Distance(seat.Sweep.Pivot, position) < seat.Sweep.Length + 0.2f) return true;
         return false;
     }
 
@@ -291,24 +623,38 @@ internal sealed class PinballBot : IAutoplayBot
         }
     }
 
-    /// <summary>One flipper as the bot sees it, with the bot's timing for it.</summary>
-    private sealed class FlipperSeat
-    {
-        private readonly BatSweep _sweep;
+    private enum Phase { Idle, Trap, Cradle, Aim, Shoot, Rest }
 
-        public FlipperSeat(Flippers flipper)
+    /// <summary>One flipper as the bot sees it, with what the bot is doing with it.</summary>
+    private sealed class Seat
+    {
+        public Seat(Flippers flipper, TableFlipper? lower, FlipperShotMap? map)
         {
             Flipper = flipper;
-            _sweep = new BatSweep(flipper, behindDegrees: 12f, swingShare: 0.85f);
+            Lower = lower;
+            Map = map;
+            Hinge = flipper.GetComponent<HingeJoint>();
+            Sweep = new BatSweep(flipper, behindDegrees: 12f, swingShare: 0.85f);
         }
 
         public Flippers Flipper { get; }
-        public Vector3 Pivot => _sweep.Pivot;
-        public float Length => _sweep.Length;
-        public float HoldUntil, RestUntil, NoCradleUntil;
 
-        /// <summary>True when the ball will be inside the bat's sweep within <paramref name="lead"/> seconds.</summary>
-        public bool WillMeet(Vector3 position, Vector3 velocity, float lead, out float speed)
-            => _sweep.WillMeet(position, velocity, lead, samples: 4, nearest: 0.12f, beyondTip: 0.06f, out speed);
+        /// <summary>The lower flipper's geometry in the table's frame; null for an upper flipper.</summary>
+        public TableFlipper? Lower { get; }
+
+        public FlipperShotMap? Map { get; }
+        public HingeJoint? Hinge { get; }
+        public BatSweep Sweep { get; }
+
+        /// <summary>The flipper's inlane lamp in the table plane.</summary>
+        public Vector2? Inlane;
+
+        public Phase Phase;
+        public bool Pressed;
+        public float Until;
+        public RigidBody? Ball;
+        public long ReleasedAtStep;
+        public float TargetMs;
+        public string Shot = "";
     }
 }

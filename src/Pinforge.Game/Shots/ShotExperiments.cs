@@ -225,6 +225,37 @@ public static class ShotExperiments
         return false;
     }
 
+    /// <summary>Frames of a 60 Hz display: what a player (and the computer player) holds the plunger for.</summary>
+    public const float PlungeFrame = 1f / 60f;
+
+    /// <summary>Launches the served ball with the plunger held for <paramref name="frames"/> frames and follows it for seven seconds.</summary>
+    public static PlungeSample Plunge(ShotTable table, int frames)
+    {
+        using var run = table.Start();
+        var sample = new PlungeSample { Frames = frames };
+        Spring_Launcher? plunger = null;
+        // The served ball drops onto the plunger, which answers once it has held the ball for its timer.
+        for (int s = 0; s < 1500 && plunger == null; s++)
+        {
+            run.Steps(1);
+            foreach (var p in run.Scene.FindAll<Spring_Launcher>())
+                if (p.Activate && p.rb_Ball == run.Ball) plunger = p;
+        }
+        if (plunger == null) return sample;
+        run.ResetClock();
+        int hold = (int)MathF.Round(frames * PlungeFrame / ShotRun.Step);
+        plunger.b_touch = true;
+        run.Steps(hold);
+        plunger.b_touch = false;
+        for (int s = 0; s < (int)(7f / ShotRun.Step) && !run.BallGone && !run.BallHeld; s++) run.Steps(1);
+        foreach (var m in run.Watch.Marks) sample.Reached.Add(m.Shot.Name);
+        sample.SkillShot = run.Host.Report.Missions.TryGetValue(SkillShotReport, out var tally) && tally.Completed > 0;
+        return sample;
+    }
+
+    /// <summary>The name the run report keeps the skill shot under.</summary>
+    public const string SkillShotReport = "Skillshot";
+
     // A ball coming down at the bat's middle from a table's length of a bat and a half above, as a shot falls back.
     private static void StartIncoming(ShotRun run, TableFlipper f)
     {

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Pinforge.Engine;
 
 namespace Pinforge.Game;
 
@@ -8,15 +9,26 @@ namespace Pinforge.Game;
 /// milliseconds from the release of a cradled ball to the next press. Written by <c>pinforge shots</c> as JSON (read
 /// back by the computer player) and Markdown.
 /// </remarks>
-public sealed class ShotMap
+public sealed class ShotMap : IAsset
 {
     public string Scene { get; set; } = "";
+
+    /// <summary>The map is an asset named after its scene.</summary>
+    [JsonIgnore]
+    public string Name => Scene;
     public int DelayStepMs { get; set; }
     public List<ShotInfo> Shots { get; set; } = new();
     public List<FlipperShotMap> Flippers { get; set; } = new();
 
     /// <summary>Major shots that no flipper's flip reaches at all.</summary>
     public List<string> Unreached { get; set; } = new();
+
+    /// <summary>Launches at every plunger pull, in 60 Hz frames held.</summary>
+    public List<PlungeSample> Plunges { get; set; } = new();
+
+    /// <summary>The longest run of pulls that win the skill shot, in frames held (0 to 0 when none does).</summary>
+    public int SkillShotFromFrames { get; set; }
+    public int SkillShotToFrames { get; set; }
 
     /// <summary>The map of flipper <paramref name="name"/>, or null.</summary>
     public FlipperShotMap? Flipper(string name) => Flippers.FirstOrDefault(f => f.Flipper == name);
@@ -62,6 +74,14 @@ public sealed class FlipperShotMap
 
     /// <summary>The window of shot <paramref name="shot"/>, or null when no delay reaches it.</summary>
     public ShotWindow? Window(string shot) => Windows.FirstOrDefault(w => w.Shot == shot);
+}
+
+/// <summary>One launch of the plunger, held for <see cref="Frames"/> frames of 60 Hz.</summary>
+public sealed class PlungeSample
+{
+    public int Frames { get; set; }
+    public bool SkillShot { get; set; }
+    public List<string> Reached { get; set; } = new();
 }
 
 /// <summary>The flips of the map made again with the table in the state some shots need.</summary>

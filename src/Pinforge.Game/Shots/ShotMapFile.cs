@@ -12,9 +12,9 @@ public static class ShotMapFile
     /// <summary>The folder of the content that holds the shipped maps.</summary>
     public const string FolderName = "shots";
 
+    // One line: the map holds thousands of flips, and the Markdown page is the one people read.
     private static readonly JsonSerializerOptions Options = new()
     {
-        WriteIndented = true,
         Converters = { new JsonStringEnumConverter() },
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
@@ -37,7 +37,7 @@ public static class ShotMapFile
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException) { return null; }
     }
 
-    // Millimetre and tenth-of-a-degree figures: the file stays readable and its diffs small.
+    // Millimetre and tenth-of-a-degree figures: the file stays small and a new map differs only where flips do.
     private static ShotMap Rounded(ShotMap map)
     {
         foreach (var f in map.Flippers)
@@ -76,6 +76,13 @@ public static class ShotMapFile
         sb.AppendLine($"Flips from the cradle every {map.DelayStepMs} ms after the release. Angles in degrees, 0 straight up the table, positive toward the player's left.");
         sb.AppendLine();
         sb.AppendLine(map.Unreached.Count == 0 ? "Every major shot is reached by some flip." : "Major shots no flip reaches: " + string.Join(", ", map.Unreached) + ".");
+        if (map.Plunges.Count > 0)
+        {
+            sb.AppendLine();
+            sb.AppendLine(map.SkillShotToFrames == 0
+                ? "No plunger pull wins the skill shot."
+                : $"The skill shot is won by pulls of {map.SkillShotFromFrames} to {map.SkillShotToFrames} frames (60 Hz) of the plunger, {map.Plunges.Count(p => p.SkillShot)} of {map.Plunges.Count} pulls in all.");
+        }
         foreach (var f in map.Flippers)
         {
             sb.AppendLine();

@@ -23,6 +23,9 @@ public sealed class ShotMapSettings
 
     /// <summary>Keep every flip's path (for the picture).</summary>
     public bool Paths { get; init; } = true;
+
+    /// <summary>Also launch the plunger at every pull (the skill shot's pulls).</summary>
+    public bool Plunges { get; init; } = true;
 }
 
 /// <summary>Makes a table's shot map: cradles, flips at every delay, catches and passes, each on a fresh copy of the table.</summary>
@@ -72,6 +75,7 @@ public sealed class ShotMapper
         }
         var map = new ShotMap { Scene = _table.Name, DelayStepMs = _settings.DelayStepMs, Shots = shots };
         foreach (var name in flippers) map.Flippers.Add(MapFlipper(name, shots));
+        if (_settings.Plunges && flipper == null) MapPlunger(map);
         foreach (var s in shots)
             if (TableShots.IsMajor(s.Kind) && map.Flippers.All(f => f.Window(s.Name) == null)) map.Unreached.Add(s.Name);
         return map;
@@ -125,6 +129,21 @@ public sealed class ShotMapper
             }
         }
         return result;
+    }
+
+    private void MapPlunger(ShotMap map)
+    {
+        var frames = Enumerable.Range(1, 110).ToArray();
+        Progress?.Invoke($"plunger: {frames.Length} launches, one frame more pull each");
+        map.Plunges = Parallel(frames, f => ShotExperiments.Plunge(_table, f));
+        int runFrom = 0, last = int.MinValue, best = -1;
+        foreach (var p in map.Plunges.OrderBy(p => p.Frames))
+        {
+            if (!p.SkillShot) continue;
+            if (p.Frames - last != 1) runFrom = p.Frames;
+            last = p.Frames;
+            if (last - runFrom > best) { best = last - runFrom; map.SkillShotFromFrames = runFrom; map.SkillShotToFrames = last; }
+        }
     }
 
     private static TableFlipper ExperimentsSeat(ShotRun run, string name) => ShotExperiments.Seat(run, name);
