@@ -22,6 +22,7 @@ internal sealed class PinballBot : IAutoplayBot
     private readonly Scene _scene;
     private readonly Manager_Game _game;
     private readonly Random _random;
+    private readonly int _players;
     private readonly List<SceneObject> _balls = new();
     private readonly List<FlipperSeat> _flippers = new();
     private readonly List<Spring_Launcher> _plungers = new();
@@ -33,15 +34,17 @@ internal sealed class PinballBot : IAutoplayBot
     private int _clickPhase;
     private float _plungeAt = -1f, _releaseAt = -1f, _plungeCooldownUntil;
     private float _lastNudge = -10f;
+    private float _nextCoinAt;
     private float _nextRandomNudge;
     private readonly Dictionary<SceneObject, float> _stillSince = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> _gone = new();
 
-    private PinballBot(EngineHost host, Scene scene, Manager_Game game)
+    private PinballBot(EngineHost host, Scene scene, Manager_Game game, int players)
     {
         _host = host;
         _scene = scene;
         _game = game;
+        _players = players;
         _random = new Random(host.Random.Seed ^ 0x5EED);
         _nextRandomNudge = 40f + (float)_random.NextDouble() * 60f;
     }
@@ -50,7 +53,7 @@ internal sealed class PinballBot : IAutoplayBot
     public static IAutoplayBot? TryCreate(EngineHost host, Scene scene)
     {
         var manager = scene.Find("Manager_Game")?.GetComponent<Manager_Game>();
-        return manager != null ? new PinballBot(host, scene, manager) : null;
+        return manager != null ? new PinballBot(host, scene, manager, host.GetService<AutoplayInput>()?.Players ?? 1) : null;
     }
 
     private float Now => _host.Clock.Time;
@@ -71,6 +74,7 @@ internal sealed class PinballBot : IAutoplayBot
             return;
         }
         _startAt = -1f;
+        JoinPlayers(input, settings);
         Plunge(input, settings);
         Flip(input, settings);
         NudgeWhenNeeded(input, settings);
@@ -110,6 +114,17 @@ internal sealed class PinballBot : IAutoplayBot
         input.MousePosition = screenRect.Center;
         if (_clickPhase == 0) { input.SetMouseButton(0, true); _clickPhase = 1; }
         else { _clickPhase = 0; _startAt = Now + 2f; }
+    }
+
+    // ------------------------------------------------------------------ players
+
+    // The others join as at a real machine: a press of the coin key each during player 1's first ball. The key is
+    // let go between presses, so each one counts.
+    private void JoinPlayers(InputSnapshot input, Manager_Input_Setting settings)
+    {
+        if (_game.Players.Count >= _players || !_game.CanAddPlayer || Now < _nextCoinAt) return;
+        Press(input, settings.InsertCoin, settings._Input_GetButton);
+        _nextCoinAt = Now + 0.25f;
     }
 
     // ------------------------------------------------------------------ plunger

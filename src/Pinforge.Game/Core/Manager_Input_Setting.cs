@@ -21,6 +21,9 @@ public class Manager_Input_Setting : Component
     public string Shake_Up = "f";
     public bool PinballDebugMode = false;
 
+    /// <summary>The coin key: during player 1's first ball each press adds a player, up to four.</summary>
+    public string InsertCoin = "1";
+
     public string F_flipper_Left() => Flipper_Left;
 
     public string F_flipper_Right() => Flipper_Right;

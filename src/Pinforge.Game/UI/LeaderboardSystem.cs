@@ -225,7 +225,8 @@ public class LeaderboardSystem : Component
     private void WatchForGameOver()
     {
         if (!_game.Exists()) return;
-        bool over = _game.b_Game && _game.tmp_Life <= 0;
+        // With several players one player's last ball is not the end: the game is over once nobody has a ball left.
+        bool over = _game.GameIsEnding;
         if (over && !_gameWasOver) GameEnded();
         _gameWasOver = over;
     }

@@ -85,4 +85,21 @@ public class AutoplayTests
         Assert.Equal(0, host.Log.ExceptionCount);
         Assert.Equal(0, host.Log.ErrorCount);
     }
+
+    [Fact]
+    public void AskedForThreePlayersItPlaysWholeThreePlayerGamesJoiningThemWithTheCoinKey()
+    {
+        var (host, scene) = ClassicTable.Load(seed: 5);
+        using var _ = host;
+        Pinforge.Game.Autoplay.Install(host, players: 3);
+        var game = scene.Find("Manager_Game")!.GetComponent<Manager_Game>()!;
+        host.RunSeconds(420f, 1f / 60f);
+
+        var report = host.Report;
+        Assert.True(report.Games.Count >= 1, "no game ended in 420 s");
+        Assert.All(report.Games, g => Assert.Equal(3, g.Scores.Count));
+        Assert.Equal(report.Get(RunCounter.BallsServed) - game.Number_Of_Ball_On_Board, report.Get(RunCounter.BallsDrained));
+        Assert.Equal(0, host.Log.ExceptionCount);
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
 }
