@@ -59,7 +59,9 @@ public sealed class InputSettings
         "Nudge_Up":    { "keys": ["f"], "gamepadButtons": ["north"] },
         "Insert_Coin": { "keys": ["1"] },
         "Submit":      { "keys": ["return", "space", "keypad enter"], "gamepadButtons": ["south"] },
-        "Cancel":      { "keys": ["escape", "backspace"], "gamepadButtons": ["east"] }
+        "Cancel":      { "keys": ["escape", "backspace"], "gamepadButtons": ["east"] },
+        "Duel_Jump":   { "keys": ["up", "space", "w"], "gamepadButtons": ["south"] },
+        "Duel_Pause":  { "keys": ["p"], "gamepadButtons": ["start"] }
       },
       "axes": {
         "Horizontal": {
@@ -79,6 +81,11 @@ public sealed class InputSettings
         "Flipper_Right": {
           "positiveKeys": ["right shift"], "positiveGamepadButtons": ["right shoulder"],
           "gamepadAxis": "right trigger", "deadZone": 0.1, "gravity": 1000, "sensitivity": 1000
+        },
+        "Duel_Move": {
+          "negativeKeys": ["left", "a"], "positiveKeys": ["right", "d"],
+          "negativeGamepadButtons": ["dpad left"], "positiveGamepadButtons": ["dpad right"],
+          "gamepadAxis": "left x", "deadZone": 0.25
         }
       }
     }

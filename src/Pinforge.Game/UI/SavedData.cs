@@ -48,6 +48,9 @@ public static class SavedData
     /// only when it differs from the table's own.</summary>
     public const string ExtraBallsSuffix = "_ExtraBalls";
 
+    /// <summary>int: the level of the duel's CPU player (0 easy, 1 normal, 2 hard); absent, the match scene's own level.</summary>
+    public const string CpuLevel = "cpuLevel";
+
     /// <summary>The high-score key of a table scene.</summary>
     public static string LeadKey(string sceneName) => sceneName + LeadSuffix;
 
