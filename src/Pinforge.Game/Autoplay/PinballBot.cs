@@ -35,6 +35,11 @@ internal sealed class PinballBot : IAutoplayBot
     private float _plungeAt = -1f, _releaseAt = -1f, _plungeCooldownUntil;
     private float _lastNudge = -10f;
     private float _nextCoinAt;
+    private int _gamesStarted;
+    private LeaderboardSystem? _names;
+    private SceneObject? _menuTarget;
+    private bool _menuPressed;
+    private int _lettersAdded;
     private float _nextRandomNudge;
     private readonly Dictionary<SceneObject, float> _stillSince = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> _gone = new();
@@ -85,6 +90,7 @@ internal sealed class PinballBot : IAutoplayBot
     private void TakeSeat()
     {
         _seated = true;
+        _names = _host.FindIncludingInactive("LeaderboardSystem")?.GetComponent<LeaderboardSystem>();
         foreach (var o in _host.FindAllWithTag("Flipper"))
         {
             var f = o.GetComponent<Flippers>();
@@ -100,6 +106,9 @@ internal sealed class PinballBot : IAutoplayBot
     private void StartAGame(InputSnapshot input, Manager_Input_Setting settings)
     {
         if (_startAt < 0f) _startAt = Now + 0.5f + (float)_random.NextDouble() * 1.5f;
+        // Names first, then the player count, while waiting as a player would; neither draws on the bot's dice, so a
+        // game of one player starts on the same frame as it always did.
+        if (EnterNames(input) || ChoosePlayerCount(input)) { _clickPhase = 0; return; }
         if (Now < _startAt) { _clickPhase = 0; return; }
         if (!_game.Game_UI.Exists())
         {
@@ -113,7 +122,53 @@ internal sealed class PinballBot : IAutoplayBot
         if (rect == null || !rect.TryGetRect(out var screenRect)) return;
         input.MousePosition = screenRect.Center;
         if (_clickPhase == 0) { input.SetMouseButton(0, true); _clickPhase = 1; }
-        else { _clickPhase = 0; _startAt = Now + 2f; }
+        else { _clickPhase = 0; _startAt = Now + 2f; _gamesStarted++; }
+    }
+
+    // Each name the table asks for after a game: three letters from the wheel, then OK (the next player's follows).
+    private bool EnterNames(InputSnapshot input)
+    {
+        if (_names == null || !_names.EntryPending || !_names.Exists()) { _lettersAdded = 0; return false; }
+        var add = _names.FocusWhileSpelling;
+        var ok = _names.FocusWhenFull;
+        if (!add.Exists() || !ok.Exists() || !add.ActiveInHierarchy) return false;
+        if (ClickMenu(input, _lettersAdded < 3 ? add : ok))
+        {
+            if (_lettersAdded < 3) _lettersAdded++;
+            else _lettersAdded = 0;
+        }
+        return true;
+    }
+
+    // Games of several players begin by turns from the start page's count or with 1 there and the coin key in the
+    // first ball, so both ways are played.
+    private bool ChoosePlayerCount(InputSnapshot input)
+    {
+        if (_players <= 1) return false;
+        int wanted = _gamesStarted % 2 == 0 ? _players : 1;
+        if (_game.PlayersAtStart == wanted && !_menuPressed) return false;
+        var button = _host.FindIncludingInactive(_game.PlayersAtStart < wanted ? "btn_Players_More" : "btn_Players_Fewer");
+        if (button == null || !button.ActiveInHierarchy) return false;
+        ClickMenu(input, button);
+        return true;
+    }
+
+    // One click on an interface button over two frames (press, then release over it); true on the frame it lands.
+    private bool ClickMenu(InputSnapshot input, SceneObject button)
+    {
+        var rect = button.GetComponent<RectTransform>();
+        if (rect == null || !rect.TryGetRect(out var screenRect)) return false;
+        input.MousePosition = screenRect.Center;
+        if (!_menuPressed || _menuTarget != button)
+        {
+            input.SetMouseButton(0, true);
+            _menuPressed = true;
+            _menuTarget = button;
+            return false;
+        }
+        _menuPressed = false;
+        _menuTarget = null;
+        return true;
     }
 
     // ------------------------------------------------------------------ players

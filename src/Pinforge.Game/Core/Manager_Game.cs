@@ -1203,6 +1203,9 @@ public class Manager_Game : Component
         set => _playersAtStart = Math.Clamp(value, 1, GamePlayers.Max);
     }
 
+    /// <summary>Every player's final score of the last game that ended on this table (empty before the first), in player order.</summary>
+    public IReadOnlyList<int> LastGameScores { get; private set; } = Array.Empty<int>();
+
     /// <summary>The table's own adjustments, as its scene file sets them: what the table plays until an operator changes them.</summary>
     public OperatorAdjustments TableDefaults { get; private set; } = new();
 
@@ -1220,6 +1223,7 @@ public class Manager_Game : Component
     {
         if (!CanAddPlayer) return false;
         Players.Add(Life);
+        Log.Info($"player {Players.Count} joins the game in player 1's first ball");
         PlayOnce(PlayerJoinsSound);
         Add_Info_To_Array(PlayerText + Number(Players.Count) + PlayerJoinsText, 2f);
         return true;
@@ -1324,6 +1328,7 @@ public class Manager_Game : Component
     {
         var scores = new int[Players.Count];
         for (int i = 0; i < scores.Length; i++) scores[i] = Players[i].Score;
+        LastGameScores = scores;
         Host.Report.AddGame(Scene.Name, scores);
     }
 
