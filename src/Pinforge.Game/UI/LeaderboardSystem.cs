@@ -323,7 +323,7 @@ public class LeaderboardSystem : Component
             if (txt_PlayerName.Exists()) txt_PlayerName.Text = "-";
             EntryPending = true;
             if (EntryPanel.Exists()) EntryPanel.SetActive(true);
-            Log.Info($"game over: {who} of {score} points goes in the high-score list; the name entry opens with the start page");
+            Log.Info($"game over: {who} of {score} points goes in the high-score list; the name entry asks for it");
             return true;
         }
         EntryPlayer = -1;
