@@ -185,4 +185,22 @@ public class AdjustmentsPageTests
         Assert.True(t.Game.b_Game);
         Assert.Equal(3, t.Game.Players.Count);
     }
+
+    [Theory]
+    [InlineData(1, 0, false, "1 ball a game.", "Any nudge tilts the table")]
+    [InlineData(4, 3, true, "4 balls a game.", "after 3 warnings, each nudge within 1 second of the one before, the next nudge tilts")]
+    public void HowToPlayTellsTheRulesAsTheOperatorSetThem(int balls, int warnings, bool extraBalls, string ballsText, string tiltText)
+    {
+        using var t = new ShippedTable("Table_Classic", p =>
+        {
+            p.SetInt("Table_Classic_BallsPerGame", balls);
+            p.SetInt("Table_Classic_TiltWarnings", warnings);
+            p.SetInt("Table_Classic_ExtraBalls", extraBalls ? 1 : 0);
+        });
+        t.Click("btn_HowToPlay");
+        var rules = t.Text("Txt_HowTo_Rules");
+        Assert.StartsWith(ballsText, rules);
+        Assert.Contains(tiltText, rules);
+        Assert.Equal(!extraBalls, rules.Contains("No extra balls are awarded."));
+    }
 }
