@@ -203,4 +203,16 @@ public class AdjustmentsPageTests
         Assert.Contains(tiltText, rules);
         Assert.Equal(!extraBalls, rules.Contains("No extra balls are awarded."));
     }
+
+    [Fact]
+    public void TheCoinKeyOrThePadsRightStickAddsAPlayerInTheFirstBallOfTheShippedTable()
+    {
+        using var t = new ShippedTable("Table_Classic");
+        t.Key("return");
+        Assert.True(t.Game.b_Game);
+        t.Key("1");
+        t.Pad(GamepadButton.RightStick);
+        Assert.Equal(3, t.Game.Players.Count);
+        Assert.Equal("PLAYER 3 JOINS", t.Game.Gui_Txt_Score!.Text);
+    }
 }
