@@ -52,6 +52,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
 
     internal World Jitter => _world;
 
+    internal IReadOnlyList<RigidBody> Bodies => _bodies;
+
     /// <summary>Gravity in units per second squared (Jitter2's world gravity).</summary>
     [Serialized]
     public Vector3 Gravity
