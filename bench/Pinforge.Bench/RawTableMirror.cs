@@ -274,6 +274,15 @@ public sealed class RawTableMirror
     {
         var b = _balls[i];
         if (type == MotionType.Static) { Park(i); return; }
+        if (b.MotionType == type && type == MotionType.Dynamic && b.IsActive)
+        {
+            // A ball already in play is put back on the game's path through its data, keeping its contacts.
+            ref var d = ref b.Data;
+            d.Position = position;
+            d.Velocity = velocity;
+            d.AngularVelocity = spin;
+            return;
+        }
         if (b.MotionType != type) b.MotionType = type;
         b.Position = position;
         b.Velocity = type == MotionType.Dynamic ? velocity : JVector.Zero;
