@@ -17,6 +17,7 @@ public static class Measurements
             "start-up" => StartUp.Run,
             "scene-load" => SceneLoad.Run,
             "memory" => MemorySoak.Run,
+            "audio-mix" => AudioMix.Run,
             _ => null,
         };
         code = 0;
