@@ -10,7 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length == 2 && args[0] == StartUp.ChildCommand) return StartUp.Child(args[1]);
+        if (args.Length == 3 && args[0] == StartUp.ChildCommand) return StartUp.Child(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
         if (args.Length == 5 && args[0] == GameSpeed.RecordCommand) return GameSpeed.Record(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture), args[4]);
         if (args.Length == 3 && args[0] == GameSpeed.RawCommand) return GameSpeed.Raw(args[1], args[2]);
         if (args.Length > 0 && Measurements.TryRun(args[0], args.AsSpan(1).ToArray(), out int code)) return code;
