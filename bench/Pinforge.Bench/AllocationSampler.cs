@@ -6,9 +6,12 @@ namespace Pinforge.Bench;
 internal sealed class AllocationSampler : EventListener
 {
     private readonly Dictionary<string, long> _bytes = new();
-    private bool _on;
+    private volatile bool _on;
 
     public void Start() => _on = true;
+
+    /// <summary>Whether allocations are being counted now.</summary>
+    public bool On { get => _on; set => _on = value; }
 
     public IEnumerable<(string Type, long Bytes)> Top(int n)
     {

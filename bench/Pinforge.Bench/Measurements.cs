@@ -18,6 +18,7 @@ public static class Measurements
             "scene-load" => SceneLoad.Run,
             "memory" => MemorySoak.Run,
             "audio-mix" => AudioMix.Run,
+            "frame-alloc" => FrameAllocations.Run,
             _ => null,
         };
         code = 0;

@@ -65,7 +65,7 @@ internal static class SceneBenchmark
             Console.Error.WriteLine($"measured {scene}");
         }
         Console.WriteLine($"window frame times, 1280x800, MSAA 4x, computer player on, {frames} frames after {warmup} warm-up{(fixedStep ? ", game advanced 1/60 s a frame" : "")}");
-        Console.WriteLine("| scene | ran at the end | fps | frame ms median | frame ms p99 | frame ms max | work ms median / p99 | bytes per frame (main / all threads) | collections (gen0/1/2) | load at the end | mesh triangles | CPU ms per frame (all threads) |");
+        Console.WriteLine("| scene | ran at the end | fps | frame ms median | frame ms p99 | frame ms max | work ms median / p99 | bytes per frame (main / all threads) | collections (gen0/1/2) | load at the end | mesh triangles drawn per frame (after culling and coarse meshes) | CPU ms per frame (all threads) |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var r in rows) Console.WriteLine(r);
         return allOk ? 0 : 1;
@@ -88,8 +88,8 @@ internal static class SceneBenchmark
             sampler = new FrameSampler(warmup, frames, app.Measurements);
             WindowRunner.AfterFrame = sampler.AfterFrame;
             code = app.Run();
+            triangles = sampler.Measured > 0 ? sampler.Triangles / sampler.Measured : 0;
             ranAtEnd = app.Host.Scenes.Active?.Name ?? "(none)";
-            triangles = app.Host.Scenes.Active is { } active ? BenchScene.Triangles(app.Host, active) : 0;
             errors = app.Host.Log.ErrorCount;
         }
         WindowRunner.AfterFrame = null;

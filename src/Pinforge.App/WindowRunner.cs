@@ -70,6 +70,7 @@ internal static class WindowRunner
                 try
                 {
                     renderer.Draw(host, w, h);
+                    app.Measurements.LastTrianglesDrawn = renderer.TrianglesDrawn;
                     // Ads sit over everything the game draws, its interface included.
                     ads.Draw(host, w, h);
                     DrawReloadNotice(reload, w, h);

@@ -95,6 +95,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public FontSet Fonts => _fonts;
 
+    /// <summary>Mesh triangles the last frame drew, after culling and the coarse meshes of small parts (every instance counted).</summary>
+    public long TrianglesDrawn { get; private set; }
+
     // A soft round spot: alpha falls from the centre to nothing at the rim.
     private static Rl.Texture2D RadialTexture(int size, float falloff)
     {
@@ -120,6 +123,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(EngineHost host, int screenW, int screenH)
     {
         _frame++;
+        TrianglesDrawn = 0;
         Collect(host);
         _ui.Build();
         _ui.FeedDisplays();
@@ -353,6 +357,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.SetVertexAttributeDivisor(loc, 1);
             }
             Rlgl.DrawVertexArrayElementsInstanced(0, key.Mesh.Mesh.TriangleCount * 3, null, count);
+            TrianglesDrawn += (long)key.Mesh.Mesh.TriangleCount * count;
             Rlgl.DisableVertexBuffer();
             Rlgl.DisableVertexArray();
         }

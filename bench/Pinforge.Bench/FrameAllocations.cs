@@ -1,0 +1,71 @@
+using Pinforge.App;
+using Pinforge.Engine;
+
+namespace Pinforge.Bench;
+
+/// <summary>
+/// Managed allocation per frame of every shipped scene over a whole headless run under the computer player
+/// (`--seconds`, 600 by default: several football matches, many games): every frame is counted, the frames in which
+/// a scene was loaded (its build may allocate) apart from the frames of play (which may not). The types that
+/// allocated in play are sampled over the whole run too.
+/// </summary>
+internal static class FrameAllocations
+{
+    public static int Run(Measurements.Options o)
+    {
+        double seconds = o.Number("seconds", 600);
+        var only = o.Text("scenes", "");
+        var scenes = only.Length > 0 ? only.Split(',', StringSplitOptions.RemoveEmptyEntries).ToList() : ShippedScenes();
+        bool allMet = true;
+        foreach (var scene in scenes)
+        {
+            using var sampler = new AllocationSampler();
+            using var game = new TableGame(scene, seed: 1, autoplay: true);
+            var host = game.Host;
+            bool loaded = false;
+            host.Scenes.SceneLoaded += _ => loaded = true;
+            // The first frames start the scene's components and fill their caches: a load, not play.
+            for (int i = 0; i < 120; i++) host.RunFrame(1f / 60f);
+            long playFrames = 0, loadFrames = 0, playBytes = 0, loadBytes = 0, worstFrame = 0, allocatingFrames = 0;
+            int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+            double end = host.Clock.UnscaledTimePrecise + seconds;
+            int settle = 0;
+            while (host.Clock.UnscaledTimePrecise < end)
+            {
+                loaded = false;
+                bool loading = host.Scenes.IsLoading;
+                sampler.On = settle == 0 && !loading;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.RunFrame(1f / 60f);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                // A load's frame and the few after it (the new scene's starts) belong to the load.
+                if (loaded || loading) settle = 3;
+                if (settle > 0) { settle--; loadFrames++; loadBytes += bytes; continue; }
+                playFrames++;
+                playBytes += bytes;
+                if (bytes > 0) allocatingFrames++;
+                worstFrame = Math.Max(worstFrame, bytes);
+            }
+            sampler.On = false;
+            double perFrame = playBytes / (double)Math.Max(1, playFrames);
+            bool met = playBytes == 0;
+            allMet &= met;
+            Console.WriteLine($"{scene}: {playFrames} frames of play, {perFrame:F1} B a frame on average ({allocatingFrames} frames allocated anything, the worst {worstFrame} B); {loadFrames} frames of scene loads, {loadBytes / 1024.0:F0} KB; collections in the run: {GC.CollectionCount(0) - gen0} gen0, {GC.CollectionCount(1) - gen1} gen1, {GC.CollectionCount(2) - gen2} gen2 (each counts the collections of that generation and older ones: a gen2 is counted in all three); ended in {host.Scenes.Active?.Name}");
+            foreach (var (type, b) in sampler.Top(6)) Console.WriteLine($"    sampled in play: {b / (double)Math.Max(1, playFrames),8:F1} B a frame  {type}");
+            Console.WriteLine($"  goal: no allocation in a frame of play: {Measurements.Verdict(met)}");
+        }
+        return allMet ? 0 : 1;
+    }
+
+    /// <summary>The build list, then every other scene file of the content folder.</summary>
+    public static List<string> ShippedScenes()
+    {
+        var contentDir = AppPaths.ContentDirectory();
+        var names = new List<string>(SceneCatalog.BuildList(contentDir));
+        var content = new ContentDirectory(contentDir);
+        if (Directory.Exists(content.ScenesDirectory))
+            foreach (var file in Directory.GetFiles(content.ScenesDirectory, "*.json").Order(StringComparer.Ordinal))
+                if (Path.GetFileNameWithoutExtension(file) is { } name && ContentDirectory.IsValidName(name) && !names.Contains(name)) names.Add(name);
+        return names;
+    }
+}
