@@ -74,6 +74,9 @@ public abstract class Collider : Component
     /// <summary>Builds the Jitter2 shapes for this collider, placed by <paramref name="relative"/> (the object's frame relative to the body, without scale).</summary>
     internal abstract void BuildShapes(Vector3 scale, in Matrix4x4 relative, List<RigidBodyShape> into);
 
+    /// <summary>Gives the built shapes the size they have at <paramref name="scale"/> without making new ones, where the shape allows it; false asks for a rebuild.</summary>
+    internal virtual bool TryResize(Vector3 scale) => false;
+
     /// <summary>Radius of the largest sphere that fits inside the shape, for the anti-tunnelling sub-steps.</summary>
     internal abstract float InscribedRadius(Vector3 scale);
 

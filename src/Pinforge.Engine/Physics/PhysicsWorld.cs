@@ -535,7 +535,14 @@ public sealed partial class PhysicsWorld : ISceneSystem
             var c = _staticColliders[i];
             if (c.Transform.Version == c.SeenVersion) continue;
             c.SeenVersion = c.Transform.Version;
-            if (c.Transform.LossyScale != c.BuiltScale) { RebuildCollider(c); i = Math.Min(i, _staticColliders.Count) - 1; continue; }
+            var scale = c.Transform.LossyScale;
+            if (scale != c.BuiltScale)
+            {
+                // Resized in place where the shape allows it: a rebuild makes a new body and shapes each time (an
+                // object pulsing in size would allocate every step).
+                if (!c.TryResize(scale)) { RebuildCollider(c); i = Math.Min(i, _staticColliders.Count) - 1; continue; }
+                c.BuiltScale = scale;
+            }
             var b = c.Body!;
             b.Position = c.Transform.Position;
             b.Orientation = c.Transform.Rotation;

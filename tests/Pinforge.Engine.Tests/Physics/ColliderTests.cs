@@ -169,4 +169,31 @@ public class ColliderTests
         Assert.Equal(2f, ice.Velocity.X, 2);
         Assert.True(rubber.Velocity.X < 0.1f, $"rubber still at {rubber.Velocity.X}");
     }
+
+    /// <summary>
+    /// A box pulsing in size (a duel menu button's heartbeat) used to get a new body and shapes every physics step it
+    /// changed: it is resized in place, answers ray casts at its new size and stops balls there, without allocating.
+    /// </summary>
+    [Fact]
+    public void PulsingBoxColliderIsResizedInPlaceWithoutAllocating()
+    {
+        using var s = new PhysicsScene(gravity: Vector3.Zero);
+        var button = s.Box("button", Vector3.Zero, new Vector3(1, 1, 1));
+        s.Run(5);
+        var body = button.GetComponent<BoxCollider>()!.Body;
+        for (int i = 0; i < 20; i++) { button.Transform.LocalScale = new Vector3(1 + 0.01f * i); s.Run(1); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) { button.Transform.LocalScale = new Vector3(1.2f + 0.01f * i); s.Run(1); }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        button.Transform.LocalScale = new Vector3(2f);
+        s.Run(1);
+        Assert.Same(body, button.GetComponent<BoxCollider>()!.Body);
+        Assert.Equal(0, allocated);
+        Assert.True(s.World.Raycast(new Vector3(-5, 0.9f, 0), Vector3.UnitX, out var hit), "the grown box was missed");
+        Assert.Equal(-1f, hit.Point.X, 3);
+        var ball = s.Ball("ball", new Vector3(-3, 0, 0));
+        ball.Velocity = new Vector3(5, 0, 0);
+        s.RunSeconds(1f);
+        Assert.True(ball.Position.X < -1f, $"the ball went into the grown box, to x {ball.Position.X}");
+    }
 }
