@@ -30,16 +30,18 @@ internal static class FrameAllocations
             int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
             double end = host.Clock.UnscaledTimePrecise + seconds;
             int settle = 0;
+            sampler.Start();
             while (host.Clock.UnscaledTimePrecise < end)
             {
                 loaded = false;
                 bool loading = host.Scenes.IsLoading;
-                sampler.On = settle == 0 && !loading;
+                var from = DateTime.UtcNow;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.RunFrame(1f / 60f);
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 // A load's frame and the few after it (the new scene's starts) belong to the load.
                 if (loaded || loading) settle = 3;
+                if (settle > 0) sampler.Exclude(from, DateTime.UtcNow);
                 if (settle > 0) { settle--; loadFrames++; loadBytes += bytes; continue; }
                 playFrames++;
                 playBytes += bytes;
@@ -50,7 +52,7 @@ internal static class FrameAllocations
             double perFrame = playBytes / (double)Math.Max(1, playFrames);
             bool met = playBytes == 0;
             allMet &= met;
-            Console.WriteLine($"{scene}: {playFrames} frames of play, {perFrame:F1} B a frame on average ({allocatingFrames} frames allocated anything, the worst {worstFrame} B); {loadFrames} frames of scene loads, {loadBytes / 1024.0:F0} KB; collections in the run: {GC.CollectionCount(0) - gen0} gen0, {GC.CollectionCount(1) - gen1} gen1, {GC.CollectionCount(2) - gen2} gen2 (each counts the collections of that generation and older ones: a gen2 is counted in all three); ended in {host.Scenes.Active?.Name}");
+            Console.WriteLine($"{scene}: {playFrames} frames of play, {perFrame:F1} B a frame on average ({allocatingFrames} frames allocated anything, the worst {worstFrame} B); {loadFrames} frames of scene loads, {loadBytes / 1024.0:F0} KB; collections in the run [gen0, gen1, gen2] [{GC.CollectionCount(0) - gen0}, {GC.CollectionCount(1) - gen1}, {GC.CollectionCount(2) - gen2}] (the runtime's cumulative counts: a collection of a generation also counts for every younger one, so 1, 1, 1 would be one gen2 collection); ended in {host.Scenes.Active?.Name}");
             foreach (var (type, b) in sampler.Top(6)) Console.WriteLine($"    sampled in play: {b / (double)Math.Max(1, playFrames),8:F1} B a frame  {type}");
             Console.WriteLine($"  goal: no allocation in a frame of play: {Measurements.Verdict(met)}");
         }
