@@ -130,7 +130,7 @@ internal sealed class TableThumbnailPainter
         foreach (var canvas in table.FindAll<Canvas>(includeInactive: true))
             if (canvas.IsScreenSpace) canvas.SceneObject.SetActive(false);
 
-        var renderer = new SceneRenderer(table, _contentDir);
+        var renderer = new SceneRenderer(table, _contentDir, window?.Quality ?? GraphicsQuality.Msaa4x);
         try
         {
             ClearBackground(Rl.Color.Black);
