@@ -101,12 +101,16 @@ internal sealed class EdgeSmoothingPass : IDisposable
 
         void main()
         {
-            vec2 uv = fragTexCoord;
-            vec3 m = texture(texture0, uv).rgb;
-            float lNW = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
-            float lNE = luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
-            float lSW = luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
-            float lSE = luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
+            // The window's pixel (x, y) shows the texture's texel (x, y), both counted from the bottom. The neighbours sit
+            // on whole texels: fetched, not filtered (filtering is what a software rasteriser pays most for).
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            ivec2 size = textureSize(texture0, 0) - 1;
+            vec2 uv = (vec2(p) + 0.5) * texel;
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            float lNW = luma(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), size), 0).rgb);
+            float lNE = luma(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), size), 0).rgb);
+            float lSW = luma(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), size), 0).rgb);
+            float lSE = luma(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), size), 0).rgb);
             float lM = luma(m);
             float lo = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float hi = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
