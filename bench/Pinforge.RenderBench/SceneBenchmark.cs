@@ -31,11 +31,8 @@ internal static class SceneBenchmark
     public static int RunAll(int warmup, int frames, string? only, string? frameLog, bool fixedStep, IReadOnlyList<GraphicsQuality> qualities)
     {
         var scenes = ShippedScenes(AppPaths.ContentDirectory());
-        if (only != null)
-        {
-            var wanted = only.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            scenes = scenes.Where(s => wanted.Contains(s)).ToList();
-        }
+        // --only names the scenes in its own order, and may name the empty reference scene (clear and present only).
+        if (only != null) scenes = only.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
         var self = typeof(SceneBenchmark).Assembly.Location;
         var rows = new List<string>();
         bool allOk = true;

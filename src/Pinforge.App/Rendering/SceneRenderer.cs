@@ -42,6 +42,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool _multisampleFailed;
     private readonly EdgeSmoothingPass? _edges;
     private bool _edgesFailed;
+    private readonly InterfaceCache _interface = new();
     private static readonly Rl.Color Background = new(12, 14, 20, 255);
 
     // The software rasteriser finishes every queued draw before a buffer it still reads can be rewritten, so
@@ -152,7 +153,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Frame = _frame;
         SweepBatches();
 
-        if (_cameras.Count == 0) ClearBackground(Background);
+        if (_cameras.Count == 0)
+        {
+            if (DrawInterfaceOnly(screenW, screenH)) return;
+            ClearBackground(Background);
+        }
         SortCameras();
         bool multisampled = _cameras.Count > 0 && BeginViews();
         bool smoothed = !multisampled && _cameras.Count > 0 && BeginSmoothedViews();
@@ -174,6 +179,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return false;
         }
         _multisample.Begin(Background);
+        return true;
+    }
+
+    // A screen with no 3D view that looks as it did last frame is copied from the picture kept of it; true when the
+    // frame is drawn. Screen-space dot displays change on their own clock, so a screen with one is always drawn.
+    private bool DrawInterfaceOnly(int screenW, int screenH)
+    {
+        if (GetRenderWidth() != screenW || GetRenderHeight() != screenH) return false;
+        for (int i = 0; i < _displays.Count; i++) if (_displays[i].ScreenSpace) return false;
+        long signature = _ui.ScreenSignature(screenW, screenH);
+        if (_interface.Holds(signature, screenW, screenH))
+        {
+            _interface.Settled(signature);
+            _interface.DrawToWindow(screenW, screenH);
+            return true;
+        }
+        if (!_interface.Settled(signature) || !_interface.Begin(signature, screenW, screenH, Background)) return false;
+        DrawOverlay(screenW, screenH);
+        _interface.End();
+        _interface.DrawToWindow(screenW, screenH);
         return true;
     }
 
@@ -608,6 +633,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _textures.Dispose();
         _multisample?.Dispose();
         _edges?.Dispose();
+        _interface.Dispose();
         UnloadTexture(_glowTexture);
         UnloadTexture(_sparkTexture);
         foreach (var vbo in _instanceVbos) if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
