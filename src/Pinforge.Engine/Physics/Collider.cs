@@ -86,16 +86,20 @@ public abstract class Collider : Component
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
-        SceneObject.LayerChanged += OnLayerChanged;
+        // One handler for the collider's life: a method group makes a new delegate each time it is named.
+        _onLayerChanged ??= OnLayerChanged;
+        SceneObject.LayerChanged += _onLayerChanged;
         Scene.GetSystem<PhysicsWorld>().AddCollider(this);
     }
 
     /// <inheritdoc />
     protected internal override void OnDisable()
     {
-        SceneObject.LayerChanged -= OnLayerChanged;
+        if (_onLayerChanged != null) SceneObject.LayerChanged -= _onLayerChanged;
         World?.RemoveCollider(this);
     }
+
+    private Action<SceneObject>? _onLayerChanged;
 
     private void OnLayerChanged(SceneObject _) => World?.RebuildCollider(this);
 

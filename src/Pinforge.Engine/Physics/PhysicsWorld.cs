@@ -195,8 +195,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
         b.AffectedByGravity = rb.UseGravity;
         b.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AllowedMotion = ToMotionAxes(rb.Constraints);
-        b.BeginCollide += rb.OnJitterBeginCollide;
-        b.EndCollide += rb.OnJitterEndCollide;
+        b.BeginCollide += rb.BeginCollideHandler;
+        b.EndCollide += rb.EndCollideHandler;
         rb.Body = b;
         rb.WrittenVersion = rb.Transform.Version;
         rb.LastGoodPosition = rb.Transform.Position;
@@ -230,8 +230,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
         Contacts.PurgeBody(b);
         var colliders = rb.Colliders.ToArray();
         foreach (var c in colliders) DetachCollider(c);
-        b.BeginCollide -= rb.OnJitterBeginCollide;
-        b.EndCollide -= rb.OnJitterEndCollide;
+        b.BeginCollide -= rb.BeginCollideHandler;
+        b.EndCollide -= rb.EndCollideHandler;
         _world.Remove(b);
         rb.Body = null;
         rb.World = null;
