@@ -16,4 +16,5 @@ internal sealed record CommandLineOptions
     public Pinforge.Engine.GraphicsQuality? Quality { get; init; }
     public bool Verbose { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 }
