@@ -59,9 +59,11 @@ internal sealed class EdgeSmoothingPass : IDisposable
         Rlgl.ClearScreenBuffers();
     }
 
-    /// <summary>Copies the texture onto the window through the edge pass (call with the window's viewport and 2D projection set).</summary>
-    public void DrawToWindow(int screenW, int screenH)
+    /// <summary>Copies the texture onto the window through the edge pass, texel for pixel (call with the window's viewport and 2D projection set).</summary>
+    /// <remarks>The window's own size, not the frame's: an off-screen picture (the menu's table pictures) draws its views in a corner of it.</remarks>
+    public void DrawToWindow()
     {
+        int screenW = GetScreenWidth(), screenH = GetScreenHeight();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
         SetShaderValue(_shader, _texelLoc, new Vector2(1f / Width, 1f / Height), Rl.ShaderUniformDataType.Vec2);

@@ -164,7 +164,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _cameras.Count; i++) DrawCamera(host, _cameras[i], screenW, screenH);
         if (multisampled) _multisample!.ResolveToWindow();
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
-        if (smoothed) _edges!.DrawToWindow(screenW, screenH);
+        if (smoothed) _edges!.DrawToWindow();
         DrawOverlay(screenW, screenH);
     }
 
