@@ -62,6 +62,7 @@ internal sealed unsafe class UiPainter
             hash.Add(item.Rect);
             hash.Add(item.Color);
             hash.Add(item.Uv);
+            hash.Add(item.Font);
             if (item.Kind == UiDrawKind.Image)
             {
                 var sprite = Sprite(item.Sprite);
