@@ -7,6 +7,9 @@ namespace Pinforge.App;
 internal static class BenchScene
 {
     public const string Name = "RenderBench";
+
+    /// <summary>A scene with nothing in it: the window only clears and presents, the reference for interface drawing.</summary>
+    public const string EmptyName = "RenderBench_Empty";
     public const int DefaultMeshCount = 300;
 
     /// <summary>How many meshes the next build of the scene makes (the benchmark sets it).</summary>

@@ -60,6 +60,7 @@ internal static class SceneCatalog
         if (host.Scenes.BuildList.Count == 0) host.Scenes.SetBuildList(new[] { PlaceholderScene.Name });
         host.Scenes.Register(PlaceholderScene.Name, () => PlaceholderScene.Build(host, PlaceholderScene.Name));
         host.Scenes.Register(BenchScene.Name, () => BenchScene.Build(host, BenchScene.MeshCount));
+        host.Scenes.Register(BenchScene.EmptyName, () => new Scene(BenchScene.EmptyName));
         var first = host.Scenes.BuildList[0];
         if (!host.Scenes.Exists(first))
         {
