@@ -8,9 +8,9 @@ namespace Pinforge.Game;
 /// A gallery scene holds one table part and nothing of a game, so an author can watch it and tune it on its own. The
 /// feeder stands in for play: it copies the ball template at its own position (or the next of <see cref="ServeFrom"/>),
 /// sends the copy along its forward axis (or at the next of <see cref="AimAt"/>), counts every time a served ball
-/// comes to touch the part, and takes the ball away when the next is due, as the drain would. What a game would do between balls it can do by message (a drop
-/// bank raised again), and it can press flippers while the ball is near their pivots, so the flipper pair shows its
-/// shots rather than a ball rolling off the bats.
+/// comes to touch the part, and takes the ball away when the next is due, as the drain would. What a game would do
+/// between balls it can do by message (a drop bank raised again), and it can press flippers while the ball is near
+/// their pivots, so the flipper pair shows its shots rather than a ball rolling off the bats.
 /// </remarks>
 public class BallFeeder : Component
 {
@@ -168,7 +168,7 @@ public class BallFeeder : Component
         {
             if (!_pressed[i]) continue;
             _pressed[i] = false;
-            if (Flip[i].Exists()) Flip[i]!.DeactivateFlipper();
+            if (Flip[i] is { } flipper && flipper.Exists()) flipper.DeactivateFlipper();
         }
     }
 }
