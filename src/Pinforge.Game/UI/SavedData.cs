@@ -32,6 +32,24 @@ public static class SavedData
     /// <summary>int: the avatar chosen for the duel.</summary>
     public const string SelectedAvatar = "selectedAvatar";
 
+    /// <summary>int: the level of the duel's CPU player (0 easy, 1 normal, 2 hard); absent, the match scene's own level.</summary>
+    public const string CpuLevel = "cpuLevel";
+
+    /// <summary>int: the player's master volume in percent (0 to 100); absent reads as 100.</summary>
+    public const string MasterVolume = "MasterVolume";
+
+    /// <summary>int: the player's music volume in percent; absent reads as 100.</summary>
+    public const string MusicVolume = "MusicVolume";
+
+    /// <summary>int: the player's effects volume in percent; absent reads as 100.</summary>
+    public const string EffectsVolume = "EffectsVolume";
+
+    /// <summary>int: 1 when the window fills the screen, 0 for a window; absent reads as a window.</summary>
+    public const string Fullscreen = "Fullscreen";
+
+    /// <summary>int: 1 when frames wait for the screen's refresh, 0 when they do not; absent reads as 1.</summary>
+    public const string VSync = "VSync";
+
     /// <summary>The high-score key of a table scene.</summary>
     public static string LeadKey(string sceneName) => sceneName + LeadSuffix;
 

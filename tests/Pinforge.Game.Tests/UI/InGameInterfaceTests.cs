@@ -46,9 +46,11 @@ public class InGameInterfaceTests
         Assert.Equal("Muted", bed.Prefs.GetString("SoundIs"));
         Assert.Equal("SOUND OFF", label.Text);
 
+        // On again, the sound comes back as loud as a scene start makes it, not at half.
         sound.MuteSound();
-        Assert.Equal(0.5f, bed.Host.Audio.MasterVolume);
+        Assert.Equal(1f, bed.Host.Audio.MasterVolume);
         Assert.Equal("Enabled", bed.Prefs.GetString("SoundIs"));
+        Assert.Equal("SOUND ON", label.Text);
 
         sound.ChangeVolume(0.3f);
         Assert.Equal(0.3f, bed.Host.Audio.MasterVolume);

@@ -202,7 +202,7 @@ public class MenuContentTests
         Assert.Equal("btn_InsertCoin", focus.CurrentSelected!.Name);
     }
 
-    private static AssetRegistry Assets(AssetRegistry? assets = null)
+    internal static AssetRegistry Assets(AssetRegistry? assets = null)
     {
         assets ??= new AssetRegistry();
         SoundSynth.Register(assets);
