@@ -41,10 +41,6 @@ public static class PlayerSettings
     /// <summary>True unless the player switched vertical sync off.</summary>
     public static bool VSync(Preferences prefs) => prefs.GetInt(SavedData.VSync, 1) != 0;
 
-    /// <summary>The duel CPU's saved level, or normal when none is saved (or the value is not a level).</summary>
-    public static cpuLevels CpuLevel(Preferences prefs)
-    {
-        int v = prefs.GetInt(SavedData.CpuLevel, (int)cpuLevels.normal);
-        return v is >= 0 and <= 2 ? (cpuLevels)v : cpuLevels.normal;
-    }
+    /// <summary>The duel CPU's saved level (the duel's options page keeps the same one), normal when none is saved.</summary>
+    public static cpuLevels CpuLevel(Preferences prefs) => DuelCpuLevel.Saved(prefs, DuelCpuLevel.Default);
 }

@@ -505,7 +505,7 @@ public class SettingsScreen : Component
             case Kind.Choice:
             {
                 int level = ((int)PlayerSettings.CpuLevel(Host.Prefs) + (step > 0 ? 1 : 2)) % 3;
-                Host.Prefs.SetInt(SavedData.CpuLevel, level);
+                DuelCpuLevel.Save(Host.Prefs, (cpuLevels)level);
                 break;
             }
             default:
@@ -683,45 +683,21 @@ public class SettingsScreen : Component
         return parts.Count == 0 ? "-" : string.Join(" / ", parts);
     }
 
-    /// <summary>The name a player reads for a key ("LEFT SHIFT", "ENTER", "Z").</summary>
-    public static string KeyLabel(Key key) => key switch
-    {
-        Key.None => "",
-        Key.Return => "ENTER",
-        Key.Escape => "ESC",
-        Key.Mouse0 => "LEFT MOUSE",
-        Key.Mouse1 => "RIGHT MOUSE",
-        Key.Mouse2 => "MIDDLE MOUSE",
-        >= Key.Keypad0 and <= Key.Keypad9 => "KEYPAD " + (key - Key.Keypad0).ToString(CultureInfo.InvariantCulture),
-        _ => KeyNames.NameOf(key).ToUpperInvariant(),
-    };
+    // The names every hint of the game uses, so this list and the help lines always read alike.
+    private static string KeyLabel(Key key) => KeyLabels.Of(key);
 
-    /// <summary>The name a player reads for a pad button, as the common pads print it ("A", "LB", "START").</summary>
-    public static string PadLabel(GamepadButton button) => button switch
-    {
-        GamepadButton.None => "",
-        GamepadButton.South => "A",
-        GamepadButton.East => "B",
-        GamepadButton.West => "X",
-        GamepadButton.North => "Y",
-        GamepadButton.LeftShoulder => "LB",
-        GamepadButton.RightShoulder => "RB",
-        GamepadButton.Select => "BACK",
-        _ => KeyNames.NameOf(button).ToUpperInvariant(),
-    };
+    private static string PadLabel(GamepadButton button) => KeyLabels.Of(button);
 
     private static string AxisLabel(GamepadAxis axis, BindingSide side, bool invert)
     {
         bool positive = (side == BindingSide.Positive) != invert;
-        return axis switch
+        string direction = axis switch
         {
-            GamepadAxis.LeftTrigger => "LT",
-            GamepadAxis.RightTrigger => "RT",
-            GamepadAxis.LeftX => positive ? "LEFT STICK RIGHT" : "LEFT STICK LEFT",
-            GamepadAxis.LeftY => positive ? "LEFT STICK UP" : "LEFT STICK DOWN",
-            GamepadAxis.RightX => positive ? "RIGHT STICK RIGHT" : "RIGHT STICK LEFT",
-            _ => positive ? "RIGHT STICK UP" : "RIGHT STICK DOWN",
+            GamepadAxis.LeftX or GamepadAxis.RightX => positive ? " Right" : " Left",
+            GamepadAxis.LeftY or GamepadAxis.RightY => positive ? " Up" : " Down",
+            _ => "",
         };
+        return KeyLabels.Of(axis) + direction;
     }
 
     // ---------------------------------------------------------------- building

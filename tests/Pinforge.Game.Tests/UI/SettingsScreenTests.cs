@@ -125,6 +125,41 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Empty(_bed.Warnings);
     }
 
+    [Theory]
+    [InlineData("MainMenu", "btn_Settings")]
+    [InlineData("Classic_UI", "btn_Settings_Pause")]
+    [InlineData("Football_UI", "Btn_Pause_Settings")]
+    public void EveryShippedSettingsButtonOpensTheScreen(string file, string button)
+    {
+        _bed.Host.Input.LoadSettings(Content.Root, _config);
+        if (file == "MainMenu")
+        {
+            SceneFileSource.Install(_bed.Host, Content);
+            MenuContentTests.Assets(_bed.Host.Assets);
+            _bed.Host.Scenes.LoadNow("MainMenu");
+            _bed.Frames(2);
+        }
+        else
+        {
+            _bed.Scene.Add(SceneFileLoader.LoadPrefab(file, Content, MenuContentTests.Assets(_bed.Host.Assets)));
+            _bed.Run();
+        }
+        var screen = _bed.Host.Find("Settings_Screen")!.GetComponent<SettingsScreen>()!;
+        Assert.False(screen.IsOpen);
+
+        // The football pause panel is hidden until a pause; the others show their button from the start.
+        _bed.Host.FindIncludingInactive("Football_Pause")?.SetActive(true);
+        Assert.True(_bed.Host.FindIncludingInactive(button)!.GetComponent<UiButton>()!.Click());
+        _bed.Frames(1);
+
+        Assert.True(screen.IsOpen);
+        Assert.NotNull(screen.Click);
+        Assert.Equal(SettingsScreen.Section.Controls, screen.CurrentSection);
+        Assert.Contains(screen.Rows, r => r.Slot.Input == "Duel_Jump");
+        Key("escape");
+        Assert.False(screen.IsOpen);
+    }
+
     [Fact]
     public void AKeyAnotherTableControlHoldsIsSwappedAndTheStatusLineNamesIt()
     {
@@ -134,7 +169,7 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(new[] { Engine.Key.RightShift }, KeysOf("Flipper_Left"));
         Assert.Equal(new[] { Engine.Key.LeftShift }, KeysOf("Flipper_Right"));
         Assert.Contains("Right flipper", _screen.Status);
-        Assert.Contains("LEFT SHIFT", _screen.Status);
+        Assert.Contains("Left Shift", _screen.Status);
         // A key of another group is shared, as Enter is by the plunger and the menus.
         Press("return", "space");
         Assert.Equal(new[] { Engine.Key.Space }, KeysOf("Flipper_Left"));
