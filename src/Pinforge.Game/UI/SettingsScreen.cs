@@ -106,6 +106,8 @@ public class SettingsScreen : Component
     private Item? _pressed;
     private Item? _dragging;
     private Item? _hovered;
+    private Vector2 _lastPointer = new(float.NaN, float.NaN);
+    private bool _pointerLit;
 
     /// <summary>True while the screen is up.</summary>
     public bool IsOpen { get; private set; }
@@ -146,6 +148,9 @@ public class SettingsScreen : Component
         }
         _capturing = -1;
         _waitForRelease = true;
+        // Opened by keys the pointer stays dark until it moves; opened by a click it is lit already.
+        _lastPointer = Input.MousePosition;
+        _pointerLit = false;
         ShowSection(section);
         _zone = Zone.Tabs;
         _index = (int)section;
@@ -228,7 +233,11 @@ public class SettingsScreen : Component
     {
         var ui = UiSystem.For(Host);
         var hit = input.MousePresent ? Lookup(ui.HitTest(input.MousePosition).Object) : null;
-        _hovered = hit;
+        // The device used last owns the highlight: a resting pointer lights nothing once keys or the pad move.
+        if (input.MousePosition != _lastPointer || input.GetMouseButtonDown(0) || input.MouseScrollDelta != 0f) _pointerLit = true;
+        else if (input.AnyKeyDown) _pointerLit = false;
+        _lastPointer = input.MousePosition;
+        _hovered = _pointerLit ? hit : null;
 
         if (_section == Section.Controls && input.MouseScrollDelta != 0f)
             ScrollBy(input.MouseScrollDelta > 0 ? -3 : 3);
@@ -644,6 +653,8 @@ public class SettingsScreen : Component
         item.Back.Color = Look(item, focused);
         // The section shown keeps a gold name, except while its tab has the focus colour under it.
         if (item.Kind == Kind.Tab) item.Label.Color = item.Index == (int)_section && item != focused ? Gold : Color.White;
+        // Gold values read badly on the gold focus: they turn white there.
+        else if (item.Kind is Kind.Toggle or Kind.Choice && item.Value != null) item.Value.Color = item == focused ? Color.White : Gold;
     }
 
     private Color Look(Item item, Item? focused) => item == focused ? FocusColor : item == _hovered ? HoverColor : ItemColor;
@@ -746,7 +757,7 @@ public class SettingsScreen : Component
         Text(root, "Txt_Head_Control", "CONTROL", -300, 204, 460, 28, 18, Soft, TextAlignment.MiddleLeft);
         Text(root, "Txt_Head_Keys", "KEYBOARD", 95, 204, 330, 28, 18, Soft, TextAlignment.MiddleLeft);
         Text(root, "Txt_Head_Pad", "PAD", 405, 204, 260, 28, 18, Soft, TextAlignment.MiddleLeft);
-        _moreAbove = Text(root, "Txt_More_Above", "", 440, 228, 220, 22, 16, Soft, TextAlignment.MiddleRight);
+        _moreAbove = Text(root, "Txt_More_Above", "", 440, 204, 220, 28, 16, Soft, TextAlignment.MiddleRight);
         _moreBelow = Text(root, "Txt_More_Below", "", 440, -224, 220, 22, 16, Soft, TextAlignment.MiddleRight);
         for (int i = 0; i < VisibleRows; i++)
         {
