@@ -322,6 +322,20 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.False(_screen.IsOpen);
     }
 
+    [Theory]
+    [InlineData("MainMenu")]
+    [InlineData("Menu")]
+    [InlineData("Game")]
+    public void TheShippedMusicIsOnTheMusicSliderAndNothingElseIs(string sceneName)
+    {
+        var scene = new SceneFileSource(Content, MenuContentTests.Assets(_bed.Host.Assets)).Build(sceneName);
+        var sources = new List<AudioSource>();
+        foreach (var root in scene.Roots) sources.AddRange(root.GetComponentsInChildren<AudioSource>(includeInactive: true));
+        Assert.Contains(sources, a => a.Music);
+        foreach (var a in sources)
+            Assert.True(a.Music == (a.Clip?.Name.Contains("music") ?? false), $"{a.SceneObject.Path} plays '{a.Clip?.Name}' with Music {a.Music}");
+    }
+
     [Fact]
     public void TheListHoldsEverySideOfEveryVirtualInputEvenOnesItDoesNotKnow()
     {
