@@ -147,7 +147,12 @@ public sealed class InputSettings
             var own = ReadTree(playerFile, reasons);
             if (own != null && reasons.Count > 0 && (own["buttons"] is not (null or JsonObject) || own["axes"] is not (null or JsonObject))) own = null;
             if (own == null)
-                warnings.Add($"player input settings '{playerFile}' are unusable ({(reasons.Count > 0 ? reasons[0] : "unreadable")}); they were ignored and the shipped controls are used");
+            {
+                // The reason names the file as its subject; the line names it once.
+                var first = reasons.Find(r => r.Contains("section")) ?? (reasons.Count > 0 ? reasons[0] : "unreadable");
+                var reason = first.Replace($"'{playerFile}'", "it");
+                warnings.Add($"player input settings '{playerFile}' are unusable ({reason}); they were ignored and the shipped controls are used");
+            }
             else
             {
                 warnings.AddRange(reasons);
@@ -185,21 +190,22 @@ public sealed class InputSettings
         return FromTree(tree, warnings, fillFromBuiltIn: true);
     }
 
-    private static JsonObject? ReadTree(string path, List<string> warnings)
+    private static JsonObject? ReadTree(string path, List<string> warnings, string? source = null)
     {
+        source ??= $"'{path}'";
         try
         {
             var info = new FileInfo(path);
             if (info.Length > MaxFileBytes)
             {
-                warnings.Add($"'{path}' is {info.Length} bytes, larger than any settings file should be");
+                warnings.Add($"{source} is {info.Length} bytes, larger than any settings file should be");
                 return null;
             }
-            return ParseTree(File.ReadAllText(path), $"'{path}'", warnings);
+            return ParseTree(File.ReadAllText(path), source, warnings);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warnings.Add($"'{path}' could not be read: {e.Message}");
+            warnings.Add($"{source} could not be read: {e.Message}");
             return null;
         }
     }

@@ -102,6 +102,7 @@ public class SettingsScreen : Component
     private int _scroll;
     private int _capturing = -1;
     private double _captureEnds;
+    private int _shownCountdown = -1;
     private bool _waitForRelease;
     private Item? _pressed;
     private Item? _dragging;
@@ -473,17 +474,17 @@ public class SettingsScreen : Component
         _capturing = row;
         _captureEnds = Time.UnscaledTimePrecise + CaptureSeconds;
         SetStatus($"{_rows[row].Label}: press the new key or pad button  (Esc: cancel)");
+        _shownCountdown = -1;
         ShowCaptureCountdown();
     }
-
-    private int _shownCountdown = -1;
 
     private void ShowCaptureCountdown()
     {
         int slot = _capturing - _scroll;
         if (slot < 0 || slot >= VisibleRows) return;
         int left = (int)Math.Ceiling(_captureEnds - Time.UnscaledTimePrecise);
-        if (left == _shownCountdown && _rowSlots[slot].Value!.Text.Length > 0 && _rowSlots[slot].Value!.Text[0] == '>') return;
+        // Written once a second, not every frame.
+        if (left == _shownCountdown) return;
         _shownCountdown = left;
         _rowSlots[slot].Value!.Text = "> press a key ...  " + left.ToString(CultureInfo.InvariantCulture);
         _rowSlots[slot].Pad!.Text = "or a pad button";
