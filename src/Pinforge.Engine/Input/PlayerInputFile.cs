@@ -50,11 +50,12 @@ public sealed class PlayerInputFile
             var tree = ReadOwn() ?? new JsonObject();
             foreach (var d in settings.Inputs)
             {
-                var s = shipped.Find(d.Name);
-                SetList(tree, d.Name, "positiveKeys", "keys", Names(d.PositiveKeys), s == null ? null : Names(s.PositiveKeys));
-                SetList(tree, d.Name, "negativeKeys", "", Names(d.NegativeKeys), s == null ? null : Names(s.NegativeKeys));
-                SetList(tree, d.Name, "positiveGamepadButtons", "gamepadButtons", Names(d.PositiveGamepadButtons), s == null ? null : Names(s.PositiveGamepadButtons));
-                SetList(tree, d.Name, "negativeGamepadButtons", "", Names(d.NegativeGamepadButtons), s == null ? null : Names(s.NegativeGamepadButtons));
+                // An input of the player's own is measured against no keys at all, so its empty lists are not written.
+                var s = shipped.Find(d.Name) ?? new VirtualInputDefinition { Name = d.Name };
+                SetList(tree, d.Name, "positiveKeys", "keys", Names(d.PositiveKeys), Names(s.PositiveKeys));
+                SetList(tree, d.Name, "negativeKeys", "", Names(d.NegativeKeys), Names(s.NegativeKeys));
+                SetList(tree, d.Name, "positiveGamepadButtons", "gamepadButtons", Names(d.PositiveGamepadButtons), Names(s.PositiveGamepadButtons));
+                SetList(tree, d.Name, "negativeGamepadButtons", "", Names(d.NegativeGamepadButtons), Names(s.NegativeGamepadButtons));
             }
             DropEmpty(tree);
             if (tree.Count == 0)
@@ -106,10 +107,10 @@ public sealed class PlayerInputFile
         return null;
     }
 
-    private static void SetList(JsonObject tree, string input, string field, string alias, string[] value, string[]? shipped)
+    private static void SetList(JsonObject tree, string input, string field, string alias, string[] value, string[] shipped)
     {
         var entry = FindEntry(tree, input);
-        if (shipped != null && value.AsSpan().SequenceEqual(shipped))
+        if (value.AsSpan().SequenceEqual(shipped))
         {
             entry?.Remove(field);
             if (alias.Length > 0) entry?.Remove(alias);
