@@ -179,6 +179,26 @@ public class InGameInterfaceTests
     }
 
     [Fact]
+    public void TheArrowsStillPageAfterTheMenusLeftAndRightAreRebound()
+    {
+        var (bed, log, _, _, _) = Shortcuts();
+        using var _bed = bed;
+        var left = new BindingSlot("Horizontal", BindingSide.Negative);
+        var right = new BindingSlot("Horizontal", BindingSide.Positive);
+        var settings = InputRebinding.BindKey(bed.Host.Input.Settings, left, Key.J, new[] { left, right }).Settings;
+        bed.Host.Input.Settings = InputRebinding.BindKey(settings, right, Key.L, new[] { left, right }).Settings;
+        bed.Frames(1);
+
+        foreach (var key in new[] { "left", "j", "right", "l" })
+        {
+            bed.Script.Tap(key);
+            bed.Frames(1);
+        }
+
+        Assert.Equal(new[] { "left", "left", "right", "right" }, log.Calls);
+    }
+
+    [Fact]
     public void LeftAndRightPressTheirButtonsOncePerPushAndRestBehindABlocker()
     {
         var (bed, log, _, _, cover) = Shortcuts();
