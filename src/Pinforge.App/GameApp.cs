@@ -120,10 +120,9 @@ internal sealed class GameApp : IDisposable
             if (_options.Verbose) Console.Error.WriteLine(e.ToString());
             return null;
         }
-        var problems = Pinforge.Game.TableSceneCheck.Check(scene);
+        var problems = Pinforge.Game.SceneValidator.CheckCanRun(scene, content.Display(path));
         if (problems.Count == 0) return scene;
-        var file = content.Display(path);
-        foreach (var p in problems) Host.Log.Error(new SceneFileException(file, p.ObjectPath, p.Field, p.Problem).Message);
+        foreach (var p in problems) Host.Log.Error(p.ToString());
         return null;
     }
 

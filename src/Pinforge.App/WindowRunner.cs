@@ -22,7 +22,10 @@ internal static class WindowRunner
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         // Smooth edges: the renderer's own multisampled framebuffer for the 3D views where it can have one (the
         // flat interface then skips the per-sample cost), else a multisampled window.
-        var msaa = MultisampleTarget.Supported ? 0 : Rl.ConfigFlags.Msaa4xHint;
+        // The player's setting (or --quality for this run); automatic is settled once the window tells what draws it.
+        var requested = options.Quality ?? GraphicsQualityNames.Read(host.Prefs);
+        bool windowSamples = !MultisampleTarget.Supported && requested is not (GraphicsQuality.EdgeSmoothing or GraphicsQuality.Off);
+        var msaa = windowSamples ? Rl.ConfigFlags.Msaa4xHint : 0;
         SetConfigFlags(Rl.ConfigFlags.ResizableWindow | msaa | Rl.ConfigFlags.VSyncHint);
         InitWindow(settings.Width, settings.Height, Title);
         if (!IsWindowReady())
@@ -38,7 +41,10 @@ internal static class WindowRunner
         // between frames once the window has drawn, one at a time, each table's own renderer coming and going.
         var thumbnails = new TableThumbnailPainter(contentDir, app.DataDir, host.Log);
         thumbnails.PaintPending(host, null);
-        var renderer = new SceneRenderer(host, contentDir);
+        string glRenderer = GlInfo.Renderer();
+        var quality = GraphicsQualityNames.Resolve(requested, GraphicsQualityNames.IsSoftwareRenderer(glRenderer));
+        host.Log.Info($"graphics quality {GraphicsQualityNames.Name(requested)}: {GraphicsQualityNames.Name(quality)} on '{glRenderer}'");
+        var renderer = new SceneRenderer(host, contentDir, quality);
         var ads = new AdOverlayPainter(renderer.Fonts);
         host.Input.Backend = new Backends.RaylibInputBackend();
         host.Audio.UseBackend(new Backends.RaylibAudioBackend(showLibraryMessages: options.Verbose));
@@ -72,6 +78,7 @@ internal static class WindowRunner
                 try
                 {
                     renderer.Draw(host, w, h);
+                    app.Measurements.LastTrianglesDrawn = renderer.TrianglesDrawn;
                     // Ads sit over everything the game draws, its interface included.
                     ads.Draw(host, w, h);
                     DrawReloadNotice(reload, w, h);
