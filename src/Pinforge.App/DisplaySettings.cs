@@ -5,7 +5,7 @@ using static Raylib_cs.Raylib;
 
 namespace Pinforge.App;
 
-/// <summary>Keeps the window as the player's display settings say: full screen or a window, vertical sync on or off.</summary>
+/// <summary>Keeps the window as the player's display settings say: full screen or a window, vertical sync on or off, and the graphics quality.</summary>
 /// <remarks>
 /// The settings screen only writes the preferences; the window follows them on the next frame. F11 and Alt+Enter
 /// switch full screen as before and write the same preference, so the screen always shows what the window does and
@@ -15,6 +15,21 @@ namespace Pinforge.App;
 internal sealed class DisplaySettings
 {
     private bool _vsync = true;
+    private GraphicsQuality _qualitySetting;
+
+    /// <summary>The graphics quality the preferences held when the window opened (a later change is a change of the setting).</summary>
+    public void StartQuality(Preferences prefs) => _qualitySetting = GraphicsQualityNames.Read(prefs);
+
+    /// <summary>True when the player changed the graphics quality since the last frame; <paramref name="resolved"/> is what it comes to here.</summary>
+    /// <remarks>A --quality given for the run holds until the player changes the setting.</remarks>
+    public bool QualityChanged(EngineHost host, bool softwareRasteriser, out GraphicsQuality resolved)
+    {
+        var setting = GraphicsQualityNames.Read(host.Prefs);
+        resolved = GraphicsQualityNames.Resolve(setting, softwareRasteriser);
+        if (setting == _qualitySetting) return false;
+        _qualitySetting = setting;
+        return true;
+    }
 
     /// <summary>Applies the saved settings to the window just opened.</summary>
     public void ApplyAtStart(EngineHost host, ref WindowSettings lastWindowed)

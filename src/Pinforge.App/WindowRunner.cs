@@ -54,6 +54,8 @@ internal static class WindowRunner
         var lastWindowed = settings;
         var display = new DisplaySettings();
         display.ApplyAtStart(host, ref lastWindowed);
+        display.StartQuality(host.Prefs);
+        bool software = GraphicsQualityNames.IsSoftwareRenderer(glRenderer);
         float? fixedDt = options.FrameTime;
         if (fixedDt is float f) host.Clock.MaxCatchUp = MathF.Max(host.Clock.MaxCatchUp, f);
         bool screenshotTaken = false, screenshotFailed = false;
@@ -73,6 +75,14 @@ internal static class WindowRunner
                 if (dt <= 0) dt = 1f / 60f;
                 app.Measurements.BeginFrameTiming();
                 host.RunFrame(dt);
+                if (display.QualityChanged(host, software, out var changed) && changed != renderer.Quality)
+                {
+                    // The settings screen changed the quality: the views are drawn anew with it from this frame.
+                    renderer.Dispose();
+                    renderer = new SceneRenderer(host, contentDir, changed);
+                    ads = new AdOverlayPainter(renderer.Fonts);
+                    host.Log.Info($"graphics quality now {GraphicsQualityNames.Name(changed)}");
+                }
                 thumbnails.PaintPending(host, renderer);
                 BeginDrawing();
                 try

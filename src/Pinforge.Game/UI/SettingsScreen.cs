@@ -38,7 +38,7 @@ public class SettingsScreen : Component
         Controls,
         /// <summary>Volumes and the sound switch.</summary>
         Sound,
-        /// <summary>Full screen and vertical sync.</summary>
+        /// <summary>Full screen, vertical sync and graphics quality.</summary>
         Display,
         /// <summary>The duel's computer player.</summary>
         Duel,
@@ -48,6 +48,8 @@ public class SettingsScreen : Component
     private const int VolumeStep = 5;
     private static readonly string[] SectionNames = { "CONTROLS", "SOUND", "DISPLAY", "DUEL" };
     private static readonly string[] LevelNames = { "EASY", "NORMAL", "HARD" };
+    // In the order of the graphics quality setting.
+    private static readonly string[] QualityNames = { "AUTOMATIC", "4x MULTISAMPLING", "2x MULTISAMPLING", "EDGE SMOOTHING", "OFF" };
     private const string DefaultHint = "Arrows / pad: move    Enter / A: change    Esc / B: back";
 
     private static readonly Color Shade = Hex("#02040AE8");
@@ -512,6 +514,13 @@ public class SettingsScreen : Component
             case Kind.Toggle:
                 Host.Prefs.SetInt(SavedData.VSync, PlayerSettings.VSync(Host.Prefs) ? 0 : 1);
                 break;
+            case Kind.Choice when _section == Section.Display:
+            {
+                int count = QualityNames.Length;
+                int q = ((int)GraphicsQualityNames.Read(Host.Prefs) + (step > 0 ? 1 : count - 1)) % count;
+                GraphicsQualityNames.Write(Host.Prefs, (GraphicsQuality)q);
+                break;
+            }
             case Kind.Choice:
             {
                 int level = ((int)PlayerSettings.CpuLevel(Host.Prefs) + (step > 0 ? 1 : 2)) % 3;
@@ -607,10 +616,11 @@ public class SettingsScreen : Component
             _soundItems[i].Fill!.FillAmount = v / 100f;
         }
         if (_soundItems.Count > 3) _soundItems[3].Value!.Text = PlayerSettings.SoundOn(prefs) ? "ON" : "OFF";
-        if (_displayItems.Count > 1)
+        if (_displayItems.Count > 2)
         {
             _displayItems[0].Value!.Text = PlayerSettings.Fullscreen(prefs) ? "FULL SCREEN" : "WINDOW";
             _displayItems[1].Value!.Text = PlayerSettings.VSync(prefs) ? "ON" : "OFF";
+            _displayItems[2].Value!.Text = QualityNames[(int)GraphicsQualityNames.Read(prefs)];
         }
         if (_duelItems.Count > 0) _duelItems[0].Value!.Text = LevelNames[(int)PlayerSettings.CpuLevel(prefs)];
     }
@@ -810,10 +820,13 @@ public class SettingsScreen : Component
         Place(vsync.Label.SceneObject, -220, 0, 420, 56);
         vsync.Value = Text(vsync.Root, "Txt_Value", "", 160, 0, 400, 56, 24, Gold, TextAlignment.MiddleCenter);
         _displayItems.Add(vsync);
-        // GRAPHICS QUALITY: the row for the multisampling / edge-smoothing setting goes here, as item 2 of this
-        // section, once that setting is part of the game (it is kept in the preferences like the two above).
-        Text(root, "Txt_Display_Note", "The window opens at the size you last left it.  F11 or Alt+Enter also switches full screen.",
-            0, -150, 1000, 60, 18, Soft, TextAlignment.MiddleCenter);
+        var quality = NewItem(Kind.Choice, root, "btn_Display_Quality", 2, 0, 6, 900, 56, "Graphics quality", 24, TextAlignment.MiddleLeft);
+        Place(quality.Label.SceneObject, -220, 0, 420, 56);
+        quality.Value = Text(quality.Root, "Txt_Value", "", 160, 0, 400, 56, 24, Gold, TextAlignment.MiddleCenter);
+        _displayItems.Add(quality);
+        Text(root, "Txt_Display_Note", "The window opens at the size you last left it.  F11 or Alt+Enter also switches full screen.\n"
+            + "Automatic quality smooths edges with 4x multisampling on a graphics card and the cheaper edge pass without one.",
+            0, -150, 1040, 60, 18, Soft, TextAlignment.MiddleCenter);
     }
 
     private void BuildDuel(SceneObject panel)

@@ -271,8 +271,14 @@ public sealed class SettingsScreenTests : IDisposable
         Press("down", "return", "down", "right");
         Assert.True(PlayerSettings.Fullscreen(_bed.Prefs));
         Assert.False(PlayerSettings.VSync(_bed.Prefs));
+        // Graphics quality steps through the window's settings and wraps round.
+        Press("down", "right");
+        Assert.Equal(GraphicsQuality.Msaa4x, GraphicsQualityNames.Read(_bed.Prefs));
+        Press("left", "left");
+        Assert.Equal(GraphicsQuality.Off, GraphicsQualityNames.Read(_bed.Prefs));
+        Assert.Equal("off", _bed.Prefs.GetString(GraphicsQualityNames.PreferenceKey));
 
-        Press("up", "up", "right", "down");
+        Press("up", "up", "up", "right", "down");
         Assert.Equal(SettingsScreen.Section.Duel, _screen.CurrentSection);
         Assert.Equal(cpuLevels.normal, PlayerSettings.CpuLevel(_bed.Prefs));
         Press("right");
