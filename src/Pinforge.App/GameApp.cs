@@ -35,6 +35,7 @@ internal sealed class GameApp : IDisposable
         SceneCatalog.Configure(Host, contentDir);
         // With --prefs everything the player changes stays in that folder (tests, scripted runs).
         Host.Input.LoadSettings(contentDir, options.PrefsDir != null ? DataDir : null);
+        Pinforge.Game.PlayerSettings.ApplySound(Host);
         Console.CancelKeyPress += OnCancel;
     }
 

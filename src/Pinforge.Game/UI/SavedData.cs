@@ -51,6 +51,21 @@ public static class SavedData
     /// <summary>int: the level of the duel's CPU player (0 easy, 1 normal, 2 hard); absent, the match scene's own level.</summary>
     public const string CpuLevel = "cpuLevel";
 
+    /// <summary>int: the player's master volume in percent (0 to 100); absent reads as 100.</summary>
+    public const string MasterVolume = "MasterVolume";
+
+    /// <summary>int: the player's music volume in percent; absent reads as 100.</summary>
+    public const string MusicVolume = "MusicVolume";
+
+    /// <summary>int: the player's effects volume in percent; absent reads as 100.</summary>
+    public const string EffectsVolume = "EffectsVolume";
+
+    /// <summary>int: 1 when the window fills the screen, 0 for a window; absent reads as a window.</summary>
+    public const string Fullscreen = "Fullscreen";
+
+    /// <summary>int: 1 when frames wait for the screen's refresh, 0 when they do not; absent reads as 1.</summary>
+    public const string VSync = "VSync";
+
     /// <summary>Suffix of a table's last-game key (after its scene name): int, the score of the table's last finished game.</summary>
     public const string LastGameSuffix = "_LastGame";
 
