@@ -178,7 +178,7 @@ internal sealed class PinballBot : IAutoplayBot
     private void JoinPlayers(InputSnapshot input, Manager_Input_Setting settings)
     {
         if (_game.Players.Count >= _players || !_game.CanAddPlayer || Now < _nextCoinAt) return;
-        Press(input, settings.InsertCoin, settings._Input_GetButton);
+        Press(input, settings.CoinInput, settings._Input_GetButton);
         _nextCoinAt = Now + 0.25f;
     }
 

@@ -967,7 +967,7 @@ public class Manager_Game : Component
         if (b_Pause) return;
 
         if (!Game_UI.Exists() && !b_Game && WentDown(bindings?.Plunger)) F_InsertCoin_GameStart();
-        if (b_Game && bindings != null && bindings.InsertCoin.Length > 0 && WentDown(bindings.InsertCoin)) AddPlayer();
+        if (b_Game && bindings != null && WentDown(bindings.CoinInput)) AddPlayer();
 
         UpdateNudgeAndTilt(dt, bindings);
         UpdateInfoMessage(dt);
