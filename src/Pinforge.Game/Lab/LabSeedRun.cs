@@ -30,8 +30,8 @@ public static class LabSeedRun
         Autoplay.Install(host);
         host.Scenes.Run(built);
         host.RunFrame(FrameTime);
-        var game = built.Find(TableSceneCheck.ManagerName)?.GetComponent<Manager_Game>()
-                   ?? throw new InvalidOperationException($"'{built.Name}' has no game manager on \"{TableSceneCheck.ManagerName}\"");
+        var game = built.Find(RequiredObjectRules.ManagerName)?.GetComponent<Manager_Game>()
+                   ?? throw new InvalidOperationException($"'{built.Name}' has no game manager on \"{RequiredObjectRules.ManagerName}\"");
         using var recorder = new LabRecorder(host, game, LabTable.Of(host, built), seed);
         host.AddService(recorder);
 
@@ -104,13 +104,9 @@ public static class LabSeedRun
         string path = file ? Path.GetFullPath(scene) : ContentDirectory.IsValidName(scene) ? content.ScenePath(scene) : "";
         if (path.Length == 0 || !File.Exists(path)) throw new ArgumentException(file ? $"{scene}: file not found" : $"no scene named '{scene}'", nameof(scene));
         var built = SceneFileLoader.Load(path, content, host.Assets);
-        if (!TableSceneCheck.IsTable(built)) throw new InvalidOperationException($"'{built.Name}' is not a pinball table (it has no {nameof(Manager_Game)})");
-        var problems = TableSceneCheck.Check(built);
-        if (problems.Count > 0)
-        {
-            var p = problems[0];
-            throw new InvalidOperationException($"{content.Display(path)}: {p.ObjectPath}{(p.Field != null ? " " + p.Field : "")}: {p.Problem}");
-        }
+        if (built.FindFirst<Manager_Game>(includeInactive: true) == null) throw new InvalidOperationException($"'{built.Name}' is not a pinball table (it has no {nameof(Manager_Game)})");
+        var problems = SceneValidator.CheckCanRun(built, content.Display(path));
+        if (problems.Count > 0) throw new InvalidOperationException(problems[0].ToString());
         return built;
     }
 }
