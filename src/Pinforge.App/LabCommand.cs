@@ -133,6 +133,10 @@ internal static class LabCommand
             var results = seeds.Where(w => w.Result != null).Select(w => w.Result!).ToList();
             var failures = seeds.Where(w => w.Failure != null).Select(w => w.Failure!).ToList();
             if (stopping > 0) failures.Add($"the lab was stopped (Ctrl+C) after {results.Sum(r => r.Games)} finished games");
+            else
+                foreach (var w in seeds)
+                    if (w.Result is { } r && w.Budget.ByGames && r.Games < w.Budget.Games)
+                        failures.Add($"seed {w.Seed} played {r.Games} of its {w.Budget.Games} games");
             if (shotsCode != ShotsCommand.Done)
                 failures.Add("the shot maps could not be made: " + (shotsError.ToString().Trim().Split('\n').LastOrDefault() ?? "no reason given"));
             foreach (var f in failures) error.WriteLine("pinforge lab: " + f);

@@ -339,7 +339,13 @@ public static class LabReport
 
     private static void PerGame(Utf8JsonWriter w, LabTotals t, string key, double count) => w.WriteNumber(key, Math.Round(t.PerGame(count), 4));
 
-    private static string Rate(long part, long whole) => whole > 0 ? string.Create(C, $"{100.0 * part / whole:F0}%") : "-";
+    // Whole percents, but a rare success (a skill shot won once in hundreds of tries) is not shown as none.
+    private static string Rate(long part, long whole)
+    {
+        if (whole <= 0) return "-";
+        double percent = 100.0 * part / whole;
+        return percent > 0 && percent < 10 ? string.Create(C, $"{percent:0.0}%") : string.Create(C, $"{percent:F0}%");
+    }
 
     private static string Share(long part, long whole) => whole > 0 ? string.Create(C, $"{100.0 * part / whole:F1}%") : "-";
 
