@@ -75,28 +75,3 @@ public sealed class LabSeedResult
     public static LabSeedResult FromJson(string json) =>
         JsonSerializer.Deserialize<LabSeedResult>(json, Options) ?? throw new JsonException("no result in the worker's output");
 }
-
-/// <summary>One scoring element's share of the games.</summary>
-public sealed class LabElementTally
-{
-    /// <summary>The element's object path in the scene (unique where names repeat).</summary>
-    public string Path { get; set; } = "";
-    public string Name { get; set; } = "";
-
-    /// <summary>The element's kind: its component's class.</summary>
-    public string Kind { get; set; } = "";
-
-    /// <summary>Scoring hits (a spinner's laps, a hole's catches).</summary>
-    public long Hits { get; set; }
-    public long Points { get; set; }
-}
-
-/// <summary>One mission's runs and points over the games.</summary>
-public sealed class LabMissionTally
-{
-    public string Name { get; set; } = "";
-    public long Started { get; set; }
-    public long Completed { get; set; }
-    public long Failed { get; set; }
-    public long Points { get; set; }
-}
