@@ -13,7 +13,7 @@ internal sealed class LitProgram
 {
     public readonly Rl.Shader Shader;
     public readonly bool Valid;
-    public readonly int InstanceLoc, Mvp, Texture, Alpha, TexTransform, ViewPos, Sky, Ground, DirDir, DirColor,
+    public readonly int InstanceLoc, Mvp, Texture, Alpha, TexTransform, ViewPos, ViewUp, ViewRight, Sky, Ground, DirDir, DirColor,
         LightCount, LightPos, LightColor, LightDir;
 
     public LitProgram(bool lit, bool textured)
@@ -26,6 +26,8 @@ internal sealed class LitProgram
         Alpha = GetShaderLocation(Shader, "baseAlpha");
         TexTransform = GetShaderLocation(Shader, "texTransform");
         ViewPos = GetShaderLocation(Shader, "viewPos");
+        ViewUp = GetShaderLocation(Shader, "viewUp");
+        ViewRight = GetShaderLocation(Shader, "viewRight");
         Sky = GetShaderLocation(Shader, "skyAmbient");
         Ground = GetShaderLocation(Shader, "groundAmbient");
         DirDir = GetShaderLocation(Shader, "dirLightDir");
