@@ -15,9 +15,12 @@ namespace Pinforge.Engine;
 /// step of a later frame. Held states and axis values read the same in both places.</para>
 /// <para>Names: an empty or unknown key or virtual-input name reads as not pressed (axes as 0) and is logged once.
 /// Key names are those of <see cref="KeyNames"/>; virtual names come from <see cref="Settings"/>.</para>
-/// <para>Positions are pixels from the bottom-left corner of the screen, y growing upward. On the desktop the mouse
-/// stands in for one touch (finger 0) while its left button is held; on a touch screen the first touch drives the
-/// left mouse button and the pointer.</para>
+/// <para>Positions are pixels from the bottom-left corner of the screen, y growing upward. On the desktop the mouse is
+/// a pointer for the interface and makes no touches (unless <see cref="SimulateTouchWithMouse"/> is set); on a touch
+/// screen the first touch drives the left mouse button and the pointer.</para>
+/// <para>Touches and the interface: a touch that begins on an interface element (a button, or any image or text that
+/// takes hits) belongs to the interface for its whole life. <see cref="Touches"/> leaves it out, so game touch zones
+/// never see a tap on a button; the interface itself reads <see cref="InterfaceTouches"/>, which holds every touch.</para>
 /// </remarks>
 public sealed class InputSystem : IFrameService
 {
@@ -44,6 +47,9 @@ public sealed class InputSystem : IFrameService
     private readonly float[] _padAxes = new float[KeyNames.GamepadAxisCount];
 
     private readonly List<Touch> _touches = new(InputSnapshot.MaxTouches * 2);
+    private readonly List<Touch> _gameTouches = new(InputSnapshot.MaxTouches * 2);
+    private readonly int[] _claimedIds = new int[InputSnapshot.MaxTouches];
+    private int _claimedCount;
     private readonly int[] _prevTouchIds = new int[InputSnapshot.MaxTouches];
     private readonly Vector2[] _prevTouchPos = new Vector2[InputSnapshot.MaxTouches];
     private int _prevTouchCount;
@@ -85,8 +91,11 @@ public sealed class InputSystem : IFrameService
         set => ApplySettings(value ?? InputSettings.BuiltIn);
     }
 
-    /// <summary>When set (the default), the left mouse button held stands in for touch 0 while no real touch exists.</summary>
-    public bool SimulateTouchWithMouse { get; set; } = true;
+    /// <summary>When set, the left mouse button held stands in for touch 0 while no real touch exists (off by default: on a desktop the mouse is only a pointer).</summary>
+    public bool SimulateTouchWithMouse { get; set; }
+
+    /// <summary>True once a real touch (from a touch screen, not the mouse) has been seen since the program started.</summary>
+    public bool TouchscreenInUse { get; private set; }
 
     /// <summary>When set (the default), real touches drive the left mouse button and the pointer.</summary>
     public bool SimulateMouseWithTouch { get; set; } = true;
@@ -107,14 +116,17 @@ public sealed class InputSystem : IFrameService
     /// <summary>True when the first gamepad is connected.</summary>
     public bool GamepadConnected { get; private set; }
 
-    /// <summary>This frame's touches: fingers down, then fingers lifted since last frame (phase Ended or Canceled).</summary>
-    public ReadOnlySpan<Touch> Touches => CollectionsMarshal.AsSpan(_touches);
+    /// <summary>This frame's touches for game logic: fingers down, then fingers lifted since last frame (phase Ended or Canceled); touches that began on the interface are left out.</summary>
+    public ReadOnlySpan<Touch> Touches => CollectionsMarshal.AsSpan(_gameTouches);
 
-    /// <summary>Number of touches this frame (including those that just ended).</summary>
-    public int TouchCount => _touches.Count;
+    /// <summary>Number of touches in <see cref="Touches"/> this frame (including those that just ended).</summary>
+    public int TouchCount => _gameTouches.Count;
 
-    /// <summary>Touch <paramref name="index"/> of this frame's list.</summary>
-    public Touch GetTouch(int index) => _touches[index];
+    /// <summary>Touch <paramref name="index"/> of <see cref="Touches"/>.</summary>
+    public Touch GetTouch(int index) => _gameTouches[index];
+
+    /// <summary>Every touch of this frame, those on the interface included (for the interface's own pointer handling).</summary>
+    public ReadOnlySpan<Touch> InterfaceTouches => CollectionsMarshal.AsSpan(_touches);
 
     /// <summary>Characters typed this frame, in order (for name entry).</summary>
     public ReadOnlySpan<char> TypedText => _typed.AsSpan(0, _typedCount);
@@ -309,6 +321,7 @@ public sealed class InputSystem : IFrameService
         int count = 0;
         if (_snap.TouchCount > 0)
         {
+            TouchscreenInUse = true;
             for (int i = 0; i < _snap.TouchCount; i++) { _curTouchIds[i] = _snap.TouchIds[i]; _curTouchPos[i] = _snap.TouchPositions[i]; }
             count = _snap.TouchCount;
         }
@@ -344,6 +357,31 @@ public sealed class InputSystem : IFrameService
 
         _prevTouchCount = canceled ? 0 : count;
         for (int i = 0; i < _prevTouchCount; i++) { _prevTouchIds[i] = _curTouchIds[i]; _prevTouchPos[i] = _curTouchPos[i]; }
+        SplitInterfaceTouches();
+    }
+
+    // A touch that begins on the interface stays the interface's until it ends, even when the finger slides off the
+    // button; the game's touch zones only ever see the others.
+    private void SplitInterfaceTouches()
+    {
+        _gameTouches.Clear();
+        UiSystem? ui = null;
+        for (int i = 0; i < _touches.Count; i++)
+        {
+            var t = _touches[i];
+            int claimed = IndexOf(_claimedIds, _claimedCount, t.FingerId);
+            if (t.Phase == TouchPhase.Began && claimed < 0 && _host != null && _claimedCount < _claimedIds.Length)
+            {
+                ui ??= UiSystem.Existing(_host);
+                if (ui != null && ui.IsPointerOverInterface(t.Position)) claimed = _claimedCount++;
+                if (claimed >= 0) _claimedIds[claimed] = t.FingerId;
+            }
+            if (claimed < 0) _gameTouches.Add(t);
+            else if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                _claimedIds[claimed] = _claimedIds[--_claimedCount];
+            }
+        }
     }
 
     private static int IndexOf(int[] ids, int count, int id)

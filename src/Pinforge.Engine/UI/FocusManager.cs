@@ -153,7 +153,7 @@ public sealed class FocusManager : Component
             if (hover != null) hover.IsHovered = true;
         }
 
-        var touches = input.Touches;
+        var touches = input.InterfaceTouches;
         if (touches.Length > 0 || input.SimulateTouchWithMouse)
         {
             for (int i = 0; i < touches.Length; i++)

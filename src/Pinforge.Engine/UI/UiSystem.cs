@@ -43,6 +43,8 @@ public sealed class UiSystem
     /// <summary>The interface of <paramref name="host"/> (made on first use).</summary>
     public static UiSystem For(EngineHost host) => Systems.GetValue(host, static h => new UiSystem(h));
 
+    internal static UiSystem? Existing(EngineHost host) => Systems.TryGetValue(host, out var ui) ? ui : null;
+
     /// <summary>Font metrics used for text layout; the app replaces the headless default with its fonts'.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new FixedAdvanceTextMeasurer();
 

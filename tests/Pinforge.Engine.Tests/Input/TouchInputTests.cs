@@ -13,9 +13,10 @@ public class TouchInputTests
     }
 
     [Fact]
-    public void MouseStandsInForTouchZeroThroughItsWholeLife()
+    public void MouseStandsInForTouchZeroThroughItsWholeLifeWhenAskedTo()
     {
         using var f = new InputFixture();
+        f.Input.SimulateTouchWithMouse = true;
         f.Script.MoveMouse(new Vector2(10, 20), frame: 0).PressMouse(0, frame: 1)
             .MoveMouse(new Vector2(15, 20), frame: 2).ReleaseMouse(0, frame: 4);
         var seen = new List<string>();
@@ -30,6 +31,7 @@ public class TouchInputTests
     public void ClickShorterThanAFrameBeginsAndThenEndsATouch()
     {
         using var f = new InputFixture();
+        f.Input.SimulateTouchWithMouse = true;
         f.Script.MoveMouse(new Vector2(5, 5)).ClickMouse(0, frame: 1);
         f.Frame();
         f.Frame();
@@ -38,6 +40,31 @@ public class TouchInputTests
         Assert.True(f.Input.GetMouseButtonUp(0));
         f.Frame();
         Assert.Equal("0:Ended@5,5", Phases(f.Input));
+    }
+
+    [Fact]
+    public void MouseClickMakesNoTouchOnTheDesktop()
+    {
+        using var f = new InputFixture();
+        f.Script.MoveMouse(new Vector2(10, 20), frame: 0).PressMouse(0, frame: 1).ReleaseMouse(0, frame: 3)
+            .MoveMouse(new Vector2(30, 20), frame: 4).ClickMouse(0, frame: 5);
+        for (int i = 0; i < 7; i++)
+        {
+            f.Frame();
+            Assert.Equal(0, f.Input.TouchCount);
+            Assert.True(f.Input.InterfaceTouches.IsEmpty);
+        }
+        Assert.False(f.Input.TouchscreenInUse);
+    }
+
+    [Fact]
+    public void TouchscreenCountsAsInUseFromTheFirstRealTouchOn()
+    {
+        using var f = new InputFixture();
+        f.Script.PressMouse(0, frame: 1).ReleaseMouse(0, frame: 2).BeginTouch(4, new Vector2(50, 50), frame: 3).EndTouch(4, frame: 4);
+        var seen = new List<bool>();
+        for (int i = 0; i < 6; i++) { f.Frame(); seen.Add(f.Input.TouchscreenInUse); }
+        Assert.Equal(new[] { false, false, false, true, true, true }, seen);
     }
 
     [Fact]

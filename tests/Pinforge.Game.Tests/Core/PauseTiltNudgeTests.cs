@@ -248,6 +248,59 @@ public class PauseTiltNudgeTests
         Assert.Equal(zone == "none" ? 0 : 1, t.Game.b_Tilt);
     }
 
+    [Theory]
+    [InlineData("mouse on the button")]
+    [InlineData("touch on the button")]
+    [InlineData("mouse on the bare playfield")]
+    public void APressOnAButtonInTheNudgeBandOrAMouseClickAnywhereNeverNudges(string press)
+    {
+        using var t = new PinballFixture();
+        t.Host.Screen.Width = 1280;
+        t.Host.Screen.Height = 800;
+        var canvasObject = t.Scene.Create("Canvas");
+        canvasObject.AddComponent<Canvas>().ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        t.Scene.Create("EventSystem").AddComponent<FocusManager>();
+        // A view button standing inside the 60-80 % band, as the flat-view button of a table does.
+        var buttonObject = t.Scene.Create("FlatView", canvasObject);
+        var rect = buttonObject.AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = Vector2.Zero;
+        rect.AnchoredPosition = new Vector2(1100, 540);
+        rect.SizeDelta = new Vector2(160, 46);
+        buttonObject.AddComponent<UiImage>();
+        var button = buttonObject.AddComponent<UiButton>();
+        int clicks = 0;
+        button.Clicked += _ => clicks++;
+        t.Start();
+        t.StartGame();
+        t.Game.NudgeEnable(true);
+        var ball = t.Balls[0].GetComponent<RigidBody>()!;
+
+        var at = press == "mouse on the bare playfield" ? new Vector2(200, 560) : new Vector2(1180, 560);
+        for (int i = 0; i < 10; i++)
+        {
+            if (press.StartsWith("touch", StringComparison.Ordinal))
+            {
+                t.Input.BeginTouch(1, at, t.Now);
+                t.Frames(1);
+                t.Input.EndTouch(1, t.Now);
+                t.Frames(1);
+            }
+            else
+            {
+                t.Input.MoveMouse(at, t.Now).PressMouse(0, t.Now);
+                t.Frames(1);
+                t.Input.ReleaseMouse(0, t.Now);
+                t.Frames(1);
+            }
+        }
+
+        Assert.Equal(Vector3.Zero, ball.Velocity);
+        Assert.Equal(0, t.Game.b_Tilt);
+        Assert.False(t.Game.b_touch_TiltLeft || t.Game.b_touch_TiltRight);
+        Assert.Equal(press == "mouse on the bare playfield" ? 0 : 10, clicks);
+    }
+
     [Fact]
     public void TouchNudgingIsOffUntilTheBallPassesAnEnablingZone()
     {
