@@ -89,6 +89,7 @@ public class CameraSmoothFollow : Component
     // The pivot's turn as the scene placed it: the flat camera is set up under that pose, and a table view leaves
     // the pivot turned to its own anchor.
     private Quaternion _sceneRotation = Quaternion.Identity;
+    private float _sceneLocalHeight;
 
     /// <summary>Applies view <paramref name="CamView"/> (see the class remarks); does nothing in flat mode.</summary>
     public void newTarget(int CamView)
@@ -243,6 +244,17 @@ public class CameraSmoothFollow : Component
             Transform.Rotation = _sceneRotation;
             if (MainCamera2D != null) MainCamera2D.OrthographicSize = b_PortraitMode ? PortraitOrthoSize : LandscapeOrthoSize;
             b_ChangeCamera_Position = false;
+            // Another camera takes over, so the picture changes at once anyway: the flat camera starts where it
+            // belongs, at the scene's height (the view the player came from must not shift it up or down the
+            // tilted table) and over the ball's depth, instead of panning there from the last table view.
+            if (BallPresent()) PlaceFollowTargetFlat(true);
+            var local = Transform.LocalPosition;
+            Transform.LocalPosition = new Vector3(local.X, _sceneLocalHeight, local.Z);
+            if (obj_Follow_Ball != null)
+            {
+                var pos = Transform.Position;
+                Transform.Position = new Vector3(pos.X, pos.Y, obj_Follow_Ball.Transform.Position.Z - Ball2DOffset);
+            }
         }
         else
         {
@@ -271,6 +283,7 @@ public class CameraSmoothFollow : Component
     {
         startPosition = Transform;
         _sceneRotation = Transform.Rotation;
+        _sceneLocalHeight = Transform.LocalPosition.Y;
         ShowFlatCamera();
         if (Mode2DCam && obj_Follow_Ball != null)
         {
@@ -311,18 +324,7 @@ public class CameraSmoothFollow : Component
 
         if (Mode2DCam)
         {
-            if (hadBall)
-            {
-                follow.Position = Ball!.Position;
-                var local = follow.LocalPosition;
-                local.Z = MathF.Max(MathF.Min(local.Z, MaxCam2DPositionZ), MinCam2DPositionZ);
-                follow.LocalPosition = local;
-            }
-            else
-            {
-                var local = follow.LocalPosition;
-                follow.LocalPosition = new Vector3(local.X, local.Y, MinCam2DPositionZ);
-            }
+            PlaceFollowTargetFlat(hadBall);
             return;
         }
 
@@ -360,6 +362,24 @@ public class CameraSmoothFollow : Component
         {
             var h = horizontal.LocalPosition;
             horizontal.LocalPosition = new Vector3(h.X, h.Y, cam2.Max_Pos_Z_Cam_2 * height * 0.5f);
+        }
+    }
+
+    private void PlaceFollowTargetFlat(bool hadBall)
+    {
+        if (obj_Follow_Ball == null) return;
+        var follow = obj_Follow_Ball.Transform;
+        if (hadBall)
+        {
+            follow.Position = Ball!.Position;
+            var local = follow.LocalPosition;
+            local.Z = MathF.Max(MathF.Min(local.Z, MaxCam2DPositionZ), MinCam2DPositionZ);
+            follow.LocalPosition = local;
+        }
+        else
+        {
+            var local = follow.LocalPosition;
+            follow.LocalPosition = new Vector3(local.X, local.Y, MinCam2DPositionZ);
         }
     }
 

@@ -15,10 +15,28 @@ public class LCD_Screen : Component
     public SceneObject? lCD_Screen;
     public bool OneTime = true;
 
+    /// <summary>The panel's size in the flat view (the rig's orthographic camera) as a share of its size in the table
+    /// views, kept flat in the corner of the flat view beside the whole playfield.</summary>
+    public float FlatScale = 0.75f;
+
+    /// <summary>The same in an upright window, where the panel sits in the strip above the playfield.</summary>
+    public float FlatPortraitScale = 0.5f;
+
+    /// <summary>Viewport height of the panel's centre in the flat view in an upright window.</summary>
+    public float FlatPortraitY = 0.955f;
+
+    private Vector3 _baseScale = Vector3.One;
+    private bool _baseScaleKnown;
+
     protected override void Start()
     {
         // A table without a camera set here uses its main camera, so the display prefab needs no link to the rig.
         if (!cam.Exists()) cam = Camera.FindMain(Host);
+        if (lCD_Screen.Exists())
+        {
+            _baseScale = lCD_Screen.Transform.LocalScale;
+            _baseScaleKnown = true;
+        }
         OneTime = Host.Screen.Width >= Host.Screen.Height;
         Place(Screen_Position_X, Screen_Position_Y);
         var pivot = Find("Pivot_Cam");
@@ -41,6 +59,17 @@ public class LCD_Screen : Component
     public void ApplyView()
     {
         int width = Host.Screen.Width, height = Host.Screen.Height;
+        if (FlatCamera() is { } flat)
+        {
+            // The flat view shows the whole playfield; the panel stays flat in its corner (in an upright window, in
+            // the strip above the playfield), never a board tilted over the table.
+            bool upright = width < height;
+            Place(flat, upright ? 0.5f : Screen_Position_X, upright ? FlatPortraitY : Screen_Position_Y, upright ? FlatPortraitScale : FlatScale);
+            SetShown(true);
+            OneTime = false;
+            return;
+        }
+        RestoreScale();
         if (width < height)
         {
             int view = MainCam.Exists() ? MainCam.LastCam : 0;
@@ -67,6 +96,32 @@ public class LCD_Screen : Component
         if (!cam.Exists() || !lCD_Screen.Exists()) return;
         // Facing the camera as well: the panel is not the camera's child, so it must turn with the view.
         lCD_Screen.Transform.SetPositionAndRotation(cam.ViewportToWorldPoint(new Vector3(x, y, Screen_Position_Z)), cam.Transform.Rotation);
+    }
+
+    // The rig's orthographic camera while the flat view shows, else null.
+    private Camera? FlatCamera()
+    {
+        if (!MainCam.Exists() || !MainCam.Mode2DCam) return null;
+        var flat = MainCam.MainCamera2D;
+        return flat.Exists() && flat.Orthographic ? flat : null;
+    }
+
+    // In the flat camera the panel keeps the share of the screen it has in the table views (times the given share):
+    // an orthographic view is as tall at every distance, so the panel is scaled from the table camera's view height
+    // at the panel's distance to the flat camera's.
+    private void Place(Camera flat, float x, float y, float share)
+    {
+        if (!lCD_Screen.Exists()) return;
+        lCD_Screen.Transform.SetPositionAndRotation(flat.ViewportToWorldPoint(new Vector3(x, y, Screen_Position_Z)), flat.Transform.Rotation);
+        if (!_baseScaleKnown || !cam.Exists()) return;
+        float perspectiveHeight = 2f * Screen_Position_Z * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathUtil.Deg2Rad * 0.5f);
+        float flatHeight = 2f * MathF.Max(flat.OrthographicSize, 1e-4f);
+        lCD_Screen.Transform.LocalScale = _baseScale * (flatHeight / perspectiveHeight * share);
+    }
+
+    private void RestoreScale()
+    {
+        if (_baseScaleKnown && lCD_Screen.Exists() && lCD_Screen.Transform.LocalScale != _baseScale) lCD_Screen.Transform.LocalScale = _baseScale;
     }
 
     private void SetShown(bool shown)
