@@ -25,6 +25,19 @@ public class LCD_Screen : Component
     /// <summary>Viewport height of the panel's centre in the flat view in an upright window.</summary>
     public float FlatPortraitY = 0.955f;
 
+    /// <summary>Width of the panel (its bezel) in the panel's own units, to keep it inside narrow windows; 0 places it
+    /// without fitting.</summary>
+    public float PanelWidth;
+
+    /// <summary>Height of the panel (its bezel) in the panel's own units, to keep its top and bottom inside the window.</summary>
+    public float PanelHeight;
+
+    /// <summary>Widest share of a wide window the panel takes in the table views; in a squarer window it shrinks to keep it.</summary>
+    public float MaxWidthShare = 0.32f;
+
+    /// <summary>Widest share of an upright window the panel takes.</summary>
+    public float MaxWidthShareUpright = 0.8f;
+
     private Vector3 _baseScale = Vector3.One;
     private bool _baseScaleKnown;
 
@@ -69,7 +82,6 @@ public class LCD_Screen : Component
             OneTime = false;
             return;
         }
-        RestoreScale();
         if (width < height)
         {
             int view = MainCam.Exists() ? MainCam.LastCam : 0;
@@ -94,8 +106,35 @@ public class LCD_Screen : Component
     private void Place(float x, float y)
     {
         if (!cam.Exists() || !lCD_Screen.Exists()) return;
+        // A squarer window than the panel was sized for would cut it at the edge: it shrinks to keep its share of the
+        // width, and its centre moves in far enough for its edge to stay inside.
+        float share = FitShare();
+        if (share > 0f && x < 0.5f) x = MathF.Max(x, share * 0.5f + 0.01f);
+        else if (share > 0f && x > 0.5f) x = MathF.Min(x, 0.99f - share * 0.5f);
+        if (share > 0f && PanelHeight > 0f)
+        {
+            float tall = share * PanelHeight / PanelWidth * AspectOf(Host.Screen);
+            y = Math.Clamp(y, tall * 0.5f + 0.01f, 0.99f - tall * 0.5f);
+        }
         // Facing the camera as well: the panel is not the camera's child, so it must turn with the view.
         lCD_Screen.Transform.SetPositionAndRotation(cam.ViewportToWorldPoint(new Vector3(x, y, Screen_Position_Z)), cam.Transform.Rotation);
+    }
+
+    private static float AspectOf(Screen screen) => screen.Height > 0 ? (float)screen.Width / screen.Height : 1f;
+
+    // The panel's share of the window's width after shrinking it to fit (and sets that size).
+    private float FitShare()
+    {
+        if (PanelWidth <= 0f || !_baseScaleKnown || !cam.Exists() || !lCD_Screen.Exists()) return 0f;
+        int width = Host.Screen.Width, height = Host.Screen.Height;
+        float aspect = height > 0 ? (float)width / height : 1f;
+        float viewWidth = 2f * Screen_Position_Z * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathUtil.Deg2Rad * 0.5f) * aspect;
+        float share = PanelWidth * _baseScale.X / MathF.Max(viewWidth, 1e-4f);
+        float most = width < height ? MaxWidthShareUpright : MaxWidthShare;
+        float factor = share > most ? most / share : 1f;
+        var scale = _baseScale * factor;
+        if (lCD_Screen.Transform.LocalScale != scale) lCD_Screen.Transform.LocalScale = scale;
+        return share * factor;
     }
 
     // The rig's orthographic camera while the flat view shows, else null.
@@ -115,14 +154,11 @@ public class LCD_Screen : Component
         lCD_Screen.Transform.SetPositionAndRotation(flat.ViewportToWorldPoint(new Vector3(x, y, Screen_Position_Z)), flat.Transform.Rotation);
         if (!_baseScaleKnown || !cam.Exists()) return;
         float perspectiveHeight = 2f * Screen_Position_Z * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathUtil.Deg2Rad * 0.5f);
-        float flatHeight = 2f * MathF.Max(flat.OrthographicSize, 1e-4f);
+        float flatHeight = 2f * flat.OrthographicHalfHeight(flat.Aspect(Host.Screen));
         lCD_Screen.Transform.LocalScale = _baseScale * (flatHeight / perspectiveHeight * share);
     }
 
-    private void RestoreScale()
-    {
-        if (_baseScaleKnown && lCD_Screen.Exists() && lCD_Screen.Transform.LocalScale != _baseScale) lCD_Screen.Transform.LocalScale = _baseScale;
-    }
+
 
     private void SetShown(bool shown)
     {

@@ -36,6 +36,50 @@ public class RectLayoutTests
         Assert.Equal(expected, canvas.PixelsPerUnit(new Screen { Width = width, Height = height }), 4);
     }
 
+    [Theory]
+    [InlineData(1280, 800, 1f)]
+    [InlineData(800, 600, 0.75f)]
+    [InlineData(2560, 1080, 1.35f)]
+    [InlineData(600, 900, 0.75f)]
+    [InlineData(1080, 1920, 1.35f)]
+    public void ScaleWithSmallerSideKeepsTheShortSideAtTheReferencesShortSide(int width, int height, float expected)
+    {
+        var canvas = new Canvas { ReferenceResolution = new Vector2(1280, 800), ScaleMode = CanvasScaleMode.ScaleWithSmallerSide };
+        Assert.Equal(expected, canvas.PixelsPerUnit(new Screen { Width = width, Height = height }), 4);
+    }
+
+    [Theory]
+    [InlineData(1280, 800, 0f)]      // wide: the rect transform's own place
+    [InlineData(1000, 800, 1.3f)]    // squarer: the squarer variant
+    [InlineData(600, 900, 1f)]       // upright: the upright variant wins over the squarer one that also applies
+    public void AnAspectRectTakesTheNarrowestVariantThatAppliesAndComesBack(int width, int height, float expected)
+    {
+        using var f = new UiFixture();
+        var panel = f.Panel("panel", null, 10, 10, 300, 200);
+        var rect = panel.GetComponent<RectTransform>()!;
+        rect.Pivot = new Vector2(0.5f, 1.5f);
+        var aspect = panel.AddComponent<AspectRect>();
+        aspect.KeepPivotY = true;
+        aspect.Variants = new[]
+        {
+            new AspectVariant { BelowAspect = 1f, AnchoredPosition = new Vector2(1, 1), SizeDelta = new Vector2(100, 100), Pivot = new Vector2(0f, 0f) },
+            new AspectVariant { BelowAspect = 1.3f, AnchoredPosition = new Vector2(2, 2), SizeDelta = new Vector2(200, 200), Pivot = new Vector2(0f, 0f) },
+        };
+        f.Host.Screen.Width = width;
+        f.Host.Screen.Height = height;
+        f.Host.RunFrames(1);
+        Assert.Equal(expected == 0f ? null : expected, aspect.Applied?.BelowAspect);
+        Assert.Equal(expected switch { 1f => new Vector2(100, 100), 1.3f => new Vector2(200, 200), _ => new Vector2(300, 200) }, rect.SizeDelta);
+        // The page pivot is the game's: a variant leaves it where the game put it.
+        Assert.Equal(1.5f, rect.Pivot.Y);
+
+        f.Host.Screen.Width = 1280;
+        f.Host.Screen.Height = 800;
+        f.Host.RunFrames(1);
+        Assert.Null(aspect.Applied);
+        Assert.Equal(new Vector2(300, 200), rect.SizeDelta);
+    }
+
     [Fact]
     public void RectsAreReportedInScreenPixelsAfterCanvasScaleAndElementScale()
     {
