@@ -15,4 +15,5 @@ internal sealed record CommandLineOptions
     public bool Autoplay { get; init; }
     public bool Verbose { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 }

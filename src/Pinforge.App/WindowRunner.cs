@@ -41,7 +41,7 @@ internal static class WindowRunner
         var renderer = new SceneRenderer(host, contentDir);
         var ads = new AdOverlayPainter(renderer.Fonts);
         host.Input.Backend = new Backends.RaylibInputBackend();
-        host.Audio.UseBackend(new Backends.RaylibAudioBackend());
+        host.Audio.UseBackend(new Backends.RaylibAudioBackend(showLibraryMessages: options.Verbose));
         // Saving a scene or prefab file reloads the running scene (F5 too), from the author's files.
         using var reload = new SceneHotReload(host, new ContentDirectory(AppPaths.AuthorContentDirectory()));
         host.Log.Info($"hot reload watches {reload.Content.Root}");
