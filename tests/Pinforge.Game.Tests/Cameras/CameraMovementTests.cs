@@ -169,10 +169,10 @@ public class CameraMovementTests
         bed.Rig.SetMode2D(false);
 
         Assert.False(bed.Movement.CameraMultiBall);
-        AssertView(bed, 2, "2");
+        AssertView(bed, 2, "VIEW 2");
         bed.WaitOutViewLock();
         bed.Movement.Selected_Cam();
-        AssertView(bed, 3, "3");
+        AssertView(bed, 3, "VIEW 3");
     }
 
     [Fact]
