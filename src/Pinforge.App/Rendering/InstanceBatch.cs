@@ -4,7 +4,7 @@ using Pinforge.Engine;
 namespace Pinforge.App.Rendering;
 
 /// <summary>What makes two renderers drawable in one instanced call: same mesh, texture, texture placement and flags.</summary>
-internal readonly record struct BatchKey(MeshCache.Entry Mesh, TextureAsset? Texture, Vector4 TexTransform, bool Unlit, bool DoubleSided);
+internal readonly record struct BatchKey(MeshCache.Entry Mesh, TextureAsset? Texture, Vector4 TexTransform, bool Unlit, bool DoubleSided, bool Chrome);
 
 /// <summary>The instance matrices of one batch for the current camera, reused frame after frame.</summary>
 internal sealed class InstanceBatch

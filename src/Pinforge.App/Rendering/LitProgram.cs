@@ -4,7 +4,7 @@ using static Raylib_cs.Raylib;
 
 namespace Pinforge.App.Rendering;
 
-/// <summary>One compiled form of the surface shader (lit or unlit, textured or plain) with its uniform locations.</summary>
+/// <summary>One compiled form of the surface shader (lit or unlit, textured or plain, chrome) with its uniform locations.</summary>
 /// <remarks>
 /// The forms are compiled apart rather than chosen by uniforms inside one shader: the software rasteriser runs
 /// every side of a branch for every pixel, so an unlit backdrop paid for all the lighting it threw away.
@@ -16,9 +16,9 @@ internal sealed class LitProgram
     public readonly int InstanceLoc, Mvp, Texture, Alpha, TexTransform, ViewPos, ViewUp, ViewRight, Sky, Ground, DirDir, DirColor,
         LightCount, LightPos, LightColor, LightDir;
 
-    public LitProgram(bool lit, bool textured)
+    public LitProgram(bool lit, bool textured, bool chrome = false)
     {
-        Shader = LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragmentFor(lit, textured));
+        Shader = LoadShaderFromMemory(ShaderSources.LitVertexFor(lit && chrome), ShaderSources.LitFragmentFor(lit, textured, chrome));
         Valid = IsShaderValid(Shader);
         InstanceLoc = GetShaderLocationAttrib(Shader, "instanceTransform");
         Mvp = GetShaderLocation(Shader, "mvp");

@@ -54,8 +54,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly float[] _lightRange = new float[ShaderSources.MaxPointLights];
     private int _lightCount;
 
-    // Indexed by (lit ? 2 : 0) + (textured ? 1 : 0).
-    private readonly LitProgram[] _programs = new LitProgram[4];
+    // Indexed by (lit ? 2 : 0) + (textured ? 1 : 0), then the two lit chrome forms (plain, textured) for mirroring
+    // materials such as the ball.
+    private readonly LitProgram[] _programs = new LitProgram[6];
+    private const int ChromeForms = 4;
     private Rl.Material _material;
     private readonly uint _whiteTextureId;
     private readonly Rl.Texture2D _glowTexture;
@@ -80,8 +82,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         for (int i = 0; i < _programs.Length; i++)
         {
-            _programs[i] = new LitProgram(lit: i >= 2, textured: (i & 1) != 0);
-            if (!_programs[i].Valid) log.Error($"the {(i >= 2 ? "lit" : "unlit")} {((i & 1) != 0 ? "textured" : "plain")} surface shader did not compile; those meshes draw flat");
+            bool chrome = i >= ChromeForms;
+            _programs[i] = new LitProgram(lit: i >= 2, textured: (i & 1) != 0, chrome);
+            if (!_programs[i].Valid) log.Error($"the {(i >= 2 ? "lit" : "unlit")} {((i & 1) != 0 ? "textured" : "plain")}{(chrome ? " chrome" : "")} surface shader did not compile; those meshes draw flat");
         }
         _material = LoadMaterialDefault();
         _material.Shader = _programs[2].Shader;
@@ -352,7 +355,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static BatchKey KeyOf(MeshCache.Entry gpu, Material m)
-        => new(gpu, m.Texture, new Vector4(m.TextureScale.X, m.TextureScale.Y, m.TextureOffset.X, m.TextureOffset.Y), m.Unlit, m.DoubleSided);
+        => new(gpu, m.Texture, new Vector4(m.TextureScale.X, m.TextureScale.Y, m.TextureOffset.X, m.TextureOffset.Y), m.Unlit, m.DoubleSided, !m.Unlit && m.Reflection > 0f);
 
     private void UploadInstances(int count)
     {
@@ -376,7 +379,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         uint texture = _whiteTextureId;
         if (key.Texture != null && _textures.TryGet(key.Texture, out var tex)) texture = tex.Id;
-        var program = _programs[(key.Unlit ? 0 : 2) + (texture != _whiteTextureId ? 1 : 0)];
+        int textured = texture != _whiteTextureId ? 1 : 0;
+        var program = _programs[key.Chrome ? ChromeForms + textured : (key.Unlit ? 0 : 2) + textured];
         program.Set(program.Alpha, alpha);
         program.Set(program.TexTransform, key.TexTransform);
         program.Set(program.Texture, 0);

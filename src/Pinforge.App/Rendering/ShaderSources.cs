@@ -24,7 +24,9 @@ internal static class ShaderSources
         flat out vec3 fragEmission;
         flat out vec3 fragSurface;
         flat out int fragLights;
+        #ifdef CHROME
         flat out float fragReflect;
+        #endif
         uniform float baseAlpha;
 
         vec3 unpack(float f)
@@ -45,7 +47,9 @@ internal static class ShaderSources
             vec3 packedSurface = unpack(model[2][3]);
             int packedLights = int(model[3][3]);
             fragLights = packedLights & 0xFFFF;
+            #ifdef CHROME
             fragReflect = float(packedLights >> 16) / 255.0;
+            #endif
             model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
@@ -63,9 +67,12 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The surface shader's vertex stage for one form: the chrome form also passes on the mirror strength.</summary>
+    public static string LitVertexFor(bool chrome) => chrome ? LitVertex.Replace("#version 330\n", "#version 330\n#define CHROME\n") : LitVertex;
+
     /// <summary>The surface shader's fragment stage for one form: lit or unlit, sampling its texture or plain colour.</summary>
-    public static string LitFragmentFor(bool lit, bool textured)
-        => "#version 330\n" + (lit ? "#define LIT\n" : "") + (textured ? "#define TEXTURED\n" : "") + LitFragmentBody;
+    public static string LitFragmentFor(bool lit, bool textured, bool chrome = false)
+        => "#version 330\n" + (lit ? "#define LIT\n" : "") + (textured ? "#define TEXTURED\n" : "") + (lit && chrome ? "#define CHROME\n" : "") + LitFragmentBody;
 
     private const string LitFragmentBody = """
         #define MAX_LIGHTS 16
@@ -76,7 +83,9 @@ internal static class ShaderSources
         flat in vec3 fragEmission;
         flat in vec3 fragSurface;    // specular strength, shininess, metallic
         flat in int fragLights;      // bit i: point light i reaches this object
+        #ifdef CHROME
         flat in float fragReflect;   // how much the surface mirrors the cabinet (the chrome ball)
+        #endif
         uniform sampler2D texture0;
         uniform vec3 viewPos;
         uniform vec3 viewUp;
@@ -164,8 +173,9 @@ internal static class ShaderSources
             }
             // The chrome ball mirrors the cabinet round it: light boxes overhead, the dark cabinet sides at the horizon
             // (a dark outline on bright art), the lit playfield below, and a sharp highlight from over the player's
-            // shoulder that follows the view, so it reads on dark and light art alike. One pass at most, as above.
-            for (int once = fragReflect > 0.0 ? 1 : 0; once > 0; once--)
+            // shoulder that follows the view, so it reads on dark and light art alike. Only the chrome form has it:
+            // even a loop no pixel enters cost every lit pixel of the table on the software rasteriser.
+        #ifdef CHROME
             {
                 vec3 r = reflect(-v, n);
                 vec3 below = (skyAmbient + groundAmbient) * 1.6 + vec3(0.06);
@@ -178,6 +188,7 @@ internal static class ShaderSources
                 vec3 chrome = env * base.rgb + vec3(2.2) * spot;
                 color = mix(color, chrome, fragReflect);
             }
+        #endif
             finalColor = vec4(color, base.a);
         #endif
         }

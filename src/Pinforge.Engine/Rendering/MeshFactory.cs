@@ -86,7 +86,7 @@ public static class MeshFactory
             "bumper_cap" => BumperCap(A(0, 0.5f), A(1, 0.25f), Seg(16, detail)),
             "post" => Post(A(0, 0.05f), A(1, 0.2f), Seg(10, detail)),
             "rail" => Rail(A(0, 1), A(1, 0.02f)),
-            "guide" => Guide(A(0, 1), A(1, 0.12f), A(2, 0.03f), Seg(8, detail)),
+            "guide" => Guide(A(0, 1), A(1, 0.12f), A(2, 0.03f), Math.Max(2, (int)MathF.Round(4 * detail))),
             _ => null,
         };
         return mesh == null ? null : Rename(mesh, name);
@@ -292,7 +292,7 @@ public static class MeshFactory
     /// <summary>A lane guide or wall: a bar with a rounded top, filling the same box as "box" of the same sizes.</summary>
     /// <remarks>Parameters: size along X, height (Y), size along Z; the guide runs along the longer of X and Z, and its
     /// top is rounded across the shorter one, so a table's wall boxes can take its shape without moving.</remarks>
-    public static MeshAsset Guide(float sx = 1f, float sy = 0.12f, float sz = 0.03f, int arcSegments = 8)
+    public static MeshAsset Guide(float sx = 1f, float sy = 0.12f, float sz = 0.03f, int arcSegments = 4)
     {
         bool alongX = sx >= sz;
         float length = alongX ? sx : sz, across = alongX ? sz : sx;
