@@ -8,7 +8,10 @@ namespace Pinforge.Game;
 /// <remarks>
 /// The body is a rigid body tagged "PlayerHead"; the head is a separate body hung from it on a spring hinge.
 /// The duel's physics runs at 50 steps a second, slower than the frame rate, so some frames run no physics step
-/// at all: a press of "Button-Jump" seen only in such frames is kept for the next step, as a key press is.
+/// at all: a press of "Button-Jump" seen only in such frames is kept for the next step, as a key press is. A press
+/// made while time stands still (the pause panel, the continue offer, a full-window ad) is dropped instead: it would
+/// otherwise jump the avatar the moment play goes on, seconds after the player pressed.
+/// Keys and the pad are read through the virtual inputs named below, so they follow the player's bindings.
 /// </remarks>
 public sealed class PlayerController : Component
 {
@@ -57,10 +60,14 @@ public sealed class PlayerController : Component
     /// <summary>The second button ray of the step (kept from the last touch while only the mouse is held).</summary>
     [Runtime] public Ray ray2;
 
+    /// <summary>The virtual axis that moves the avatar (arrows, the pad's cross and stick by default).</summary>
+    public string moveAxis = "Duel_Move";
+
+    /// <summary>The virtual button that jumps (up, space, the pad's south button by default).</summary>
+    public string jumpButton = "Duel_Jump";
+
+    private readonly DuelAvatarHead _head = new();
     private RigidBody? _rb;
-    private HingeJoint? _headHinge;
-    private RigidBody? _headBody;
-    private MeshRenderer? _face;
     private Camera? _camera;
     private bool _jumpHeld;
     private long _lastStepFrame = -1;
@@ -69,12 +76,7 @@ public sealed class PlayerController : Component
     protected override void Awake()
     {
         _rb = GetComponent<RigidBody>();
-        if (myHead.Exists())
-        {
-            _headHinge = myHead.GetComponent<HingeJoint>();
-            _headBody = myHead.GetComponent<RigidBody>();
-            _face = myHead.GetComponentInChildren<MeshRenderer>(true);
-        }
+        _head.Find(myHead);
         startingPosition = new Vector3(startingX, 0.5f, 0f);
         MoveBodyTo(startingPosition);
     }
@@ -88,6 +90,13 @@ public sealed class PlayerController : Component
         rotateShoe();
         if (!Input.AnyKey && !AnyTouchHeld() && canTurnHead) SetHeadTarget(0f);
 
+        if (Time.FrameTime == 0f)
+        {
+            // Time stands still: nothing pressed now may act once it runs again.
+            _jumpHeld = false;
+            Input.DropStepEdges(jumpButton);
+            return;
+        }
         // A frame in which no physics step ran keeps its jump press for the next step.
         if (_lastStepFrame != Time.FrameCount && !DuelPointer.AdCovering(Host) && JumpButtonTouched()) _jumpHeld = true;
     }
@@ -105,20 +114,29 @@ public sealed class PlayerController : Component
         movePlayerWithTouch();
     }
 
-    /// <summary>Left and right arrows move, space jumps (a press since the last physics step).</summary>
+    /// <summary>The move axis (left and right arrows) moves, the jump button (space) jumps on a press since the last physics step.</summary>
     public void movePlayerWithKeyboard()
     {
-        if (Input.GetKey("left")) moveLeft();
-        if (Input.GetKey("right")) moveRight();
-        if (Input.GetKeyDown("space") && canJump) doJump();
+        float move = Input.GetAxisRaw(moveAxis);
+        if (move <= -MoveThreshold) moveLeft();
+        if (move >= MoveThreshold) moveRight();
+        if (Input.GetButtonDown(jumpButton) && canJump) doJump();
     }
 
+    // Past the stick's dead zone a light push already moves, as an arrow key does.
+    private const float MoveThreshold = 0.3f;
+
     /// <summary>Casts the button rays through the touches (or the pointer) and acts on the buttons they hit.</summary>
+    /// <remarks>
+    /// A touch screen's touches cast two rays (the second through the second finger, or the first again); a held
+    /// mouse casts one, also when the engine lets the mouse stand in for a finger, and the second ray is emptied so a
+    /// touch long lifted cannot act through it.
+    /// </remarks>
     public void movePlayerWithTouch()
     {
         var cam = DuelPointer.MainCamera(Host, ref _camera);
         if (cam == null) return;
-        if (Input.TouchCount > 0)
+        if (Input.TouchCount > 0 && !Input.TouchIsMouse)
         {
             ray = cam.ScreenPointToRay(Input.GetTouch(0).Position);
             ray2 = cam.ScreenPointToRay(Input.GetTouch(Input.TouchCount >= 2 ? 1 : 0).Position);
@@ -126,6 +144,7 @@ public sealed class PlayerController : Component
         else if (Input.GetMouseButton(0))
         {
             ray = cam.ScreenPointToRay(Input.MousePosition);
+            ray2 = default;
         }
         else return;
 
@@ -189,10 +208,7 @@ public sealed class PlayerController : Component
     public void resetPosition()
     {
         MoveBodyTo(startingPosition);
-        if (_rb == null) return;
-        _rb.SleepThreshold = 0.005f;
-        _rb.Velocity = Vector3.Zero;
-        _rb.AngularVelocity = Vector3.Zero;
+        DuelMotion.StopAtRest(_rb);
     }
 
     /// <summary>Shows the selected avatar's hit face for 0.3 s.</summary>
@@ -206,31 +222,19 @@ public sealed class PlayerController : Component
     /// <inheritdoc />
     protected override void OnContactEnter(Contact contact)
     {
-        var other = contact.SceneObject;
-        var d = other.Transform.Position - Position;
-        d = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.Zero;
-        contact.RigidBody?.AddForce(d * 0.15f, ForceMode.Impulse);
-        if (other.Tag == "Field") canJump = true;
+        DuelMotion.PushAway(contact, Position, 0.15f);
+        if (contact.SceneObject.Tag == "Field") canJump = true;
     }
 
     private Vector3 Position => _rb != null ? _rb.Position : Transform.Position;
 
     private void ShowFace(bool hit)
     {
-        if (_face == null || availableAvatars.Count == 0) return;
-        var pair = availableAvatars[DuelAvatarChoice.Index(Host.Prefs, availableAvatars.Count)];
-        var t = DuelArt.Find(Host, hit ? pair.hit : pair.normal);
-        if (t != null) _face.Material.Texture = t;
+        if (!_head.HasFace || availableAvatars.Count == 0) return;
+        _head.ShowFace(Host, availableAvatars[DuelAvatarChoice.Index(Host.Prefs, availableAvatars.Count)], hit);
     }
 
-    private void SetHeadTarget(float degrees)
-    {
-        if (_headHinge == null) return;
-        var s = _headHinge.Spring;
-        if (s.TargetPosition == degrees) return;
-        s.TargetPosition = degrees;
-        _headHinge.Spring = s;
-    }
+    private void SetHeadTarget(float degrees) => _head.Tilt(degrees);
 
     // The head is its own body on the hinge: it moves with the avatar so the hinge need not drag it across the field.
     private void MoveBodyTo(Vector3 position)
@@ -238,13 +242,12 @@ public sealed class PlayerController : Component
         var offset = position - Position;
         if (_rb != null) _rb.Position = position;
         else Transform.Position = position;
-        if (_headBody != null)
+        _head.MoveBy(offset, myHead);
+        if (_head.Body is { } head)
         {
-            _headBody.Position += offset;
-            _headBody.Velocity = Vector3.Zero;
-            _headBody.AngularVelocity = Vector3.Zero;
+            head.Velocity = Vector3.Zero;
+            head.AngularVelocity = Vector3.Zero;
         }
-        else if (myHead.Exists() && myHead.Parent == null) myHead.Transform.Position += offset;
     }
 
     private bool AnyTouchHeld()

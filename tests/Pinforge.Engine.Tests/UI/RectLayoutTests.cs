@@ -80,6 +80,31 @@ public class RectLayoutTests
         Assert.Equal(new Vector2(300, 200), rect.SizeDelta);
     }
 
+    [Theory]
+    [InlineData(1280, 800, 1f)]     // room enough: left as it is, never enlarged
+    [InlineData(800, 600, 0.856f)]  // canvas 1067 wide: 1200 units of panel shrink to the width less the margins
+    [InlineData(600, 900, 0.633f)]  // upright: 800 wide
+    public void AFixedPanelShrinksWholeToFitItsCanvas(int width, int height, float expected)
+    {
+        using var f = new UiFixture();
+        f.Canvas.ScaleMode = CanvasScaleMode.ScaleWithSmallerSide;
+        f.Host.Screen.Width = width;
+        f.Host.Screen.Height = height;
+        var panel = f.Panel("panel", null, 0, 0, 1200, 700);
+        var rect = panel.GetComponent<RectTransform>()!;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = Vector2.Zero;
+        var fit = panel.AddComponent<FitToCanvas>();
+        fit.Margin = 20f;
+        f.Host.RunFrames(1);
+        float canvasWidth = width / (MathF.Min(width, height) / 800f);
+        float want = MathF.Min(1f, MathF.Min((canvasWidth - 40f) / 1200f, (800f * MathF.Max(1f, (float)height / width) - 40f) / 700f));
+        Assert.Equal(want, panel.Transform.LocalScale.X, 3);
+        Assert.Equal(expected, panel.Transform.LocalScale.X, 2);
+        Assert.True(f.Ui.TryGetRect(panel, out var r));
+        Assert.True(r.X >= 0 && r.XMax <= width && r.Y >= 0 && r.YMax <= height, $"panel at {r}");
+    }
+
     [Fact]
     public void RectsAreReportedInScreenPixelsAfterCanvasScaleAndElementScale()
     {

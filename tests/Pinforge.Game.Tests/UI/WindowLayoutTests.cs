@@ -72,7 +72,13 @@ public class WindowLayoutTests
             host.FindIncludingInactive("Grp_NameEntry")?.SetActive(true);
             AssertNothingCut(host, scene + "'s name entry");
         }
-        foreach (var name in new[] { "Football_GameOver", "Career_Panel", "Quit_Game" })
+        if (host.Find("Settings_Screen")?.GetComponent<SettingsScreen>() is { } settings)
+        {
+            settings.Open();
+            AssertNothingCut(host, scene + "'s settings");
+            settings.Close();
+        }
+        foreach (var name in new[] { "Football_GameOver", "Career_Panel", "Quit_Game", "Grp_HowToPlay", "Football_Pause", "Football_Start" })
             if (host.FindIncludingInactive(name) is { } dialog)
             {
                 dialog.SetActive(true);
