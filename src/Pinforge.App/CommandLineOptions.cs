@@ -14,6 +14,8 @@ internal sealed record CommandLineOptions
     public string? PrefsDir { get; init; }
     public bool Autoplay { get; init; }
     public float? AutoplaySkill { get; init; }
+    public int? Players { get; init; }
+    public Pinforge.Engine.GraphicsQuality? Quality { get; init; }
     public bool Verbose { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }

@@ -35,6 +35,7 @@ internal sealed class GameApp : IDisposable
         SceneCatalog.Configure(Host, contentDir);
         // With --prefs everything the player changes stays in that folder (tests, scripted runs).
         Host.Input.LoadSettings(contentDir, options.PrefsDir != null ? DataDir : null);
+        Pinforge.Game.PlayerSettings.ApplySound(Host);
         Console.CancelKeyPress += OnCancel;
     }
 
@@ -61,7 +62,7 @@ internal sealed class GameApp : IDisposable
             return CommandLine.UsageExitCode;
         }
         Host.Log.Info($"pinforge starting scene '{StartScene}' with seed {Seed} ({(_options.Headless ? "headless" : "window")}); data in {DataDir}");
-        if (_options.Autoplay) Pinforge.Game.Autoplay.Install(Host, _options.AutoplaySkill ?? Pinforge.Game.Autoplay.DefaultSkill);
+        if (_options.Autoplay) Pinforge.Game.Autoplay.Install(Host, _options.Players ?? 1, _options.AutoplaySkill ?? Pinforge.Game.Autoplay.DefaultSkill);
 
         int code;
         try
@@ -119,10 +120,9 @@ internal sealed class GameApp : IDisposable
             if (_options.Verbose) Console.Error.WriteLine(e.ToString());
             return null;
         }
-        var problems = Pinforge.Game.TableSceneCheck.Check(scene);
+        var problems = Pinforge.Game.SceneValidator.CheckCanRun(scene, content.Display(path));
         if (problems.Count == 0) return scene;
-        var file = content.Display(path);
-        foreach (var p in problems) Host.Log.Error(new SceneFileException(file, p.ObjectPath, p.Field, p.Problem).Message);
+        foreach (var p in problems) Host.Log.Error(p.ToString());
         return null;
     }
 

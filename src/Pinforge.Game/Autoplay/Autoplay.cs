@@ -27,12 +27,14 @@ public static class Autoplay
     public const float DefaultSkill = PinballBot.DefaultSkill;
 
     /// <summary>Starts the computer player on <paramref name="host"/>; it follows scene changes and returns its input source.</summary>
+    /// <remarks>On a pinball table its games have <paramref name="players"/> players (1 to <see cref="GamePlayers.Max"/>), all played by it.</remarks>
     /// <param name="skill">How well it plays, 0 (a beginner) to 1 (an expert).</param>
-    public static AutoplayInput Install(EngineHost host, float skill = DefaultSkill)
+    public static AutoplayInput Install(EngineHost host, int players = 1, float skill = DefaultSkill)
     {
-        var input = new AutoplayInput(host, skill);
+        var input = new AutoplayInput(host, skill) { Players = Math.Clamp(players, 1, GamePlayers.Max) };
         host.AddService(input);
-        host.Log.Info($"autoplay: a computer player drives the game (skill {input.Skill:0.##})");
+        string who = input.Players == 1 ? "" : $", {input.Players} players a game";
+        host.Log.Info($"autoplay: a computer player drives the game (skill {input.Skill:0.##}){who}");
         return input;
     }
 

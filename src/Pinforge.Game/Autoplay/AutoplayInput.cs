@@ -25,6 +25,9 @@ public sealed class AutoplayInput : IInputBackend, IFrameService
     /// <summary>How well the computer player plays, 0 (a beginner) to 1 (an expert).</summary>
     public float Skill { get; }
 
+    /// <summary>How many players the computer player's pinball games have (it plays every one of them).</summary>
+    public int Players { get; internal set; } = 1;
+
     /// <summary>The bot playing the running scene, or null when it is not a kind the computer player knows.</summary>
     public IAutoplayBot? Bot => _bot;
 

@@ -52,6 +52,9 @@ public class TextScreenLines : Component
     private string? _score, _ball, _timer;
     private int _ballSave = -1;
     private bool _composed;
+    // The footer's size tag, made once: a countdown rewrites the screen every second.
+    private string? _footerOpen;
+    private float _footerSize;
 
     protected override void Start()
     {
@@ -90,7 +93,12 @@ public class TextScreenLines : Component
         _compose.Append(score);
         if (ball.Length > 0 || timer.Length > 0 || ballSave >= 0)
         {
-            _compose.Append("\n<size=").Append(FooterSize.ToString(CultureInfo.InvariantCulture)).Append('>');
+            if (_footerOpen == null || _footerSize != FooterSize)
+            {
+                _footerSize = FooterSize;
+                _footerOpen = "\n<size=" + FooterSize.ToString(CultureInfo.InvariantCulture) + ">";
+            }
+            _compose.Append(_footerOpen);
             bool any = false;
             if (ball.Length > 0) { _compose.Append(ball); any = true; }
             if (ballSave >= 0)
