@@ -13,12 +13,23 @@ public class CommandLineTests
         {
             "--scene", "Table_Football", "--headless", "--frames", "120", "--frame-time", "0.01", "--seed", "-42",
             "--screenshot", "out/shot.png", "--report=r.json", "--prefs", "/tmp/p", "--autoplay", "--players", "3", "--quality", "msaa2",
+            "--autoplay-skill", "0.25",
         }, Build, out var o, out var error), error);
         Assert.Equal(new CommandLineOptions
         {
             Scene = "Table_Football", Headless = true, Frames = 120, FrameTime = 0.01f, Seed = -42,
             Screenshot = "out/shot.png", Report = "r.json", PrefsDir = "/tmp/p", Autoplay = true, Players = 3, Quality = Pinforge.Engine.GraphicsQuality.Msaa2x,
+            AutoplaySkill = 0.25f,
         }, o);
+    }
+
+    // Asking for a computer player's skill asks for the computer player.
+    [Fact]
+    public void AnAutoplaySkillAloneStartsTheComputerPlayerAtThatSkill()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--headless", "--autoplay-skill", "0" }, Build, out var o, out var error), error);
+        Assert.True(o.Autoplay);
+        Assert.Equal(0f, o.AutoplaySkill);
     }
 
     [Fact]
@@ -49,6 +60,9 @@ public class CommandLineTests
     [InlineData("--players needs a number of players from 1 to 4, not '0'", "--autoplay", "--players=0")]
     [InlineData("--players sets how many players the computer player's games have; give it with --autoplay", "--players", "2")]
     [InlineData("--quality needs one of auto, msaa4, msaa2, fxaa, off, not 'ultra'", "--quality", "ultra")]
+    [InlineData("--autoplay-skill needs a number from 0 (a beginner) to 1 (an expert), not '1.5'", "--autoplay-skill", "1.5")]
+    [InlineData("--autoplay-skill needs a number from 0 (a beginner) to 1 (an expert), not 'NaN'", "--autoplay-skill=NaN")]
+    [InlineData("--autoplay-skill needs a number from 0 (a beginner) to 1 (an expert), not 'good'", "--autoplay", "--autoplay-skill", "good")]
     public void BadCommandLinesGiveOneLineWithTheProblemAndTheUsage(string problem, params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, Build, out _, out var error));

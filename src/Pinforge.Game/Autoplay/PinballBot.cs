@@ -54,6 +54,9 @@ internal sealed class PinballBot : IAutoplayBot
     private int _lettersAdded;
     private float _nextRandomNudge;
 
+    /// <summary>Where the bot says what it does with each ball (trap, cradle, the shot it aims at, a bat at the ball), for tuning it; null in play.</summary>
+    internal static Action<string>? Trace;
+
     private PinballBot(EngineHost host, Scene scene, Manager_Game game, float skill, int players)
     {
         _host = host;
@@ -332,17 +335,25 @@ internal sealed class PinballBot : IAutoplayBot
             case Phase.Idle:
                 if (FindTrap(seat) is { } trapped)
                 {
+                    Trace?.Invoke($"{Now:F2} {f.Name} trap {Where(trapped)}");
                     seat.Ball = trapped;
                     seat.Phase = Phase.Trap;
                     seat.Until = Now + 2.5f;
                     return seat.Pressed = true;
                 }
-                if (FindHit(seat) != null) StartShot(seat);
+                if (FindHit(seat) is { } hit)
+                {
+                    Trace?.Invoke($"{Now:F2} {f.Name} bats {Where(hit)}");
+                    StartShot(seat);
+                }
                 return seat.Pressed = seat.Phase == Phase.Shoot;
 
             case Phase.Trap:
                 if (seat.Ball is not { } ball || !ball.Exists() || ball.IsKinematic || Now > seat.Until || GoneUp(ball, f))
+                {
+                    Trace?.Invoke($"{Now:F2} {f.Name} trap lost {(seat.Ball is { } lost && lost.Exists() ? Where(lost) : "")}");
                     return Rest(seat);
+                }
                 if (Cradled(ball, seat))
                 {
                     seat.Phase = Phase.Cradle;
@@ -360,7 +371,8 @@ internal sealed class PinballBot : IAutoplayBot
                     return seat.Pressed = true;
                 }
                 if (Now < seat.Until) return seat.Pressed = true;
-                if (!ChooseShot(seat)) return Rest(seat);
+                if (!ChooseShot(seat)) { Trace?.Invoke($"{Now:F2} {f.Name} no shot"); return Rest(seat); }
+                Trace?.Invoke($"{Now:F2} {f.Name} aims at {seat.Shot}, {seat.TargetMs:F0} ms");
                 seat.Phase = Phase.Aim;
                 seat.ReleasedAtStep = _host.Clock.FixedStepCount;
                 return seat.Pressed = false;
@@ -390,6 +402,13 @@ internal sealed class PinballBot : IAutoplayBot
                 seat.Ball = null;
                 return seat.Pressed = false;
         }
+    }
+
+    private string Where(RigidBody ball)
+    {
+        var p = _table!.InverseTransformPoint(ball.Position);
+        var v = _table.InverseTransformDirection(ball.Velocity);
+        return $"at ({p.X:F2}, {p.Z:F2}) moving ({v.X:F2}, {v.Z:F2})";
     }
 
     private bool Rest(Seat seat)
@@ -425,8 +444,9 @@ internal sealed class PinballBot : IAutoplayBot
                 if (_random.NextDouble() < 0.4 + 0.6 * Skill) return rb;
                 continue;
             }
-            // Only a slow ball stays on the raised bat; a faster one bounces off it across the table.
-            float trapSpeed = 1.5f + 1.5f * Skill;
+            // The raised bat's rubber takes a ball landing on its outer half at any speed a shot falls back at; a
+            // beginner dares it only with slow balls.
+            float trapSpeed = 2f + 8f * Skill;
             if (v.Length() > trapSpeed || v.Y > 0f) continue;
             if (LandsOnRaisedBat(f, p, v) && _random.NextDouble() < 0.2 + 0.7 * Skill) return rb;
         }
@@ -440,7 +460,8 @@ internal sealed class PinballBot : IAutoplayBot
         var dir = f.RaisedDirection;
         var up = new Vector2(-dir.Y, dir.X);
         if (up.Y < 0f) up = -up;
-        var a = f.Pivot + up * 0.13f;
+        // Its outer part: a ball dropping on the base comes off the inlane guide, not the bat.
+        var a = f.Pivot + dir * (f.Length * 0.4f) + up * 0.13f;
         var b = f.Pivot + dir * f.Length + up * 0.13f;
         const float Gravity = 8f;
         var prev = p;

@@ -16,7 +16,7 @@ public static class ShotExperiments
     public const int HoldMs = 250;
 
     /// <summary>Longest time a flip is followed, seconds.</summary>
-    public const float FollowSeconds = 4f;
+    public const float FollowSeconds = 6f;
 
     private const int SettleSteps = 40;
 
@@ -84,18 +84,25 @@ public static class ShotExperiments
         return Flip(run, flipper, cradle, delayMs, HoldMs, otherHeld, path, out _);
     }
 
+    /// <summary>As <see cref="Flip(ShotTable,string,Vector3,int,bool,bool,string)"/> but stopped as the ball leaves the bat: its direction and speed only, in a fraction of the time.</summary>
+    public static FlipSample Launch(ShotTable table, string flipper, Vector3 cradle, int delayMs)
+    {
+        using var run = table.Start();
+        return Flip(run, flipper, cradle, delayMs, HoldMs, otherHeld: false, path: false, out _, launchOnly: true);
+    }
+
     /// <summary>As <see cref="Flip(ShotTable,string,Vector3,int,bool,bool,string)"/>; also says whether the ball ended cradled on the other flipper.</summary>
     /// <param name="pressMs">How long the pass's press is held: a tap.</param>
     public static FlipSample Pass(ShotTable table, string flipper, Vector3 cradle, int delayMs, out bool passed, int pressMs = PassPressMs)
     {
         using var run = table.Start();
-        return Flip(run, flipper, cradle, delayMs, pressMs, otherHeld: true, path: false, out passed);
+        return Flip(run, flipper, cradle, delayMs, pressMs, otherHeld: true, path: false, out passed, launchOnly: false);
     }
 
     /// <summary>How long a pass's tap holds the button, milliseconds.</summary>
     public const int PassPressMs = 16;
 
-    private static FlipSample Flip(ShotRun run, string flipper, Vector3 cradle, int delayMs, int holdMs, bool otherHeld, bool path, out bool passed)
+    private static FlipSample Flip(ShotRun run, string flipper, Vector3 cradle, int delayMs, int holdMs, bool otherHeld, bool path, out bool passed, bool launchOnly = false)
     {
         var f = Seat(run, flipper);
         int fi = run.IndexOf(f);
@@ -136,6 +143,7 @@ public static class ShotExperiments
                     if (++clearSteps >= 6) launched = true;
                 }
                 else if (s - pressStep > 40) launched = true;   // the bat came up and never met the ball
+                if (launched && launchOnly) break;
             }
             if (!away)
             {

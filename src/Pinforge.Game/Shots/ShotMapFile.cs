@@ -42,7 +42,8 @@ public static class ShotMapFile
     {
         foreach (var f in map.Flippers)
         {
-            f.CradlePosition = f.CradlePosition.Select(v => MathF.Round(v, 3)).ToArray();
+            // The cradle is kept exactly: a flip replayed from it must find the same shot, and a path that grazes a
+            // post parts either way on a hundredth of a millimetre.
             foreach (var s in f.Flips)
             {
                 if (s.Angle is { } a) s.Angle = MathF.Round(a, 1);

@@ -50,6 +50,7 @@ public class BrokenTableTests
     [InlineData("Nebula_Reports_To_A_Toy", "fixture", "Nebula_Elements/Pulsar_1", "Bumper_js.Parent_Manager[1]", "not a mission object")]
     [InlineData("Nebula_Group_Member_Silent", "content/prefabs/Nebula_Missions.json", "Nebula_Missions/M_Comet", "Mission_Start.obj_Grp_1[1]", "Comet_2")]
     [InlineData("Nebula_Flipper_Untagged", "content/prefabs/Nebula_Table.json", "Nebula_Table/Table/Flipper_Upper", "tag", "\"Flipper\"")]
+    [InlineData("Nebula_Right_Flipper_Swings_Down", "fixture", "Nebula_Table/Table/Flipper_Right", "HingeJoint.Axis", "swings down")]
     [InlineData("Nebula_Second_Plunger_Spawn", "fixture", "Plunger_Spawn", null, "2 objects")]
     [InlineData("Nebula_Page_Positions_Short", "fixture", "Classic_UI/UI_Manager", "UI_Call_A_Function.PagePivots", "3")]
     public void TheOneFaultIsFoundWhereTheAuthorFixesIt(string fixture, string file, string objectPath, string? field, string says)

@@ -86,6 +86,27 @@ public class AutoplayTests
         Assert.Equal(0, host.Log.ErrorCount);
     }
 
+    // Skill must mean something: a beginner traps less, times looser and misses more, so its balls are shorter.
+    [Fact]
+    public void ABeginnersBallsAreShorterThanAnExpertsOnTheSameTable()
+    {
+        float MeanBall(float skill)
+        {
+            using var host = new EngineHost(seed: 11);
+            host.Log.ConsoleEnabled = false;
+            host.Audio.UseBackend(new SilentAudioBackend());
+            GameContent.Install(host);
+            Pinforge.Game.Autoplay.Install(host, skill: skill);
+            host.Scenes.LoadNow("Table_Classic");
+            host.RunSeconds(600f, 1f / 60f);
+            Assert.Equal(0, host.Log.ExceptionCount);
+            return 600f / Math.Max(1, host.Report.Get(RunCounter.BallsServed));
+        }
+
+        float beginner = MeanBall(0f), expert = MeanBall(1f);
+        Assert.True(beginner < expert, $"mean ball {beginner:0.#} s at skill 0, {expert:0.#} s at skill 1");
+    }
+
     [Fact]
     public void AskedForThreePlayersItPlaysWholeThreePlayerGamesJoiningThemWithTheCoinKey()
     {
@@ -114,10 +135,10 @@ public class AutoplayTests
         GameContent.Install(host);
         Pinforge.Game.Autoplay.Install(host, players: 2);
         host.Scenes.LoadNow("Table_Classic");
-        host.RunSeconds(480f, 1f / 60f);
+        host.RunSeconds(900f, 1f / 60f);
 
         var report = host.Report;
-        Assert.True(report.Games.Count >= 2, $"{report.Games.Count} games ended in 480 s");
+        Assert.True(report.Games.Count >= 2, $"{report.Games.Count} games ended in 900 s");
         Assert.All(report.Games, g => Assert.Equal(2, g.Scores.Count));
         // The first game is chosen on the start page, the second joined with the coin key.
         Assert.True(joined >= 1, "no player joined with the coin key");

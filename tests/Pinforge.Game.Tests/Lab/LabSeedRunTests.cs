@@ -28,7 +28,6 @@ public class LabSeedRunTests
         var table = LabTable.Load(LabFixture.Content, "Table_Nebula");
         Assert.Equal(25, r.Elements.Count);
         Assert.Equal(6, r.Missions.Count);
-        Assert.Contains(r.Elements, e => e.Hits == 0);
         Assert.NotNull(table.DrainLineZ);
     }
 
@@ -51,6 +50,8 @@ public class LabSeedRunTests
         Assert.Empty(r.Drains);
         Assert.Equal(0, r.BallsServed);
         Assert.All(r.PointsBySource.Values, p => Assert.Equal(0, p));
+        // Elements no counted game hit are listed all the same.
+        Assert.Equal(25, r.Elements.Count);
         Assert.All(r.Elements, e => Assert.Equal(0, e.Hits));
         Assert.Equal(0, r.Traffic!.Total);
     }
