@@ -498,6 +498,9 @@ public class Manager_Game : Component
 
     public void Add_Score(int addScore)
     {
+        // The scores were stored when the last ball drained; a spinner still turning from that ball must not raise
+        // the total on the screen above the one the list and LAST GAME keep.
+        if (GameIsEnding) return;
         player_Score = CapScore((long)player_Score + addScore);
         Host.Report.OfferScore(player_Score);
         if (b_Txt_Info) ShowScoreLines();
