@@ -406,7 +406,7 @@ public class LeaderboardSystem : Component
 
         var typed = Input.TypedText;
         for (int i = 0; i < typed.Length; i++)
-            if (TypeLetter(typed[i])) Focus(FocusWhenFull);
+            if (!TypedByAPlayingKey(typed[i]) && TypeLetter(typed[i])) Focus(FocusWhenFull);
 
         var focus = eventSystem;
         if (!focus.Exists()) return;
@@ -427,6 +427,34 @@ public class LeaderboardSystem : Component
         bool down = now && !held;
         held = now;
         return down;
+    }
+
+    // A player who put a flipper or the plunger on a letter key (Z, a digit, Space) turns the wheel or presses the
+    // lit button with it, as the line under the wheel says; the same press, or its key repeat, must not also type.
+    private bool TypedByAPlayingKey(char c) =>
+        BindingTypes(_inputs?.Flipper_Left ?? "left shift", c)
+        || BindingTypes(_inputs?.Flipper_Right ?? "right shift", c)
+        || BindingTypes(_inputs?.Plunger ?? "return", c);
+
+    private bool BindingTypes(string binding, char c)
+    {
+        if (_inputs is not { _Input_GetButton: true }) return KeyNames.TryParseKey(binding, out var key) && HeldKeyTypes(key, c);
+        var definition = Input.Settings.Find(binding);
+        if (definition == null) return false;
+        for (int i = 0; i < definition.PositiveKeys.Count; i++)
+            if (HeldKeyTypes(definition.PositiveKeys[i], c)) return true;
+        return false;
+    }
+
+    private bool HeldKeyTypes(Key key, char c)
+    {
+        if (!Input.GetKey(key) && !Input.GetKeyDown(key)) return false;
+        string name = KeyNames.NameOf(key);
+        char typed = name.Length == 1 ? name[0]
+            : key == Key.Space ? ' '
+            : name.Length == 3 && name[0] == '[' && name[2] == ']' ? name[1]
+            : '\0';
+        return typed != '\0' && char.ToUpperInvariant(typed) == char.ToUpperInvariant(c);
     }
 
     private bool TypeLetter(char c)
