@@ -966,7 +966,9 @@ public class Manager_Game : Component
             if (h == 1f || h == -1f || WentDown(bindings?.Plunger)) SelectLastButton();
         }
         if (WentDown(bindings?.Pause_Game)) F_Pause_Game();
-        if (WentDown(bindings?.Change_Camera) && camera_Movement.Exists()) camera_Movement.Selected_Cam();
+        // C typed into a name at game over is the name's letter, not a change of view.
+        bool typing = eventSystem.Exists() && eventSystem.TextEntryActive;
+        if (WentDown(bindings?.Change_Camera) && camera_Movement.Exists() && !typing) camera_Movement.Selected_Cam();
         if (b_Pause) return;
 
         if (!Game_UI.Exists() && !b_Game && WentDown(bindings?.Plunger)) F_InsertCoin_GameStart();

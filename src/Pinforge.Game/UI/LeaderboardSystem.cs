@@ -125,7 +125,15 @@ public class LeaderboardSystem : Component
     protected override void OnFrame()
     {
         WatchForGameOver();
-        if (EntryPending && IsSpelling() && !Covered()) HandleKeys();
+        bool spelling = EntryPending && IsSpelling() && !Covered();
+        // The letters of a name are the name's: W, A, S and D must not walk the focus off OK while they are typed.
+        if (eventSystem.Exists()) eventSystem.TextEntryActive = spelling;
+        if (spelling) HandleKeys();
+    }
+
+    protected override void OnDisable()
+    {
+        if (eventSystem.Exists()) eventSystem.TextEntryActive = false;
     }
 
     public void Display_Next_Letter()
@@ -449,11 +457,7 @@ public class LeaderboardSystem : Component
     private bool HeldKeyTypes(Key key, char c)
     {
         if (!Input.GetKey(key) && !Input.GetKeyDown(key)) return false;
-        string name = KeyNames.NameOf(key);
-        char typed = name.Length == 1 ? name[0]
-            : key == Key.Space ? ' '
-            : name.Length == 3 && name[0] == '[' && name[2] == ']' ? name[1]
-            : '\0';
+        char typed = key == Key.Space ? ' ' : KeyNames.TypedBy(key);
         return typed != '\0' && char.ToUpperInvariant(typed) == char.ToUpperInvariant(c);
     }
 

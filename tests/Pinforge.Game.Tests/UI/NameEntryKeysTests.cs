@@ -2,8 +2,9 @@ using Pinforge.Engine;
 
 namespace Pinforge.Game.Tests.UI;
 
-// The shipped tables played on controls the player moved in SETTINGS: every screen goes by the new keys.
-public class ReboundKeysTests
+// The name entry at the end of a game on the shipped tables: the keys that played the game and the letters typed
+// into the name each do one thing.
+public class NameEntryKeysTests
 {
     private static void Rebind(ShippedTable t, string input, Key key)
     {
@@ -22,6 +23,17 @@ public class ReboundKeysTests
         t.Host.RunFrame(ShippedTable.Frame);
     }
 
+    private static void EndAGameThatMakesTheList(ShippedTable t)
+    {
+        t.Click("btn_InsertCoin");
+        Assert.True(t.Game.b_Game);
+        t.Game.Add_Score(900_000);
+        while (t.Game.b_Game) t.LoseBall();
+        t.Seconds(1.5f);
+        Assert.True(t.Shown("Grp_NameEntry"));
+        Assert.Equal("-", t.Text("Txt_PlayerName"));
+    }
+
     [Theory]
     [InlineData("Table_Classic")]
     [InlineData("Table_Nebula")]
@@ -31,13 +43,7 @@ public class ReboundKeysTests
         Rebind(t, "Flipper_Left", Key.Z);
         Rebind(t, "Flipper_Right", Key.M);
         Rebind(t, "Plunger", Key.P);
-        t.Click("btn_InsertCoin");
-        Assert.True(t.Game.b_Game);
-        t.Game.Add_Score(900_000);
-        while (t.Game.b_Game) t.LoseBall();
-        t.Seconds(1.5f);
-        Assert.True(t.Shown("Grp_NameEntry"));
-        Assert.Equal("-", t.Text("Txt_PlayerName"));
+        EndAGameThatMakesTheList(t);
         // The lit letter sits in the middle of the nine the wheel shows.
         string lit = t.Text("Txt_Wheel_4");
 
@@ -66,5 +72,29 @@ public class ReboundKeysTests
         t.Script.Type("ab");
         t.Host.RunFrame(ShippedTable.Frame);
         Assert.Equal(lit + "AB", t.Text("Txt_PlayerName"));
+    }
+
+    [Theory]
+    [InlineData("Table_Classic")]
+    [InlineData("Table_Nebula")]
+    public void TypingTheMenusDirectionLettersAndTheViewKeyIntoANameOnlySpellsIt(string scene)
+    {
+        using var t = new ShippedTable(scene);
+        var rig = t.Host.Find("Pivot_Cam")!.GetComponent<CameraSmoothFollow>()!;
+        EndAGameThatMakesTheList(t);
+        int view = rig.LastCam;
+
+        // W, A, S, D are the menus' up, left, down and right, C changes the view: typed here they are letters.
+        foreach (var (key, letter) in new[] { ("d", "d"), ("a", "a"), ("s", "s"), ("w", "w"), ("c", "c") })
+        {
+            PressTyping(t, key, letter);
+            Assert.Equal("btn_Lead_Validate", t.Focused);
+        }
+        Assert.Equal("DASWC", t.Text("Txt_PlayerName"));
+        Assert.Equal(view, rig.LastCam);
+
+        t.Key("return");
+        Assert.False(t.Shown("Grp_NameEntry"));
+        Assert.Contains("DASWC,900000,", t.Prefs.GetString(scene + "_Lead"));
     }
 }
