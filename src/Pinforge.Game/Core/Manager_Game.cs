@@ -496,14 +496,30 @@ public class Manager_Game : Component
 
     // ================================================================ score and modes
 
-    public void Add_Score(int addScore)
+    public void Add_Score(int addScore) => AddScoreFrom(addScore, ScoreSource.Other, null);
+
+    /// <summary>Adds points earned by <paramref name="by"/>, so a watcher of the score can tell what earned them.</summary>
+    public void AddScoreFrom(int addScore, ScoreSource source, Component? by)
     {
         // The scores were stored when the last ball drained; a spinner still turning from that ball must not raise
         // the total on the screen above the one the list and LAST GAME keep.
         if (GameIsEnding) return;
+        int before = player_Score;
         player_Score = CapScore((long)player_Score + addScore);
         Host.Report.OfferScore(player_Score);
         if (b_Txt_Info) ShowScoreLines();
+        ScoreWatcher?.Scored(source, by, player_Score - before);
+    }
+
+    /// <summary>Told of every addition to the score and what earned it; nobody in play (the table lab watches).</summary>
+    public IScoreWatcher? ScoreWatcher { get; set; }
+
+    // The end-of-ball bonus goes straight onto the score (it is no hit of anything); a watcher still hears of it.
+    private void AddBonusToScore()
+    {
+        int before = player_Score;
+        player_Score = CapScore((long)player_Score + tmp_Bonus_Score);
+        ScoreWatcher?.Scored(ScoreSource.Bonus, null, player_Score - before);
     }
 
     public void F_Mode_BONUS_Counter() => BONUS_Global_Hit_Counter += 1;
@@ -522,7 +538,7 @@ public class Manager_Game : Component
         }
         else if (multiplier >= 10)
         {
-            Add_Score(Mulitplier_SuperBonus);
+            AddScoreFrom(Mulitplier_SuperBonus, ScoreSource.SuperBonus, null);
             if (multiplier == 10) multiplier = 12;
         }
     }
@@ -615,7 +631,7 @@ public class Manager_Game : Component
 
     public void InitObjAfterMultiball() => SendToAll(Deactivate_Obj_WhenMultIsFinished, "Desactivate_Object");
 
-    public void Total_Ball_Score() => player_Score = CapScore((long)player_Score + tmp_Bonus_Score);
+    public void Total_Ball_Score() => AddBonusToScore();
 
     public void F_Init_Skillshot_Mission(SceneObject obj) => obj_Skillshot_Mission = obj;
 
@@ -1128,7 +1144,7 @@ public class Manager_Game : Component
                 b_Ballout_Part_2 = false;
                 b_Ballout_Part_1 = true;
                 Add_Info_To_Array(BonusText(), Time_Ballout_Part_2_Bonus);
-                player_Score = CapScore((long)player_Score + tmp_Bonus_Score);
+                AddBonusToScore();
                 Host.Report.OfferScore(player_Score);
             }
         }

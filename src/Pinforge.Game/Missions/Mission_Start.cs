@@ -155,7 +155,8 @@ public class Mission_Start : Component
     private const string ColorEnd = "</color>";
     private const string SizeStart = "\n<size= 20>";
     private const string SizeEnd = "</size>";
-    private const string SkillshotReportName = "Skillshot";
+    /// <summary>The name the run report counts skill shots under.</summary>
+    internal const string SkillshotReportName = "Skillshot";
 
     // Countdown numbers are written once a second; keeping their texts avoids a string per second of play.
     private static readonly string[] NumberTexts = BuildNumberTexts(100);
@@ -1077,7 +1078,7 @@ public class Mission_Start : Component
         if (sound_ != null && sfx_Skillshot != null) PlayOneShot(sfx_Skillshot);
         b_Mission_SkillShot = false;
         Info("Skillshot Complete", 3f);
-        AddScore(Skillshot_Points);
+        AddScore(Skillshot_Points, ScoreSource.Skillshot);
         ShowLamp(led_SkillShot, false);
         b_SkillShot_Timer = false;
         TimerLine("");
@@ -1380,9 +1381,9 @@ public class Mission_Start : Component
         Trace?.Invoke("timer " + text);
     }
 
-    private void AddScore(int points)
+    private void AddScore(int points, ScoreSource source = ScoreSource.Mission)
     {
-        gameManager?.Add_Score(points);
+        gameManager?.AddScoreFrom(points, source, this);
         Trace?.Invoke("score " + NumberText(points));
     }
 
