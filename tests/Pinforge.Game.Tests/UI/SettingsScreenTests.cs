@@ -264,6 +264,23 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void F11PressedWhileTheDisplaySectionIsUpShowsTheWindowAsItNowIs()
+    {
+        Start();
+        Open(SettingsScreen.Section.Display);
+        var shown = _bed.Host.Find("btn_Display_Window")!.FindDescendant("Txt_Value")!.GetComponent<UiText>()!;
+        Assert.Equal("WINDOW", shown.Text);
+
+        // The window's own F11 (and Alt+Enter) handler writes the setting; nothing on the screen was pressed.
+        _bed.Prefs.SetInt(SavedData.Fullscreen, 1);
+        _bed.Frames(1);
+        Assert.Equal("FULL SCREEN", shown.Text);
+        _bed.Prefs.SetInt(SavedData.Fullscreen, 0);
+        _bed.Frames(1);
+        Assert.Equal("WINDOW", shown.Text);
+    }
+
+    [Fact]
     public void DisplayAndDuelChoicesAreSavedWhereTheWindowAndTheDuelReadThem()
     {
         Start();
