@@ -645,7 +645,9 @@ public class SettingsScreen : Component
 
     private void Paint()
     {
+        // Only one line is lit: while the pointer lights another one, the focused line rests, as on every menu.
         var focused = Focused();
+        if (_hovered != null && _hovered != focused) focused = null;
         for (int i = 0; i < _tabs.Count; i++) PaintItem(_tabs[i], focused);
         if (_section == Section.Controls)
         {
