@@ -97,4 +97,35 @@ public sealed class Clock
     internal void EndFrame() => FrameCount++;
 
     internal void ResetAccumulator() => _accumulator = 0;
+
+    /// <summary>Everything the clocks hold, so that a replay's engine can take up time exactly where the recorded one stood.</summary>
+    public ClockState SaveState() => new()
+    {
+        Time = _time, UnscaledTime = _unscaledTime, FixedTime = _fixedTime, Accumulator = _accumulator,
+        FrameTime = _frameTime, UnscaledFrameTime = UnscaledFrameTime, RealFrameTime = RealFrameTime,
+        FixedStep = _fixedStep, TimeScale = _timeScale, HoldScaledTime = HoldScaledTime, MaxCatchUp = MaxCatchUp,
+        FrameCount = FrameCount, FixedStepCount = FixedStepCount, FrameSerial = FrameSerial,
+    };
+
+    /// <summary>Sets every clock to a saved state (between frames).</summary>
+    /// <exception cref="ArgumentException">The state holds a value no clock can have (negative, not finite).</exception>
+    public void RestoreState(ClockState state)
+    {
+        if (!state.IsPlausible(out var problem)) throw new ArgumentException("clock state: " + problem, nameof(state));
+        _time = state.Time;
+        _unscaledTime = state.UnscaledTime;
+        _fixedTime = state.FixedTime;
+        _accumulator = state.Accumulator;
+        _frameTime = state.FrameTime;
+        UnscaledFrameTime = state.UnscaledFrameTime;
+        RealFrameTime = state.RealFrameTime;
+        _fixedStep = state.FixedStep;
+        _timeScale = state.TimeScale;
+        HoldScaledTime = state.HoldScaledTime;
+        MaxCatchUp = state.MaxCatchUp;
+        FrameCount = state.FrameCount;
+        FixedStepCount = state.FixedStepCount;
+        FrameSerial = state.FrameSerial;
+        InFixedStep = false;
+    }
 }
