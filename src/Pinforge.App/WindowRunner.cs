@@ -1,5 +1,6 @@
 using Pinforge.App.Rendering;
 using Pinforge.Engine;
+using Pinforge.Game;
 using Rl = Raylib_cs;
 using static Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
@@ -24,7 +25,10 @@ internal static class WindowRunner
         // flat interface then skips the per-sample cost), else a multisampled window.
         var msaa = MultisampleTarget.Supported ? 0 : Rl.ConfigFlags.Msaa4xHint;
         SetConfigFlags(Rl.ConfigFlags.ResizableWindow | msaa | Rl.ConfigFlags.VSyncHint);
-        InitWindow(settings.Width, settings.Height, Title);
+        // A replay is shown at the size it was recorded at: its interface and views were laid out for that size.
+        bool replayRun = app.Replay != null;
+        if (app.Replay is { } recorded) InitWindow(recorded.File.StartScreen.Width, recorded.File.StartScreen.Height, Title + " - replay");
+        else InitWindow(settings.Width, settings.Height, Title);
         if (!IsWindowReady())
         {
             host.Log.Error("no window could be opened (is there a display?); run with --headless to play without one");
@@ -40,8 +44,12 @@ internal static class WindowRunner
         thumbnails.PaintPending(host, null);
         var renderer = new SceneRenderer(host, contentDir);
         var ads = new AdOverlayPainter(renderer.Fonts);
-        host.Input.Backend = new Backends.RaylibInputBackend();
+        // A replay's engine is fed by its recording alone.
+        if (!replayRun) host.Input.Backend = new Backends.RaylibInputBackend();
         host.Audio.UseBackend(new Backends.RaylibAudioBackend());
+        var requests = host.GetService<ReplayRequests>() ?? host.AddService(new ReplayRequests());
+        ReplayViewer? viewer = replayRun ? ReplayViewer.ForRun(app, renderer, shouldStop) : null;
+        WindowSettings? sizeBeforeReplay = null;
         // Saving a scene or prefab file reloads the running scene (F5 too), from the author's files.
         using var reload = new SceneHotReload(host, new ContentDirectory(AppPaths.AuthorContentDirectory()));
         host.Log.Info($"hot reload watches {reload.Content.Root}");
@@ -54,25 +62,70 @@ internal static class WindowRunner
             while (!WindowShouldClose())
             {
                 HandleFullscreenKeys(ref lastWindowed);
-                if (IsKeyPressed(Rl.KeyboardKey.F5)) reload.Reload();
-                reload.Update(GetTime());
+                if (viewer == null)
+                {
+                    if (IsKeyPressed(Rl.KeyboardKey.F5)) reload.Reload();
+                    reload.Update(GetTime());
+                }
                 int w = GetScreenWidth(), h = GetScreenHeight();
-                host.Screen.Width = w;
-                host.Screen.Height = h;
-                if (!IsWindowState(Rl.ConfigFlags.BorderlessWindowMode) && !IsWindowFullscreen()) lastWindowed = new WindowSettings(w, h);
+                bool windowed = !IsWindowState(Rl.ConfigFlags.BorderlessWindowMode) && !IsWindowFullscreen();
+                if (viewer == null)
+                {
+                    host.Screen.Width = w;
+                    host.Screen.Height = h;
+                    if (windowed) lastWindowed = new WindowSettings(w, h);
+                }
+                if (viewer == null && requests.TryTake(out var path, out var title))
+                {
+                    viewer = OpenViewer(host, path, title, contentDir, ref _replayNotice);
+                    if (viewer != null && windowed)
+                    {
+                        sizeBeforeReplay = new WindowSettings(w, h);
+                        var (rw, rh) = viewer.Player.File.StartScreen;
+                        if (rw != w || rh != h) SetWindowSize(rw, rh);
+                    }
+                }
 
-                float dt = fixedDt ?? GetFrameTime();
-                if (dt <= 0) dt = 1f / 60f;
                 app.Measurements.BeginFrameTiming();
-                host.RunFrame(dt);
-                thumbnails.PaintPending(host, renderer);
+                if (viewer != null)
+                {
+                    viewer.Update(w, h);
+                    if (viewer.Closed)
+                    {
+                        if (replayRun && !viewer.RestartRequested) break;
+                        var again = viewer.RestartRequested ? (replayRun ? options.Replay! : viewer.Path) : null;
+                        var title2 = viewer.Title;
+                        CloseViewer(host, viewer, renderer);
+                        viewer = null;
+                        if (again != null) viewer = OpenViewer(host, again, title2, contentDir, ref _replayNotice);
+                        if (viewer == null && sizeBeforeReplay is { } before)
+                        {
+                            SetWindowSize(before.Width, before.Height);
+                            sizeBeforeReplay = null;
+                        }
+                        app.Measurements.EndFrameTiming();
+                        continue;
+                    }
+                }
+                else
+                {
+                    float dt = fixedDt ?? GetFrameTime();
+                    if (dt <= 0) dt = 1f / 60f;
+                    host.RunFrame(dt);
+                    thumbnails.PaintPending(host, renderer);
+                }
                 BeginDrawing();
                 try
                 {
-                    renderer.Draw(host, w, h);
-                    // Ads sit over everything the game draws, its interface included.
-                    ads.Draw(host, w, h);
-                    DrawReloadNotice(reload, w, h);
+                    if (viewer != null) viewer.Draw(w, h);
+                    else
+                    {
+                        renderer.Draw(host, w, h);
+                        // Ads sit over everything the game draws, its interface included.
+                        ads.Draw(host, w, h);
+                        DrawReloadNotice(reload, w, h);
+                        DrawReplayNotice(w, h);
+                    }
                 }
                 catch (Exception e) { host.Log.Exception("drawing the frame", e); }
                 app.Measurements.EndFrameTiming();
@@ -90,7 +143,8 @@ internal static class WindowRunner
         }
         finally
         {
-            try { lastWindowed.Save(settingsPath); }
+            if (viewer != null && !replayRun) CloseViewer(host, viewer, renderer);
+            try { if (!replayRun) (sizeBeforeReplay ?? lastWindowed).Save(settingsPath); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { host.Log.Warning($"could not remember the window size: {e.Message}"); }
             host.Input.Backend = null;
             host.Audio.UseBackend(new SilentAudioBackend());
@@ -103,6 +157,49 @@ internal static class WindowRunner
             host.Log.Warning($"no screenshot written to {options.Screenshot}: the window closed before the run's last frame");
         }
         return screenshotFailed ? 1 : 0;
+    }
+
+    private static string? _replayNotice;
+    private static double _replayNoticeAt;
+
+    // A replay from the high-score list: its own engine, renderer and the sound device, the menu's engine resting meanwhile.
+    private static ReplayViewer? OpenViewer(EngineHost menu, string path, string? title, string contentDir, ref string? notice)
+    {
+        try
+        {
+            var viewer = ReplayViewer.Open(path, contentDir, title);
+            menu.Audio.UseBackend(new SilentAudioBackend());
+            viewer.Host.Audio.UseBackend(new Backends.RaylibAudioBackend());
+            menu.Log.Info($"watching the replay {path}");
+            return viewer;
+        }
+        catch (Exception e) when (e is ReplayFileException or ReplayRefusedException)
+        {
+            menu.Log.Warning("the replay cannot be shown: " + e.Message);
+            notice = "This replay cannot be shown: " + e.Message;
+            _replayNoticeAt = GetTime();
+            return null;
+        }
+    }
+
+    private static void CloseViewer(EngineHost menu, ReplayViewer viewer, SceneRenderer renderer)
+    {
+        if (!ReferenceEquals(viewer.Host, menu))
+        {
+            viewer.Host.Audio.UseBackend(new SilentAudioBackend());
+            menu.Audio.UseBackend(new Backends.RaylibAudioBackend());
+        }
+        viewer.Dispose();
+        renderer.ActivateBatch();
+    }
+
+    private static void DrawReplayNotice(int w, int h)
+    {
+        if (_replayNotice == null || GetTime() - _replayNoticeAt > 6) return;
+        const int size = 18, pad = 8;
+        int y = h - size - 3 * pad;
+        DrawRectangle(0, y - pad, w, size + 2 * pad, new Rl.Color(120, 16, 24, 230));
+        DrawText(_replayNotice, pad, y, size, Rl.Color.RayWhite);
     }
 
     private static void HandleFullscreenKeys(ref WindowSettings lastWindowed)
