@@ -46,6 +46,8 @@ internal sealed class GameApp : IDisposable
         {
             Recorder = ReplayRecorder.Install(Host, ReplayLibrary.InDataFolder(DataDir, log));
             if (options.Autoplay) Recorder.PlayedBy = "computer";
+            // The window shows replays asked for from the high-score list; the list offers them only where one can.
+            if (!options.Headless) Host.AddService(new ReplayRequests());
         }
         Console.CancelKeyPress += OnCancel;
     }

@@ -233,7 +233,7 @@ internal sealed class ReplayViewer : IDisposable
         up = Vector3.Transform(up, rot);
         if (_view == View.Overview)
         {
-            float distance = _tableSize * 1.05f * _zoom;
+            float distance = _tableSize * 1.35f * _zoom;
             // From above, tipped a little toward the player so the table's top is up on the screen.
             var from = _tableCentre + Vector3.UnitY * distance - up * (distance * 0.25f);
             return (cam, from, _tableCentre);

@@ -145,6 +145,8 @@ public class LeaderboardSystem : Component
         var name = txt_PlayerName.Exists() ? txt_PlayerName.Text : "-";
         var prefs = Host.Prefs;
         prefs.SetString(key, SavedData.AppendEntry(prefs.GetString(key), name, prefs.GetInt(SavedData.CurrentScore)));
+        // The replays folder links the entry to its game's replay; the stored list stays as it is.
+        Host.GetService<ReplayRecorder>()?.NoteName(Scene.Name, prefs.GetInt(SavedData.CurrentScore), name);
         if (EntryPanel.Exists()) EntryPanel.SetActive(false);
         Focus(FocusAfterValidate);
     }

@@ -34,6 +34,8 @@ public class ReplayRoundTripTests
         recorder.Saved += saved.Add;
         host.Scenes.LoadNow("MainMenu");
         host.RunFrames(20);
+        // Something drew from the run's random sequence before the table: the table must start from a fresh one.
+        host.Random.Range(0, 100);
         host.Input.Backend = new RandomPlayer(seed);
         host.Scenes.Load(table);
         var frames = new Random(seed * 7 + 1);
@@ -62,7 +64,6 @@ public class ReplayRoundTripTests
             using var host = NewHost(seed + 1000, Content);
             var player = ReplayPlayer.Start(host, file, Content, ReplayLibrary.FileNameOf(entry.Id));
             player.PlayToEnd();
-            Console.WriteLine($"{table} {entry.Id} frames {file.Frames} events {file.Recording.Events.Count} start {file.GameStartFrame} fin {file.Finished} score {file.Result.Score}/{player.Result!.Score} hits {string.Join(",", file.Result.Hits)} missions {file.Result.Missions.Count} cps {file.Checkpoints.Count} balls {Balls(host).Count}");
             Assert.Null(player.DivergedAtFrame);
             Assert.Null(player.ResultDifference);
             Assert.Equal(file.Result.Score, player.Result!.Score);
