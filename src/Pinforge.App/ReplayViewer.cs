@@ -40,6 +40,9 @@ internal sealed class ReplayViewer : IDisposable
     private readonly Dictionary<long, string> _labels = new();
     private readonly string _title;
     private int _catchUpTo;
+    private readonly double _startSeconds, _totalSeconds;
+    private (string Label, Rl.Rectangle Box)[] _buttons = Array.Empty<(string, Rl.Rectangle)>();
+    private (int W, int H, View View, bool Paused) _buttonsFor = (-1, -1, View.Table, false);
     private double _budget;
     private int _speed;
     private bool _paused;
@@ -50,6 +53,7 @@ internal sealed class ReplayViewer : IDisposable
     private Vector3 _tableCentre, _tableUp;
     private float _tableSize = 4f;
     private bool _backPending;
+    private bool _divergenceShown;
     private string? _notice;
     private double _noticeUntil;
 
@@ -65,6 +69,8 @@ internal sealed class ReplayViewer : IDisposable
         var f = player.File;
         _title = $"REPLAY  {f.Scene.Replace("Table_", "")}{(entryName != null ? "  " + entryName : "")}  {(f.PlayedBy == "computer" ? "(computer player)" : "")}";
         _catchUpTo = skipAttract ? Math.Max(0, f.GameStartFrame - LeadInFrames) : 0;
+        for (int i = 0; i < f.GameStartFrame && i < f.Frames; i++) _startSeconds += f.Recording.FrameTime(i);
+        _totalSeconds = f.Seconds;
         if (player.Warnings.Count > 0) Notice(player.Warnings[0], 8);
     }
 
@@ -134,8 +140,11 @@ internal sealed class ReplayViewer : IDisposable
             steps++;
         }
         if (_player.Finished) Notice("End of the replay.  R: watch again   Esc: back", 3600);
-        else if (_player.DivergedAtFrame != null && _notice == null)
+        else if (_player.DivergedAtFrame != null && !_divergenceShown)
+        {
+            _divergenceShown = true;
             Notice($"This replay no longer follows the recorded game (from {Time(_player.DivergedAtSeconds)})", 3600);
+        }
     }
 
     private void HandleInput(int w, int h)
@@ -180,8 +189,11 @@ internal sealed class ReplayViewer : IDisposable
 
     // ------------------------------------------------------------------ the bar
 
+    // Laid out again only when the window or a label changes.
     private (string Label, Rl.Rectangle Box)[] Buttons(int w, int h)
     {
+        if (_buttonsFor == (w, h, _view, _paused)) return _buttons;
+        _buttonsFor = (w, h, _view, _paused);
         float y = h - 42f, bh = 34f;
         float x = w - 10f;
         var labels = new[] { "BACK", "VIEW: " + ViewNames[(int)_view], "4x", "2x", "1x", _paused ? "PLAY" : "PAUSE" };
@@ -193,7 +205,7 @@ internal sealed class ReplayViewer : IDisposable
             result[i] = (labels[i], new Rl.Rectangle(x, y, bw, bh));
             x -= 8f;
         }
-        return result;
+        return _buttons = result;
     }
 
     private void ClickBar(Vector2 mouse, int w, int h)
@@ -280,17 +292,14 @@ internal sealed class ReplayViewer : IDisposable
         float top = h - BarHeight;
         DrawRectangle(0, (int)top, w, (int)BarHeight, new Rl.Color(8, 12, 24, 220));
 
-        var f = _player.File;
-        double start = 0, now = _player.Seconds;
-        for (int i = 0; i < f.GameStartFrame && i < f.Frames; i++) start += f.Recording.FrameTime(i);
-        double length = Math.Max(0.001, f.Seconds - start);
-        double into = Math.Clamp(now - start, 0, length);
+        double length = Math.Max(0.001, _totalSeconds - _startSeconds);
+        double into = Math.Clamp(_player.Seconds - _startSeconds, 0, length);
         DrawTextEx(font, _title, new Vector2(14, top + 8), 18f, 0f, accent);
         const string keys = "Space pause    1 2 4 speed    C view    . step    R again    Esc back";
         float keysW = TextPainter.MeasureRun(font, keys, 16f);
         float titleW = TextPainter.MeasureRun(font, _title, 18f);
         if (14 + titleW + 30 + keysW < w) DrawTextEx(font, keys, new Vector2(w - keysW - 14, top + 9), 16f, 0f, dim);
-        string time = _player.Frame < _catchUpTo ? Label(-1, (long)(100.0 * _player.Frame / Math.Max(1, _catchUpTo))) : Label(0, (long)(into * 10)) + " / " + Label(0, (long)(length * 10));
+        string time = _player.Frame < _catchUpTo ? Label(-1, (long)(100.0 * _player.Frame / Math.Max(1, _catchUpTo))) : Label(1, (long)(into * 10));
         float row = h - 33f;
         DrawTextEx(font, time, new Vector2(14, row), 17f, 0f, ink);
         var buttons = Buttons(w, h);
@@ -335,7 +344,7 @@ internal sealed class ReplayViewer : IDisposable
         long key = kind * 1_000_000_000L + value;
         if (_labels.TryGetValue(key, out var s)) return s;
         if (_labels.Count > 4096) _labels.Clear();
-        s = kind < 0 ? $"to the game's start {value}%" : Time(value / 10.0);
+        s = kind < 0 ? $"to the game's start {value}%" : Time(value / 10.0) + " / " + Time(_totalSeconds - _startSeconds);
         _labels[key] = s;
         return s;
     }
