@@ -133,9 +133,12 @@ internal sealed class ReplayViewer : IDisposable
         if (_paused || _player.Finished || _stop()) { _budget = 0; return; }
         _budget = Math.Min(_budget + GetFrameTime() * Speeds[_speed], 0.25);
         int steps = 0;
-        while (!_player.Finished && !_stop() && _budget >= _player.File.Recording.FrameTime(_player.Frame) && steps < 16 * Speeds[_speed])
+        while (!_player.Finished && !_stop() && steps < 16 * Speeds[_speed])
         {
-            _budget -= _player.File.Recording.FrameTime(_player.Frame);
+            // A recorded stall (the first frame after loading, say) counts only as long as the clock let it count.
+            double need = Math.Min(_player.File.Recording.FrameTime(_player.Frame), _host.Clock.MaxCatchUp);
+            if (_budget < need) break;
+            _budget -= need;
             _player.Step();
             steps++;
         }
@@ -307,7 +310,7 @@ internal sealed class ReplayViewer : IDisposable
         float barX = 14 + TextPainter.MeasureRun(font, time, 17f) + 14, barW = Math.Clamp(buttonsLeft - barX - 90f, 20f, w * 0.3f);
         DrawRectangle((int)barX, (int)(row + 7), (int)barW, 4, new Rl.Color(60, 70, 90, 255));
         DrawRectangle((int)barX, (int)(row + 7), (int)(barW * into / length), 4, accent);
-        string state = _paused ? "PAUSED" : _player.Finished ? "END" : Speeds[_speed] + "x";
+        string state = _paused ? Label(2, _player.Frame) : _player.Finished ? "END" : Speeds[_speed] + "x";
         DrawTextEx(font, state, new Vector2(barX + barW + 12, row), 17f, 0f, _paused ? accent : ink);
 
         var mouse = GetMousePosition();
@@ -344,7 +347,12 @@ internal sealed class ReplayViewer : IDisposable
         long key = kind * 1_000_000_000L + value;
         if (_labels.TryGetValue(key, out var s)) return s;
         if (_labels.Count > 4096) _labels.Clear();
-        s = kind < 0 ? $"to the game's start {value}%" : Time(value / 10.0) + " / " + Time(_totalSeconds - _startSeconds);
+        s = kind switch
+        {
+            < 0 => $"to the game's start {value}%",
+            2 => $"PAUSED  frame {value}",
+            _ => Time(value / 10.0) + " / " + Time(_totalSeconds - _startSeconds),
+        };
         _labels[key] = s;
         return s;
     }

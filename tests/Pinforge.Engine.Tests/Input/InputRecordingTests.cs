@@ -118,6 +118,40 @@ public class InputRecordingTests
         Assert.True(recording.IsFull);
     }
 
+    /// <summary>Presses and releases left shift on alternate polls, moving the pointer: allocates nothing itself.</summary>
+    private sealed class Toggler : IInputBackend
+    {
+        private int _n;
+        public void Poll(InputSnapshot state)
+        {
+            _n++;
+            state.SetKey(Key.LeftShift, (_n & 1) == 0);
+            state.MousePosition = new Vector2(_n % 640, 100);
+        }
+    }
+
+    // Recording sits in every frame of every game: it must cost no garbage while its lists have room.
+    [Fact]
+    public void RecordingAFrameAllocatesNothingWhileTheListsHaveRoom()
+    {
+        using var a = new InputFixture();
+        a.Host.Input.Backend = new Toggler();
+        for (int i = 0; i < 200; i++) a.Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) a.Frame();
+        long plain = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var recording = new InputRecording();
+        a.Input.Recording = recording;
+        a.Frame();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) a.Frame();
+        long recorded = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(plain, recorded);
+        Assert.Equal(301, recording.FrameCount);
+        Assert.True(recording.Events.Count >= 600, "every frame's key and pointer change is an event");
+    }
+
     [Fact]
     public void SettingsWrittenOutReadBackToTheSameInputs()
     {
