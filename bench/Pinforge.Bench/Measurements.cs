@@ -16,6 +16,7 @@ public static class Measurements
             "flipper-latency" => FlipperLatency.Run,
             "start-up" => StartUp.Run,
             "scene-load" => SceneLoad.Run,
+            "scene-scaling" => SceneScaling.Run,
             "memory" => MemorySoak.Run,
             _ => null,
         };

@@ -4,7 +4,7 @@ namespace Pinforge.Bench;
 
 /// <summary>
 /// Runs the BenchmarkDotNet benchmarks picked on the command line (for example: --filter *EngineFrame*), or one of
-/// the whole-run measurements by name: table-step, game-speed, flipper-latency, start-up, scene-load, memory (see bench/README.md).
+/// the whole-run measurements by name: table-step, game-speed, flipper-latency, start-up, scene-load, scene-scaling, memory (see bench/README.md).
 /// </summary>
 public static class Program
 {

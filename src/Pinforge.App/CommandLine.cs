@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 
 namespace Pinforge.App;
 
@@ -7,10 +8,13 @@ internal static class CommandLine
 {
     public const string Usage =
         "usage: pinforge [--scene NAME] [--headless] [--frames N | --seconds S] [--frame-time DT] [--seed N] " +
-        "[--screenshot FILE] [--report FILE] [--prefs DIR] [--autoplay] [--replay FILE [--force]] [--verbose]";
+        "[--screenshot FILE] [--report FILE] [--prefs DIR] [--autoplay] [--replay FILE [--force]] [--verbose] [--help] [--version]";
 
     /// <summary>Exit code for a bad command line.</summary>
     public const int UsageExitCode = 2;
+
+    /// <summary>Exit code for a window run on a machine without a display.</summary>
+    public const int NoDisplayExitCode = 2;
 
     /// <summary>Exit code for a first scene whose file cannot be loaded, or a table that lacks what it needs to run.</summary>
     public const int BadSceneExitCode = 2;
@@ -18,9 +22,17 @@ internal static class CommandLine
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what was wrong in one line.</summary>
     /// <remarks><paramref name="buildList"/> is named in the error when the scene name is missing.</remarks>
     public static bool TryParse(IReadOnlyList<string> args, IReadOnlyList<string> buildList, out CommandLineOptions options, out string? error)
+        => TryParse(args, new SceneChoices(buildList), out options, out error);
+
+    /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what was wrong in one line.</summary>
+    /// <remarks><paramref name="scenes"/> are listed in the error when the scene name is missing.</remarks>
+    public static bool TryParse(IReadOnlyList<string> args, SceneChoices scenes, out CommandLineOptions options, out string? error)
     {
         options = new CommandLineOptions();
         error = null;
+        // A repeated option is refused rather than letting the last one win: "--seed 1 --seed 2" in a script is
+        // a mistake, and running either seed silently would hide it.
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -28,6 +40,8 @@ internal static class CommandLine
             string? inline = null;
             int eq = arg.IndexOf('=');
             if (arg.StartsWith("--") && eq > 2) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
+            if (name == "-h") name = "--help";
+            if (name.StartsWith('-') && !given.Add(name)) return Fail(out error, $"{name} is given twice; give each option once");
 
             string? Value()
             {
@@ -41,7 +55,7 @@ internal static class CommandLine
                 case "--scene":
                 {
                     var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--scene needs a scene name; " + SceneList(buildList));
+                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--scene needs a scene name; " + scenes.Describe());
                     options = options with { Scene = v };
                     break;
                 }
@@ -68,8 +82,12 @@ internal static class CommandLine
                     if (inline != null) return Fail(out error, "--verbose takes no value");
                     options = options with { Verbose = true };
                     break;
-                case "--help" or "-h":
+                case "--help":
                     options = options with { Help = true };
+                    break;
+                case "--version":
+                    if (inline != null) return Fail(out error, "--version takes no value");
+                    options = options with { Version = true };
                     break;
                 case "--frames":
                 {
@@ -140,12 +158,33 @@ internal static class CommandLine
         return true;
     }
 
-    /// <summary>"scenes in the build list: A, B" (or that it is empty).</summary>
-    public static string SceneList(IReadOnlyList<string> buildList)
-        => buildList.Count == 0 ? "the build list is empty" : "scenes in the build list: " + string.Join(", ", buildList);
+    /// <summary>"pinforge 0.1.0 (b852806)": the release and, for a build from the source tree, its commit.</summary>
+    public static string VersionLine()
+    {
+        var assembly = typeof(CommandLine).Assembly;
+        var text = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+                   ?? assembly.GetName().Version?.ToString(3) ?? "unknown";
+        // The build stamps "+<full commit hash>"; the short hash is what a player can quote in a report.
+        int plus = text.IndexOf('+');
+        if (plus < 0) return "pinforge " + text;
+        var commit = text[(plus + 1)..];
+        return $"pinforge {text[..plus]} ({(commit.Length > 7 ? commit[..7] : commit)})";
+    }
 
     /// <summary>The one-line error for a scene name that no source can build.</summary>
-    public static string UnknownScene(string name, IReadOnlyList<string> buildList) => $"pinforge: no scene named '{name}'; {SceneList(buildList)}. {Usage}";
+    public static string UnknownScene(string name, IReadOnlyList<string> buildList) => UnknownScene(name, new SceneChoices(buildList));
+
+    /// <summary>The one-line error for a scene name that no source can build, listing every scene that can open.</summary>
+    public static string UnknownScene(string name, SceneChoices scenes) => $"pinforge: no scene named '{name}'; {scenes.Describe()}. {Usage}";
+
+    /// <summary>The one-line error for a --scene path that names no scene file: not there, a folder, or not a .json file.</summary>
+    public static string SceneFileNotFound(string path)
+    {
+        var problem = Directory.Exists(path) ? "is a folder, not a scene file"
+            : File.Exists(path) ? "is not a scene file (scene files end in .json)"
+            : "file not found";
+        return $"pinforge: --scene {path}: {problem}. {Usage}";
+    }
 
     private static bool TryPositive(string? v, out double value)
         => double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value) && value > 0;

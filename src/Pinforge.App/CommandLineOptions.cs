@@ -15,6 +15,7 @@ internal sealed record CommandLineOptions
     public bool Autoplay { get; init; }
     public bool Verbose { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
     public string? Replay { get; init; }
     public bool Force { get; init; }
 }

@@ -74,9 +74,14 @@ internal sealed class GameApp : IDisposable
         var buildList = Host.Scenes.BuildList;
         StartScene = _options.Scene ?? (buildList.Count > 0 ? buildList[0] : "");
         bool sceneFile = IsSceneFilePath(StartScene);
+        if (!sceneFile && LooksLikeSceneFilePath(StartScene))
+        {
+            Console.Error.WriteLine(CommandLine.SceneFileNotFound(StartScene));
+            return CommandLine.UsageExitCode;
+        }
         if (!sceneFile && !Host.Scenes.Exists(StartScene))
         {
-            Console.Error.WriteLine(CommandLine.UnknownScene(StartScene, buildList));
+            Console.Error.WriteLine(CommandLine.UnknownScene(StartScene, SceneCatalog.Choices(_contentDir)));
             return CommandLine.UsageExitCode;
         }
         Host.Log.Info($"pinforge starting scene '{StartScene}' with seed {Seed} ({(_options.Headless ? "headless" : "window")}); data in {DataDir}");
@@ -182,6 +187,10 @@ internal sealed class GameApp : IDisposable
 
     /// <summary>A --scene value naming a scene file by its path rather than a scene by its name.</summary>
     private static bool IsSceneFilePath(string scene) => scene.EndsWith(".json", StringComparison.OrdinalIgnoreCase) && File.Exists(scene);
+
+    /// <summary>A --scene value meant as a file (a .json name or a folder in it) rather than a scene name: scene names hold neither.</summary>
+    private static bool LooksLikeSceneFilePath(string scene) =>
+        scene.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || scene.IndexOfAny(['/', '\\']) >= 0;
 
     /// <summary>Builds the first scene; a scene file that cannot load, or a table that cannot run, is reported in one line and gives null.</summary>
     /// <remarks>

@@ -8,8 +8,7 @@ internal static class Program
         var contentDir = AppPaths.ContentDirectory();
         if (args.Length > 0 && args[0] == ValidateCommand.Name)
             return ValidateCommand.Run(args[1..], contentDir, Console.Out);
-        var buildList = SceneCatalog.BuildList(contentDir);
-        if (!CommandLine.TryParse(args, buildList, out var options, out var error))
+        if (!CommandLine.TryParse(args, SceneCatalog.Choices(contentDir), out var options, out var error))
         {
             Console.Error.WriteLine(error);
             return CommandLine.UsageExitCode;
@@ -18,6 +17,17 @@ internal static class Program
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine(CommandLine.VersionLine());
+            return 0;
+        }
+        // Asked before anything starts: without a display the window library takes the whole process down.
+        if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return CommandLine.NoDisplayExitCode;
         }
         using var app = new GameApp(options, contentDir);
         return app.Run();

@@ -23,6 +23,32 @@ internal static class SceneCatalog
         }
     }
 
+    /// <summary>The scenes built in code, openable by name like any other.</summary>
+    public static readonly IReadOnlyList<string> BuiltInScenes = [PlaceholderScene.Name, BenchScene.Name];
+
+    /// <summary>Every scene the program can open: the build list, the content folder's other scene files, and the scenes built in code.</summary>
+    public static SceneChoices Choices(string contentDir)
+    {
+        var buildList = BuildList(contentDir);
+        var content = new ContentDirectory(contentDir);
+        var others = new List<string>();
+        try
+        {
+            if (Directory.Exists(content.ScenesDirectory))
+                foreach (var file in Directory.GetFiles(content.ScenesDirectory, "*.json"))
+                {
+                    var name = Path.GetFileNameWithoutExtension(file);
+                    if (!buildList.Contains(name)) others.Add(name);
+                }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        others.Sort(StringComparer.Ordinal);
+        var builtIn = new List<string>();
+        foreach (var name in BuiltInScenes)
+            if (!buildList.Contains(name) && !others.Contains(name)) builtIn.Add(name);
+        return new SceneChoices(buildList, others, builtIn);
+    }
+
     public static void Configure(EngineHost host, string contentDir)
     {
         var content = new ContentDirectory(contentDir);

@@ -46,7 +46,7 @@ internal static class WindowRunner
         var ads = new AdOverlayPainter(renderer.Fonts);
         // A replay's engine is fed by its recording alone.
         if (!replayRun) host.Input.Backend = new Backends.RaylibInputBackend();
-        host.Audio.UseBackend(new Backends.RaylibAudioBackend());
+        host.Audio.UseBackend(new Backends.RaylibAudioBackend(showLibraryMessages: options.Verbose));
         var requests = host.GetService<ReplayRequests>() ?? host.AddService(new ReplayRequests());
         ReplayViewer? viewer = replayRun ? ReplayViewer.ForRun(app, renderer, shouldStop) : null;
         WindowSettings? sizeBeforeReplay = null;

@@ -52,6 +52,48 @@ public class CommandLineTests
         Assert.DoesNotContain('\n', error!);
     }
 
+    // "--seed 1 --seed 2" ran seed 2 and "--scene A --scene B" opened B, hiding the mistake in a script.
+    [Theory]
+    [InlineData("--seed", "--seed", "1", "--seed", "2")]
+    [InlineData("--scene", "--scene", "MainMenu", "--headless", "--scene", "Table_Football")]
+    [InlineData("--report", "--report=a.json", "--report", "b.json")]
+    [InlineData("--headless", "--headless", "--frames", "10", "--headless")]
+    [InlineData("--help", "-h", "--help")]
+    [InlineData("--version", "--version", "--version")]
+    public void ARepeatedOptionIsAUsageErrorNamingTheOptionFault(string option, params string[] args)
+    {
+        Assert.False(CommandLine.TryParse(args, Build, out _, out var error));
+        Assert.Equal($"pinforge: {option} is given twice; give each option once. {CommandLine.Usage}", error);
+    }
+
+    [Fact]
+    public void VersionIsAnOptionAndNamesTheRelease()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--version" }, Build, out var o, out _));
+        Assert.True(o.Version);
+        Assert.Matches(@"^pinforge \d+\.\d+\.\d+( \([0-9a-f]{1,7}\))?$", CommandLine.VersionLine());
+        Assert.Contains("[--version]", CommandLine.Usage);
+    }
+
+    [Fact]
+    public void AnUnknownSceneListsEverySceneTheProgramCanOpenNotOnlyTheBuildList()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "pinforge-choices-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "scenes"));
+            File.WriteAllText(Path.Combine(root, "build.json"), """["Menu_A", "Table_B"]""");
+            foreach (var name in new[] { "Menu_A", "Table_B", "Table_Extra", "Duel_Extra" })
+                File.WriteAllText(Path.Combine(root, "scenes", name + ".json"), """{ "objects": [] }""");
+
+            var message = CommandLine.UnknownScene("Nope", SceneCatalog.Choices(root));
+            Assert.StartsWith("pinforge: no scene named 'Nope'; scenes in the build list: Menu_A, Table_B; "
+                              + "other scene files in content/scenes: Duel_Extra, Table_Extra; built into the program: "
+                              + string.Join(", ", SceneCatalog.BuiltInScenes) + ". usage:", message);
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
     [Fact]
     public void AMissingSceneNameListsTheBuildList()
     {
@@ -64,6 +106,8 @@ public class CommandLineTests
     [InlineData(2, "--bogus")]
     [InlineData(2, "--frames", "-1")]
     [InlineData(2, "--headless", "--scene", "NoSuchTable")]
+    [InlineData(2, "--headless", "--scene", "no/such/table.json")]
+    [InlineData(2, "--headless", "--seed", "1", "--seed", "2")]
     public void ProgramExitsWithCodeTwoOnABadCommandLineOrAnUnknownScene(int code, params string[] args)
     {
         var prefs = Path.Combine(Path.GetTempPath(), "pinforge-cli-" + Guid.NewGuid().ToString("N"));

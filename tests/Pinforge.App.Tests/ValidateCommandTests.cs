@@ -58,6 +58,54 @@ public sealed class ValidateCommandTests : IDisposable
         Assert.Equal("pinforge validate: 1 problem in 1 scene file", lines[1]);
     }
 
+    // validate stopped at the first load problem of a file: an author fixed faults one run at a time.
+    [Fact]
+    public void EveryLoadProblemOfAFileIsReportedInOnePassFault()
+    {
+        Directory.CreateDirectory(_root);
+        var file = Path.Combine(_root, "Planted.json");
+        File.WriteAllText(file, """
+            { "objects": [ { "name": "Table", "children": [
+                { "name": "Bumper_1", "position": [0, "NaN", 0],
+                  "components": [ { "type": "Bumper_js", "bumperForce": 1e39, "Points": "many", "obj_Led": "No_Lamp" } ] },
+                { "name": "Bumper_2", "colour": "red", "components": [ { "type": "Bumper_Deluxe" } ] },
+                { "name": "Wall", "components": [ { "type": "BoxCollider", "Size": [1, 2], "Sise": [1, 1, 1] } ] },
+                { "prefab": "No_Such_Prefab", "name": "Gate" }
+            ] } ] }
+            """);
+        var (code, lines) = Run(file);
+
+        Assert.Equal(ValidateCommand.ProblemsFound, code);
+        var expected = new[]
+        {
+            "Table/Bumper_1: position[1]: expected a number, got \"NaN\"",
+            "Table/Bumper_1: Bumper_js.bumperForce: 1e39 is out of range",
+            "Table/Bumper_1: Bumper_js.Points: expected a whole number, got \"many\"",
+            "Table/Bumper_1: Bumper_js.obj_Led: no object 'No_Lamp' in the scene",
+            "Table/Bumper_2: colour: unknown key",
+            "Table/Bumper_2: Bumper_Deluxe: no component class named 'Bumper_Deluxe'",
+            "Table/Wall: BoxCollider.Size: expected [x, y, z], got an array of 2",
+            "Table/Wall: BoxCollider.Sise: BoxCollider has no setting 'Sise'",
+            "Table/Gate: prefab: no prefab file",
+        };
+        Assert.True(lines.Length == expected.Length + 1, string.Join("\n", lines));
+        foreach (var problem in expected)
+            Assert.True(lines.Any(l => l.Contains("Planted.json: " + problem)), $"missing '{problem}' in:\n{string.Join("\n", lines)}");
+        Assert.Equal($"pinforge validate: {expected.Length} problems in 1 scene file", lines[^1]);
+    }
+
+    [Fact]
+    public void AFileThatIsNotJsonIsStillOneProblem()
+    {
+        Directory.CreateDirectory(_root);
+        var file = Path.Combine(_root, "Garbled.json");
+        File.WriteAllText(file, """{ "objects": [ { "name": "Table", "position": [0, "NaN", 0] }, """);
+        var (code, lines) = Run(file);
+        Assert.Equal(ValidateCommand.ProblemsFound, code);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("Garbled.json: not valid JSON", lines[0]);
+    }
+
     [Fact]
     public void ASceneInsideAContentCopyTakesThatCopysPrefabs()
     {

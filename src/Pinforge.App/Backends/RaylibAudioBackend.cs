@@ -21,8 +21,12 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     private bool _ready;
     private bool _deviceOpened;
 
-    public RaylibAudioBackend()
+    private readonly bool _showLibraryMessages;
+
+    /// <param name="showLibraryMessages">Lets the sound libraries print their own messages (for --verbose).</param>
+    public RaylibAudioBackend(bool showLibraryMessages = false)
     {
+        _showLibraryMessages = showLibraryMessages;
         _streamHasRoom = () => IsAudioStreamProcessed(_stream);
         _push = buffer =>
         {
@@ -36,7 +40,15 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public bool Open(int sampleRate)
     {
-        InitAudioDevice();
+        if (_showLibraryMessages) InitAudioDevice();
+        else
+        {
+            // Without a device raylib warns too, beside the game's own "no sound device" line: one is enough.
+            AlsaMessages.Silence();
+            SetTraceLogLevel(Rl.TraceLogLevel.Error);
+            try { InitAudioDevice(); }
+            finally { SetTraceLogLevel(Rl.TraceLogLevel.Warning); }
+        }
         _deviceOpened = true;
         if (!IsAudioDeviceReady())
         {

@@ -65,7 +65,7 @@ public sealed class AdNetwork : IFrameService, IDisposable
     /// <summary>True while a card covers the window: the game should take no input then.</summary>
     public bool IsCovering => Card != null;
 
-    /// <summary>When set (the default), the pointer and the back key reach the ad layer at the start of every frame: a press goes to <see cref="Tap"/>, Escape released to <see cref="Close"/>.</summary>
+    /// <summary>When set (the default), the pointer and the back keys reach the ad layer at the start of every frame: a press goes to <see cref="Tap"/>, Escape or the pad's east button released to <see cref="Close"/>.</summary>
     public bool TakesInput { get; set; } = true;
 
     /// <summary>True on the thread the network runs on.</summary>
@@ -162,7 +162,8 @@ public sealed class AdNetwork : IFrameService, IDisposable
     private void RouteInput(EngineHost host)
     {
         var input = host.Input;
-        if (Card != null && input.GetKeyUp(Key.Escape))
+        // Closed on the release, so the key's own release cannot reach the game under the card once it is gone.
+        if (Card != null && (input.GetKeyUp(Key.Escape) || input.GetGamepadButtonUp(GamepadButton.East)))
         {
             Close();
             return;

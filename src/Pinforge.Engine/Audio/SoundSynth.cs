@@ -56,6 +56,8 @@ public static class SoundSynth
         Shot("target_hit", 0.16f, "standing target knock", SynthRecipes.TargetHit),
         Shot("gate", 0.22f, "one-way gate flap clink", SynthRecipes.Gate),
         Shot("collision", 0.12f, "ball knocking a rail or post", SynthRecipes.Collision),
+        Shot("rubber_hit", 0.1f, "ball thumping a rubber post or flipper rubber", SynthRecipes.RubberHit),
+        Shot("glass_knock", 0.13f, "ball knocking the cabinet glass", SynthRecipes.GlassKnock),
         Shot("toy", 0.55f, "playfield toy boing", SynthRecipes.Toy),
         Shot("goal", 2.2f, "goal: stadium horn and cheer", SynthRecipes.Goal),
         Shot("goal_conceded", 1.6f, "goal against: crowd groan", SynthRecipes.GoalConceded),

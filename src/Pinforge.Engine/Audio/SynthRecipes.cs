@@ -432,6 +432,24 @@ internal static class SynthRecipes
         return Finish(t, 0.75f);
     }
 
+    public static float[] RubberHit(SynthTrack t)
+    {
+        // Rubber gives a dull, short thump with only a breath of contact noise.
+        t.Tone(0f, 0.09f, 240f, 150f, 0.8f, Sine, 0.0008f, 0.018f);
+        t.Tone(0f, 0.04f, 520f, 430f, 0.2f, Triangle, 0.0005f, 0.008f);
+        t.Noise(0f, 0.012f, 0.25f, 1800f, 200f, 0.0003f, 0.003f);
+        return Finish(t, 0.75f);
+    }
+
+    public static float[] GlassKnock(SynthTrack t)
+    {
+        // A hollow knock on the cabinet glass: a mid body, a bright ring above it, a click at the front.
+        t.Tone(0f, 0.12f, 640f, 590f, 0.55f, Triangle, 0.0005f, 0.022f);
+        t.Tone(0f, 0.1f, 1930f, 1900f, 0.22f, Sine, 0.0003f, 0.02f);
+        t.Noise(0f, 0.01f, 0.4f, 0f, 3500f, 0.0002f, 0.002f);
+        return Finish(t, 0.75f);
+    }
+
     public static float[] Toy(SynthTrack t)
     {
         t.Tone(0f, 0.5f, 250f, 500f, 0.7f, Sine, 0.002f, 0.15f, 0.03f, 12f, 0.1f);

@@ -58,7 +58,9 @@ public sealed class InputSettings
         "Nudge_Right": { "keys": ["t"], "gamepadButtons": ["east"] },
         "Nudge_Up":    { "keys": ["f"], "gamepadButtons": ["north"] },
         "Submit":      { "keys": ["return", "space", "keypad enter"], "gamepadButtons": ["south"] },
-        "Cancel":      { "keys": ["escape", "backspace"], "gamepadButtons": ["east"] }
+        "Cancel":      { "keys": ["escape", "backspace"], "gamepadButtons": ["east"] },
+        "Duel_Jump":   { "keys": ["up", "space", "w"], "gamepadButtons": ["south"] },
+        "Duel_Pause":  { "keys": ["p"], "gamepadButtons": ["start"] }
       },
       "axes": {
         "Horizontal": {
@@ -78,6 +80,11 @@ public sealed class InputSettings
         "Flipper_Right": {
           "positiveKeys": ["right shift"], "positiveGamepadButtons": ["right shoulder"],
           "gamepadAxis": "right trigger", "deadZone": 0.1, "gravity": 1000, "sensitivity": 1000
+        },
+        "Duel_Move": {
+          "negativeKeys": ["left", "a"], "positiveKeys": ["right", "d"],
+          "negativeGamepadButtons": ["dpad left"], "positiveGamepadButtons": ["dpad right"],
+          "gamepadAxis": "left x", "deadZone": 0.25
         }
       }
     }

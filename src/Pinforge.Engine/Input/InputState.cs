@@ -45,6 +45,9 @@ public sealed record InputState
     /// <summary>Fingers that began on the interface and still belong to it.</summary>
     public List<int> InterfaceFingers { get; init; } = new();
 
+    /// <summary>Whether the last poll's finger was the mouse standing in for one.</summary>
+    public bool FingerWasMouse { get; init; }
+
     /// <summary>Whether a real touch screen had been seen.</summary>
     public bool TouchscreenInUse { get; init; }
 

@@ -97,6 +97,11 @@ public sealed class InputSystem : IFrameService
     /// <summary>True once a real touch (from a touch screen, not the mouse) has been seen since the program started.</summary>
     public bool TouchscreenInUse { get; private set; }
 
+    /// <summary>True when this frame's touches are the mouse standing in for a finger (<see cref="SimulateTouchWithMouse"/>), not a touch screen's.</summary>
+    public bool TouchIsMouse { get; private set; }
+
+    private bool _touchWasMouse;
+
     /// <summary>When set (the default), real touches drive the left mouse button and the pointer.</summary>
     public bool SimulateMouseWithTouch { get; set; } = true;
 
@@ -226,6 +231,16 @@ public sealed class InputSystem : IFrameService
         return i >= 0 ? _virtual[i].Raw : 0f;
     }
 
+    /// <summary>Forgets a press or release of the virtual button still waiting for the next physics step, so that a press made while time stood still does not act once it runs again.</summary>
+    public void DropStepEdges(string name)
+    {
+        int i = ResolveVirtual(name);
+        if (i < 0) return;
+        long now = StepCount;
+        if (_virtual[i].DownStep == now) _virtual[i].DownStep = -1;
+        if (_virtual[i].UpStep == now) _virtual[i].UpStep = -1;
+    }
+
     /// <summary>True when <paramref name="name"/> names a virtual button or axis of the settings.</summary>
     public bool HasVirtualInput(string name) => _settings.Find(name) != null;
 
@@ -254,6 +269,7 @@ public sealed class InputSystem : IFrameService
         {
             Pointer = [MousePosition.X, MousePosition.Y],
             TouchscreenInUse = TouchscreenInUse,
+            FingerWasMouse = _touchWasMouse,
             SimulateTouchWithMouse = SimulateTouchWithMouse,
             SimulateMouseWithTouch = SimulateMouseWithTouch,
         };
@@ -319,6 +335,7 @@ public sealed class InputSystem : IFrameService
         _claimedCount = 0;
         foreach (var id in state.InterfaceFingers) if (_claimedCount < _claimedIds.Length) _claimedIds[_claimedCount++] = id;
         TouchscreenInUse = state.TouchscreenInUse;
+        _touchWasMouse = state.FingerWasMouse;
         SimulateTouchWithMouse = state.SimulateTouchWithMouse;
         SimulateMouseWithTouch = state.SimulateMouseWithTouch;
         for (int i = 0; i < _virtual.Length; i++) _virtual[i] = new VirtualState { DownStep = -1, UpStep = -1 };
@@ -412,6 +429,7 @@ public sealed class InputSystem : IFrameService
     private void UpdateTouches()
     {
         int count = 0;
+        bool mouseTouch = false;
         if (_snap.TouchCount > 0)
         {
             TouchscreenInUse = true;
@@ -421,11 +439,15 @@ public sealed class InputSystem : IFrameService
         else if (SimulateTouchWithMouse && (_mouseHeld[0] || _mouseDown[0]))
         {
             // A click shorter than a frame still begins a touch; it ends on the next frame.
+            mouseTouch = true;
             _curTouchIds[0] = 0;
             _curTouchPos[0] = MousePosition;
             count = 1;
         }
 
+        // The mouse's stand-in finger lingers for the frame after the release, as a lifted finger does.
+        TouchIsMouse = mouseTouch || (count == 0 && _touchWasMouse && _prevTouchCount > 0);
+        _touchWasMouse = mouseTouch;
         _touches.Clear();
         bool canceled = _snap.TouchesCanceled;
         for (int i = 0; i < count; i++)

@@ -333,7 +333,9 @@ public sealed partial class PhysicsWorld : ISceneSystem
             if (c.OwnsBody)
             {
                 _world.Remove(body);
-                _staticColliders.Remove(c);
+                // Searching the list for each collider of a scene being unloaded took time in the square of its
+                // size; the lists are dropped with the world right after.
+                if (_scene is not { IsUnloading: true }) _staticColliders.Remove(c);
             }
             else if (c.Shapes.Count > 0 && body.IsValid)
             {
@@ -347,7 +349,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         if (rb != null)
         {
             rb.Colliders.Remove(c);
-            _childColliders.Remove(c);
+            if (_scene is not { IsUnloading: true }) _childColliders.Remove(c);
             if (rb.Body != null) RefreshBodyShapeInfo(rb);
         }
         c.Body = null;

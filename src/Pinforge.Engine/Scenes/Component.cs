@@ -67,6 +67,9 @@ public abstract class Component
     internal bool Awoken;
     internal bool Started;
     internal bool EnabledCalled;
+    // In the lifecycle's list of components waiting to start (asked of a flag, not the list: a scene of many
+    // thousand components made every enable scan the whole list).
+    internal bool StartQueued;
 
     /// <summary>Called once, when the object is first active in a scene, before any component of that scene starts.</summary>
     protected internal virtual void Awake() { }

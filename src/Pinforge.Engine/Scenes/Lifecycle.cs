@@ -120,7 +120,10 @@ internal sealed class Lifecycle
         try { c.OnEnable(); }
         catch (Exception e) { _host.Log.ComponentException(c, "enable", e); }
         if (!c.EnabledCalled || c.IsDestroyed) return;
-        if (!c.Started) { if (!_pendingStart.Contains(c)) _pendingStart.Add(c); }
+        if (!c.Started)
+        {
+            if (!c.StartQueued) { c.StartQueued = true; _pendingStart.Add(c); }
+        }
         else AddToStepLists(c);
     }
 
@@ -157,6 +160,7 @@ internal sealed class Lifecycle
             _startBatch.Clear();
             _startBatch.AddRange(_pendingStart);
             _pendingStart.Clear();
+            for (int i = 0; i < _startBatch.Count; i++) _startBatch[i].StartQueued = false;
             for (int i = 0; i < _startBatch.Count; i++)
             {
                 var c = _startBatch[i];
@@ -247,7 +251,7 @@ internal sealed class Lifecycle
     {
         if (c.IsDestroyed) return;
         Disable(c);
-        _pendingStart.Remove(c);
+        // A destroyed component still waiting to start stays in that list; the start pass passes over it.
         _host.Routines.StopAll(c);
         _host.Scheduler.Cancel(c, null);
         if (c.Awoken)

@@ -28,7 +28,7 @@ public sealed class Scene
     /// <summary>True while an engine runs this scene.</summary>
     public bool IsRunning => _host != null;
 
-    /// <summary>The scene's root objects in order.</summary>
+    /// <summary>The scene's root objects in order (while the scene unloads, roots already destroyed may still be listed).</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     /// <summary>The scene's systems (physics and others that components asked for).</summary>
@@ -99,14 +99,37 @@ public sealed class Scene
         else obj.Transform.DetachFromParentSilently();
     }
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        // While the whole scene goes, the destroyed roots leave the list in one sweep at the end of each pass:
+        // taking them off its front one by one shifted the whole list each time.
+        if (_unloading && obj.IsDestroyed) { _sweepRoots = true; return; }
+        _roots.Remove(obj);
+    }
+
+    private bool _unloading;
+    private bool _sweepRoots;
+
+    /// <summary>True while the scene manager destroys the whole scene (systems may skip bookkeeping it makes moot).</summary>
+    internal bool IsUnloading => _unloading;
+
+    /// <summary>Starts one pass of destroying every root; until <see cref="EndUnloadPass"/> destroyed roots stay listed, skipped by every lookup.</summary>
+    internal void BeginUnloadPass() => _unloading = true;
+
+    internal void EndUnloadPass()
+    {
+        _unloading = false;
+        if (!_sweepRoots) return;
+        _sweepRoots = false;
+        _roots.RemoveAll(static r => r.IsDestroyed);
+    }
 
     /// <summary>The first object with that name in the scene (depth first); inactive ones only when asked.</summary>
     public SceneObject? Find(string name, bool includeInactive = false)
     {
         foreach (var root in _roots)
         {
-            if (root.IsDestroyPending) continue;
+            if (root.IsDestroyPending || root.IsDestroyed) continue;
             if (!includeInactive && !root.ActiveSelf) continue;
             if (root.Name == name) return root;
             var found = root.FindDescendant(name, includeInactive);
@@ -122,7 +145,7 @@ public sealed class Scene
         string first = slash < 0 ? path : path[..slash];
         foreach (var root in _roots)
         {
-            if (root.Name != first) continue;
+            if (root.Name != first || root.IsDestroyed) continue;
             if (slash < 0) return root;
             var found = root.FindChildPath(path[(slash + 1)..]);
             if (found != null) return found;
@@ -138,7 +161,7 @@ public sealed class Scene
 
     private static void CollectTag(SceneObject obj, string tag, List<SceneObject> results, bool includeInactive)
     {
-        if (obj.IsDestroyPending) return;
+        if (obj.IsDestroyPending || obj.IsDestroyed) return;
         if (!includeInactive && !obj.ActiveSelf) return;
         if (obj.Tag == tag) results.Add(obj);
         // An index loop: enumerating the read-only child list boxes an enumerator per object, every frame.
@@ -150,7 +173,8 @@ public sealed class Scene
     public IEnumerable<SceneObject> AllObjects()
     {
         var stack = new Stack<SceneObject>();
-        for (int i = _roots.Count - 1; i >= 0; i--) stack.Push(_roots[i]);
+        for (int i = _roots.Count - 1; i >= 0; i--)
+            if (!_roots[i].IsDestroyed) stack.Push(_roots[i]);
         while (stack.Count > 0)
         {
             var o = stack.Pop();
@@ -163,7 +187,8 @@ public sealed class Scene
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var root in _roots) list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        foreach (var root in _roots)
+            if (!root.IsDestroyed) list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
         return list;
     }
 
@@ -172,6 +197,7 @@ public sealed class Scene
     {
         foreach (var root in _roots)
         {
+            if (root.IsDestroyed) continue;
             var c = root.GetComponentInChildren<T>(includeInactive);
             if (c != null) return c;
         }

@@ -221,7 +221,14 @@ public sealed class SceneManager
         // Destroy handlers may still create objects in the scene being unloaded; those must go too, or they would
         // keep running as orphans of a scene nobody can reach.
         for (int pass = 0; pass < 16 && scene.Roots.Count > 0; pass++)
-            foreach (var root in scene.Roots.ToArray()) _host.Lifecycle.DestroyObjectNow(root);
+        {
+            scene.BeginUnloadPass();
+            try
+            {
+                foreach (var root in scene.Roots.ToArray()) _host.Lifecycle.DestroyObjectNow(root);
+            }
+            finally { scene.EndUnloadPass(); }
+        }
         scene.ShutdownSystems();
         scene.AttachHost(null);
         if (Active == scene) Active = null;

@@ -201,7 +201,13 @@ public sealed class Transform
 
     internal void DetachFromParentSilently()
     {
-        Parent?._children.Remove(this);
+        // Destruction goes through the children last first: taking the last one off is then one step, not a search.
+        if (Parent is { } parent)
+        {
+            var siblings = parent._children;
+            if (siblings.Count > 0 && siblings[^1] == this) siblings.RemoveAt(siblings.Count - 1);
+            else siblings.Remove(this);
+        }
         Parent = null;
         MarkDirty();
     }

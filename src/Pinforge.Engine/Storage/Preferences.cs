@@ -6,14 +6,17 @@ namespace Pinforge.Engine;
 
 /// <summary>The persistent key-value store of integers and strings (keys are case-sensitive).</summary>
 /// <remarks>
-/// Backed by a JSON file when a path is given. Every save writes a temporary file, flushes it to disk and renames it
-/// over the old one, so a crash mid-write leaves the previous values. A missing file is an empty store; an unreadable
-/// one is moved aside (kept for inspection), logged, and the store starts empty.
+/// Backed by a JSON file when a path is given. Every save writes a temporary file, flushes it to disk, renames it
+/// over the old one and flushes the folder, so neither a crash mid-write nor a power cut after the save loses the
+/// values. A missing file is an empty store; an unreadable one (or a folder or anything else that is not a file at
+/// that path) is moved aside (kept for inspection), logged, and the store starts empty.
 /// </remarks>
 public sealed class Preferences
 {
     /// <summary>Files larger than this are not read: they cannot have been written by the game.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly Log? _log;
@@ -42,6 +45,9 @@ public sealed class Preferences
 
     /// <summary>Called between writing the temporary file and renaming it (tests simulate a crash there).</summary>
     internal Action<string>? BeforeReplace { get; set; }
+
+    /// <summary>Flushes the store's folder after the rename (tests watch the order of the steps).</summary>
+    internal Func<string, bool> SyncFolder { get; set; } = FolderSync.Flush;
 
     /// <summary>The backing file, or null for an in-memory store.</summary>
     public string? FilePath { get; }
@@ -120,6 +126,8 @@ public sealed class Preferences
         }
         BeforeReplace?.Invoke(tmp);
         File.Move(tmp, FilePath, overwrite: true);
+        // The new name is written to the folder, not the file: without this a power cut can bring back the old one.
+        SyncFolder(dir);
         IsDirty = false;
     }
 
@@ -136,12 +144,16 @@ public sealed class Preferences
 
     private void Load()
     {
-        if (FilePath == null || !File.Exists(FilePath)) return;
+        if (FilePath == null) return;
+        // A folder at the path is no store, and nothing could ever be saved over it: it goes aside like a bad file.
+        bool isFolder = Directory.Exists(FilePath);
+        if (!isFolder && !File.Exists(FilePath)) return;
         string? problem = null;
         try
         {
             var info = new FileInfo(FilePath);
-            if (info.Length == 0) problem = "the file is empty";
+            if (isFolder) problem = "it is a folder, not a file";
+            else if (info.Length == 0) problem = "the file is empty";
             else if (info.Length > MaxFileBytes) problem = $"the file is {info.Length} bytes, larger than any the game writes";
             else problem = Parse(File.ReadAllBytes(FilePath));
         }
@@ -153,7 +165,8 @@ public sealed class Preferences
         var aside = _asideName(FilePath);
         try
         {
-            File.Move(FilePath, aside);
+            if (isFolder) Directory.Move(FilePath, aside);
+            else File.Move(FilePath, aside);
             MovedAsidePath = aside;
             _log?.Warning($"preferences file {FilePath} could not be read ({problem}); it was moved to {aside} and the game starts with empty preferences");
         }
@@ -166,8 +179,11 @@ public sealed class Preferences
 
     private string? Parse(byte[] bytes)
     {
+        // Editors on some systems start a UTF-8 file with a byte-order mark; the JSON reader takes it for garbage.
+        ReadOnlySpan<byte> text = bytes;
+        if (text.StartsWith(Utf8Bom)) text = text[Utf8Bom.Length..];
         JsonNode? root;
-        try { root = JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
+        try { root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
         catch (JsonException e) { return "not valid JSON: " + e.Message; }
         catch (ArgumentException e) { return "not valid text: " + e.Message; }
         if (root is not JsonObject obj || obj["values"] is not JsonObject values) return "no \"values\" object";

@@ -22,6 +22,12 @@ public sealed class GameSystem : Component
     /// <summary>Seconds a watched rewarded video adds to the running match.</summary>
     public int gameTimeBonus = 15;
 
+    /// <summary>The duel's how-to-play card has been shown in this run of the game.</summary>
+    [Runtime] public bool howToPlayShown;
+
+    /// <summary>The next duel match opens with the how-to-play card (set when the duel's menu starts the first match).</summary>
+    [Runtime] public bool howToPlayDue;
+
     /// <summary>The singleton of the engine running on this thread; the first use creates it (and starts the ads).</summary>
     public static GameSystem Instance => For(EngineHost.Current
         ?? throw new InvalidOperationException("GameSystem.Instance is used on the frame loop's thread, once an engine runs there"));

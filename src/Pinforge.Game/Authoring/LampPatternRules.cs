@@ -2,7 +2,7 @@ using Pinforge.Engine;
 
 namespace Pinforge.Game;
 
-/// <summary>Lamp multi-patterns: every number the manager, the missions and the kickbacks play is an entry of the game manager's list, and every entry names real sequencers and patterns.</summary>
+/// <summary>Lamp multi-patterns: every number the manager, the missions and the holes play is an entry of the game manager's list, and every entry names real sequencers and patterns.</summary>
 internal static class LampPatternRules
 {
     public static void Check(SceneCheck s)
@@ -27,7 +27,10 @@ internal static class LampPatternRules
             Number(s, m, "LED_Anim_Num_Fail", m.LED_Anim_Num_Fail, count, allowNone: true);
         }
         foreach (var hole in s.All<Hole>())
+        {
             if (hole.Mission_Kickback) Number(s, hole, "KickbackLedAnimation", hole.KickbackLedAnimation, count, allowNone: true);
+            else Number(s, hole, "HoleLedAnimation", hole.HoleLedAnimation, count, allowNone: true);
+        }
 
         for (int i = 0; i < count; i++) CheckEntry(s, gm, i);
     }

@@ -5,7 +5,8 @@ namespace Pinforge.Game;
 /// <summary>Checks scene files against what the game's components expect of them, naming the file, object and field of every problem.</summary>
 /// <remarks>
 /// A scene is built as the game would build it (prefabs merged, references resolved, state machines loaded) but
-/// never run. A file that does not load at all is one problem: the loader's own message. Tools (<c>pinforge
+/// never run. A file with load faults (a bad value, an unknown setting, a missing object) gives every one of them,
+/// and the table rules wait until it loads; a file that is not JSON at all is one problem. Tools (<c>pinforge
 /// validate</c>), the tests and the window's reload share this class.
 /// </remarks>
 public sealed class SceneValidator : IDisposable
@@ -44,12 +45,14 @@ public sealed class SceneValidator : IDisposable
         if (!File.Exists(path)) return [new TableProblem(display, null, null, "file not found")];
         _loadErrors.Clear();
         var origins = new SceneFileOrigins();
-        Scene scene;
-        try { scene = SceneFileLoader.Load(path, Content, _host.Assets, origins); }
-        catch (SceneFileException e)
+        var loadProblems = new List<SceneFileException>();
+        var scene = SceneFileLoader.LoadNotingProblems(path, Content, _host.Assets, origins, loadProblems);
+        if (scene == null || loadProblems.Count > 0)
         {
-            var problem = new TableProblem(e.File, e.ObjectPath, e.Field, e.Problem);
-            var problems = new List<TableProblem> { problem };
+            // The table rules judge a scene as the game would run it; with parts left out they would mostly
+            // repeat these faults in other words, so they wait until the file loads.
+            var problems = new List<TableProblem>();
+            foreach (var e in loadProblems) problems.Add(new TableProblem(e.File, e.ObjectPath, e.Field, e.Problem));
             foreach (var error in _loadErrors) problems.Add(new TableProblem(display, null, null, error));
             return problems;
         }
@@ -62,6 +65,7 @@ public sealed class SceneValidator : IDisposable
         var check = new SceneCheck(scene, sceneFile, origins, content);
         RequiredObjectRules.Check(check);
         LampPatternRules.Check(check);
+        LampShowUseRules.Check(check);
         MissionRules.Check(check);
         ElementRules.Check(check);
         ContractRules.Check(check);

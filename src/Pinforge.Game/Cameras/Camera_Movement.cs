@@ -116,16 +116,22 @@ public class Camera_Movement : Component
     /// <summary>The multiball is over: the player's view comes back, even within the half second after its start.</summary>
     public void Camera_MultiBall_Stop()
     {
-        if (CamStyle2D) return;
         bool wasRunning = CameraMultiBall;
         CameraMultiBall = false;
         // Quitting a game sends this too; without a multiball the player's view is already theirs.
         if (!wasRunning) return;
-        LockViewChanges();
         CamView = LastView is >= 1 and <= 4 ? LastView : 1;
+        ShowLabel(CamView);
+        if (CamStyle2D)
+        {
+            // The player went to the flat view during the multiball: the flat camera needs nothing, but the table
+            // view it returns to must be the player's, not the multiball view the rig last applied.
+            if (cameraSmoothFollow != null && cameraSmoothFollow.LastCam == 6) cameraSmoothFollow.LastCam = CamView;
+            return;
+        }
+        LockViewChanges();
         anim?.SetInteger(IdleHash, LastView > 4 ? LastView : 1);
         cameraSmoothFollow?.Player_Change_Camera(CamView);
-        ShowLabel(CamView);
     }
 
     /// <summary>Plays the opening camera movement again.</summary>

@@ -86,7 +86,14 @@ public class Ball : Component
 
     protected override void OnFixedStep()
     {
-        if (!rb.Exists() || rb.IsKinematic) return;
+        if (!rb.Exists()) return;
+        if (rb.IsKinematic)
+        {
+            // Frozen for pause or held by a hole, the lock or a kickback: the ball does not roll, so it must not hum.
+            // Pitch 0 holds the rolling sound silent where it is; the next free step gives it the speed again.
+            if (roll_audio != null) roll_audio.Pitch = 0f;
+            return;
+        }
         var v = rb.Velocity;
         float speed = v.Length();
         if (speed > maxSpeed)

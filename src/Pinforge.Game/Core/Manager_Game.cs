@@ -129,11 +129,15 @@ public class Manager_Game : Component
     private readonly Stack<List<SceneObject>> _tagLists = new();
     private bool _missionsResetModes;
 
+    // From a mission's request until its end is reported: the multiball view is held and the mission is owed one
+    // "Mode_MultiBall_Ended", whichever way the multiball ends (reload over, every ball lost, a new game, the main page).
+    private bool _multiBallOwed;
+
     // ================================================================ game cycle
 
     public void InsertCoin_GameStart()
     {
-        CancelPendingMultiBall();
+        StopMultiBall();
         LCD_Wait_Start_Game = false;
         Loop_AnimDemoPlayfield = false;
         Add_Info_To_Array(Txt(14), 3f);
@@ -148,6 +152,8 @@ public class Manager_Game : Component
         ResetHolesAndLocks();
 
         Init_All_Mission();
+        // Told after the game-start reset, which already ended the abandoned game's multiball mission: no failure show.
+        ReportMultiBallEnded();
 
         ActivateFlippersAndPlungers();
 
@@ -220,12 +226,7 @@ public class Manager_Game : Component
         bool noBallLeft = Number_Of_Ball_On_Board <= 0;
 
         // At most one, not exactly one: balls may drain in an order that never leaves exactly one on the table.
-        if (Number_Of_Ball_On_Board <= 1 && Mission_Multi_Ball_Ended)
-        {
-            if (camera_Movement.Exists()) camera_Movement.Camera_MultiBall_Stop();
-            SendMultiBallEnded();
-            Mission_Multi_Ball_Ended = false;
-        }
+        if (Number_Of_Ball_On_Board <= 1 && Mission_Multi_Ball_Ended) EndMultiBall();
 
         if (b_Ball_Saver && noBallLeft)
         {
@@ -250,7 +251,8 @@ public class Manager_Game : Component
         }
         else if (noBallLeft && tmp_Life >= 2)
         {
-            CancelPendingMultiBall();
+            // The ball is over, and with it any multiball: no reload may serve into the ball-out sequence.
+            EndMultiBall();
             Add_Info_To_Array(Txt(12), 3f);
             b_Ballout_Part_1 = false;
             PlayOnSource(a_LoseBall);
@@ -263,7 +265,7 @@ public class Manager_Game : Component
         }
         else if (noBallLeft)
         {
-            CancelPendingMultiBall();
+            EndMultiBall();
             SetText(Gui_Txt_Info_Ball, "");
             Add_Info_To_Array(Txt(13), 3f);
             b_Ballout_Part_1 = false;
@@ -388,12 +390,9 @@ public class Manager_Game : Component
         Multi_Ball = false;
         tmp_ReloadNumber = 0;
         Timer_Multi = 2f;
-        if (camera_Movement.Exists()) camera_Movement.Camera_MultiBall_Stop();
-        SendMultiBallEnded();
-        Mission_Multi_Ball_Ended = false;
         b_InsertCoin_GameStart = false;
         // A multiball that was still waiting to start would otherwise serve its balls on the main page.
-        CancelPendingMultiBall();
+        EndMultiBall();
 
         Add_Info_To_Array(Txt(4), 3f);
         LCD_Wait_Start_Game = true;
@@ -530,6 +529,7 @@ public class Manager_Game : Component
         ReloadNumber = nbr_of_Ball;
         tmp_ReloadNumber = nbr_of_Ball;
         tmp_index_Info = index_Info;
+        _multiBallOwed = true;
         if (camera_Movement.Exists()) camera_Movement.Camera_MultiBall_Start();
         TimeToWaitBeforeMultiBallStart = true;
         SendToAll(Deactivate_Obj, "Activate_Object");
@@ -550,6 +550,9 @@ public class Manager_Game : Component
             if (multiBall.Exists()) multiBall.KickBack_MultiOnOff();
             Mission_Multi_Ball_Ended = true;
             SendToAll(Deactivate_Obj, "Desactivate_Object");
+            // Nothing is left to wait for when the reload ends on one ball (or none): the view and the mission
+            // would otherwise stay in multiball mode until that ball drains.
+            if (Number_Of_Ball_On_Board <= 1) EndMultiBall();
         }
     }
 
@@ -982,6 +985,8 @@ public class Manager_Game : Component
             Flippers_Plunger_State_Tilt_Mode("Desactivate");
             touchFlag = false;
         }
+        // Locked: the nudge is refused, and a touch that asked for it must not wait to push the next ball.
+        else touchFlag = false;
     }
 
     private void UpdateInfoMessage(float dt)
@@ -1157,6 +1162,39 @@ public class Manager_Game : Component
         TimerMultiBall = 0f;
         tmp_ReloadNumber = ReloadNumber;
         return true;
+    }
+
+    /// <summary>Ends the multiball in whatever stage it is: start delay, reload, or the wait for one ball left.</summary>
+    /// <remarks>
+    /// No ball is served after this; a reload stops as its own end would (the lock opens, the objects it switched
+    /// on go off); the player's view comes back and the mission that asked for the multiball hears of its end once.
+    /// </remarks>
+    private void EndMultiBall()
+    {
+        StopMultiBall();
+        ReportMultiBallEnded();
+    }
+
+    // The table's side of the end: nothing more is served, the lock and the switched objects go back, the view returns.
+    private void StopMultiBall()
+    {
+        CancelPendingMultiBall();
+        if (Multi_Ball)
+        {
+            Multi_Ball = false;
+            tmp_ReloadNumber = ReloadNumber;
+            if (multiBall.Exists()) multiBall.KickBack_MultiOnOff();
+            SendToAll(Deactivate_Obj, "Desactivate_Object");
+        }
+        Mission_Multi_Ball_Ended = false;
+        if (camera_Movement.Exists()) camera_Movement.Camera_MultiBall_Stop();
+    }
+
+    private void ReportMultiBallEnded()
+    {
+        if (!_multiBallOwed) return;
+        _multiBallOwed = false;
+        SendMultiBallEnded();
     }
 
     private void ResetTilt()

@@ -96,6 +96,8 @@ public sealed class CpuController : Component
         _ballBody = ball.Exists() ? ball.GetComponent<RigidBody>() : null;
         // Its first step runs now, so the first aim offset is drawn before the level sets the accuracy.
         StartRoutine(resetPosition());
+        // The level the player chose on the duel's options page, else the scene's.
+        cpuLevel = DuelCpuLevel.Saved(Host.Prefs, cpuLevel);
         setCpuLevel();
     }
 

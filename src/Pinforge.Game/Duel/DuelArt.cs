@@ -80,6 +80,11 @@ public sealed class DuelArt : Component
         yield return Banner("Duel_Text_Video", "WATCH A VIDEO", new Color(0.15f, 0.18f, 0.25f), Color.White);
         yield return Banner("Duel_Text_Choose", "CHOOSE YOUR PLAYER", new Color(0.15f, 0.18f, 0.25f), Color.White);
         yield return Banner("Duel_Text_Loading", "LOADING", new Color(0.12f, 0.20f, 0.55f), Color.White);
+        yield return Banner("Duel_Text_Options", "OPTIONS", new Color(0.15f, 0.18f, 0.25f), Color.White);
+        yield return Banner("Duel_Text_HowToPlay", "HOW TO PLAY", new Color(0.12f, 0.20f, 0.55f), new Color(1f, 0.85f, 0.2f));
+        yield return Banner("Duel_Text_Cpu_Easy", "CPU: EASY", new Color(0.15f, 0.18f, 0.25f), new Color(0.55f, 0.9f, 0.55f));
+        yield return Banner("Duel_Text_Cpu_Normal", "CPU: NORMAL", new Color(0.15f, 0.18f, 0.25f), new Color(1f, 0.85f, 0.3f));
+        yield return Banner("Duel_Text_Cpu_Hard", "CPU: HARD", new Color(0.15f, 0.18f, 0.25f), new Color(1f, 0.5f, 0.4f));
         foreach (var (name, text, colour) in Labels) yield return Label(name, text, colour);
         yield return Icon("Duel_Btn_Left", IconKind.Left);
         yield return Icon("Duel_Btn_Right", IconKind.Right);
@@ -93,6 +98,8 @@ public sealed class DuelArt : Component
         yield return Grass();
         yield return Net();
         yield return Panel();
+        yield return FocusRing("Duel_Focus", round: false);
+        yield return FocusRing("Duel_Focus_Round", round: true);
     }
 
     private static readonly (string Name, string Text, Color Colour)[] Labels =
@@ -106,6 +113,13 @@ public sealed class DuelArt : Component
         ("Duel_Label_Resume", "RESUME", new Color(0.12f, 0.62f, 0.25f)),
         ("Duel_Label_Restart", "RESTART", new Color(0.90f, 0.55f, 0.05f)),
         ("Duel_Label_Menu", "MENU", new Color(0.30f, 0.35f, 0.45f)),
+        ("Duel_Label_Cpu_Easy", "CPU: EASY", new Color(0.12f, 0.55f, 0.25f)),
+        ("Duel_Label_Cpu_Normal", "CPU: NORMAL", new Color(0.85f, 0.55f, 0.05f)),
+        ("Duel_Label_Cpu_Hard", "CPU: HARD", new Color(0.75f, 0.15f, 0.15f)),
+        ("Duel_Label_Sound_On", "SOUND: ON", new Color(0.12f, 0.45f, 0.75f)),
+        ("Duel_Label_Sound_Off", "SOUND: OFF", new Color(0.30f, 0.35f, 0.45f)),
+        ("Duel_Label_Done", "BACK", new Color(0.30f, 0.35f, 0.45f)),
+        ("Duel_Label_Play", "PLAY", new Color(0.12f, 0.62f, 0.25f)),
     };
 
     private static TextureAsset Face(string name, AvatarLook look, bool hit)
@@ -381,6 +395,26 @@ public sealed class DuelArt : Component
                 bool line = (x + y) % 16 < 2 || (x - y + 64) % 16 < 2;
                 t.SetPixel(x, y, line ? new Color(1f, 1f, 1f, 0.85f) : Color.Clear);
             }
+        return t;
+    }
+
+    // The focused button's highlight: a glowing gold shape the button is drawn over, so only its rim shows.
+    private static TextureAsset FocusRing(string name, bool round)
+    {
+        var t = round ? new TextureAsset(name, 128, 128) { Repeat = false } : new TextureAsset(name, 256, 112) { Repeat = false };
+        var glow = new Color(1f, 0.84f, 0.31f, 0.45f);
+        var gold = new Color(1f, 0.86f, 0.25f, 1f);
+        if (round)
+        {
+            Ellipse(t, 64, 64, 63, 63, glow);
+            Ellipse(t, 64, 64, 58, 58, gold);
+        }
+        else
+        {
+            RoundRect(t, 0, 0, 256, 112, 34, glow);
+            RoundRect(t, 5, 5, 246, 102, 30, gold);
+        }
+        t.Filter = TextureFilter.Bilinear;
         return t;
     }
 

@@ -296,6 +296,33 @@ public sealed class GameController : Component
         finally { _pendingServes--; }
     }
 
+    /// <summary>Extends the finished match so that <paramref name="seconds"/> of play are left from now on, however long after the final whistle this comes.</summary>
+    /// <remarks>
+    /// Adding the seconds to the match length would give the player the bonus less every unpaused moment since the
+    /// clock reached 0 (the continue offer resumed with P, the press animation): a bought "+15" could leave 2. The
+    /// clock reads whole seconds left, dropping the fraction, so the new end is the bought seconds after the next
+    /// whole second of match time: it reads exactly the bought seconds as play goes on, and runs down as any match's.
+    /// </remarks>
+    public void grantExtraTime(int seconds)
+    {
+        gameTime = EndAfter(seconds, gameTime);
+        // The video holds the match's time while it covers the window; should any run on under it, the bought
+        // seconds still count from the moment the player is back.
+        StartRoutine(keepBoughtTime(seconds));
+    }
+
+    private IEnumerator keepBoughtTime(int seconds)
+    {
+        while (DuelPointer.AdCovering(Host)) yield return null;
+        if (!gameIsFinished) gameTime = EndAfter(seconds, gameTime);
+    }
+
+    private int EndAfter(int seconds, int atLeast)
+    {
+        double elapsed = Time.TimePrecise - _sceneStart;
+        return Math.Max(atLeast, (int)Math.Ceiling(elapsed - 1e-9) + seconds);
+    }
+
     /// <summary>Sends play on after a granted continue: a ball left held by a goal pause that outlived the match, or lying where it landed after the end, is served again.</summary>
     /// <remarks>
     /// The match may end during a goal pause (the routine then leaves the ball held) or with the ball landing after

@@ -3,7 +3,7 @@ using Pinforge.Engine;
 
 namespace Pinforge.Game;
 
-/// <summary>The duel's loading screen: starts the app-wide system (and with it the ads), fills its bar, then loads "Menu".</summary>
+/// <summary>The duel's loading screen: starts the app-wide system (and with it the ads), fills its bar, then loads "Menu"; Escape (or the pad's B) goes back to the tables meanwhile.</summary>
 public sealed class LoadingScreen : Component
 {
     /// <summary>The bar: an image whose fill amount, 0 to 1, shows the progress.</summary>
@@ -12,6 +12,10 @@ public sealed class LoadingScreen : Component
     /// <summary>The app-wide system, taken at start.</summary>
     [Runtime] public GameSystem? gameSystem;
 
+    /// <summary>The virtual button that leaves the duel for the tables before the menu opens (Escape, the pad's B).</summary>
+    public string backButton = "Cancel";
+
+    private bool _menuLoading;
     private static readonly WaitInstruction Tick = Wait.Seconds(0.02f);
 
     /// <inheritdoc />
@@ -19,6 +23,15 @@ public sealed class LoadingScreen : Component
     {
         gameSystem = GameSystem.For(Host);
         StartRoutine(IELoading());
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        // Back to the tables while the bar fills, as the menu's back button would.
+        if (_menuLoading || !Input.GetButtonDown(backButton)) return;
+        GameSystem.HideBannerIfStarted();
+        Host.Scenes.Load(0);
     }
 
     /// <summary>Fills the bar by 0.01 every 0.02 s; once full, loads the scene "Menu" in the background.</summary>
@@ -34,6 +47,7 @@ public sealed class LoadingScreen : Component
             if (fill >= 1f)
             {
                 Log.Info("Load To Menu");
+                _menuLoading = true;
                 Host.Scenes.LoadInBackground("Menu");
             }
         }

@@ -4,8 +4,12 @@ using Pinforge.Engine;
 
 namespace Pinforge.Game;
 
-/// <summary>The duel menu: pages through the avatars with "Button-Next" and "Button-Prev" (saved at once), starts a match with "Button-Start", and goes back to the tables with "Button-Back".</summary>
-/// <remarks>Buttons are objects with colliders, found by a ray from the main camera through a finished tap.</remarks>
+/// <summary>The duel menu: pages through the avatars with "Button-Next" and "Button-Prev" (saved at once), starts a match with "Button-Start", opens the duel's options with "Button-Options", and goes back to the tables with "Button-Back".</summary>
+/// <remarks>
+/// Buttons are objects with colliders, found by a ray from the main camera through a finished tap; the keyboard and
+/// the pad press them through <see cref="pressButton"/>, the same way. The menu shows the CPU's level chosen on the
+/// options page.
+/// </remarks>
 public sealed class MenuController : Component
 {
     /// <summary>Shows the chosen avatar's picture.</summary>
@@ -38,11 +42,18 @@ public sealed class MenuController : Component
     /// <summary>Called (by element message) when "Button-Start" is tapped: the menu music fades out, for instance.</summary>
     public List<SceneCall> onGameStarting = new();
 
+    /// <summary>The duel's options page, opened by "Button-Options" (optional).</summary>
+    public SceneObject? optionsPlane;
+
+    /// <summary>The picture that names the CPU's level on the menu (optional).</summary>
+    public SceneObject? cpuLevelCaption;
+
     private AudioSource? _audio;
     private MeshRenderer? _avatarRenderer;
     private TextureAsset?[] _pictures = Array.Empty<TextureAsset?>();
     private Camera? _camera;
     private DuelPhysicsStep _step;
+    private cpuLevels _shownLevel = (cpuLevels)(-1);
     private static readonly WaitInstruction ShortWait = Wait.Seconds(0.25f);
     private static readonly WaitInstruction LongWait = Wait.Seconds(1f);
 
@@ -66,10 +77,13 @@ public sealed class MenuController : Component
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (canTap) tapManager();
+        // The options page lies over the menu: taps belong to it while it is up.
+        if (canTap && !OptionsOpen) tapManager();
+        ShowCpuLevel();
         if ((uint)selectedAvatarIndex < (uint)_pictures.Length && _avatarRenderer != null && _pictures[selectedAvatarIndex] != null)
             _avatarRenderer.Material.Texture = _pictures[selectedAvatarIndex];
-        if (selectedAvatarIndex != DuelAvatarChoice.Saved(Host.Prefs) && buttonSelectPlayer.Exists() && !buttonSelectPlayer.ActiveSelf)
+        // Judged by the avatar the saved value shows: a value outside the list shows the first avatar, and is its choice.
+        if (selectedAvatarIndex != DuelAvatarChoice.Index(Host.Prefs, availableAvatars.Length) && buttonSelectPlayer.Exists() && !buttonSelectPlayer.ActiveSelf)
             buttonSelectPlayer.SetActive(true);
     }
 
@@ -82,7 +96,21 @@ public sealed class MenuController : Component
         if (cam == null) return;
         ray = cam.ScreenPointToRay(at);
         if (!DuelPointer.Cast(Scene, ray, out hitInfo)) return;
-        var button = hitInfo.SceneObject;
+        Act(hitInfo.SceneObject);
+    }
+
+    /// <summary>Presses the named button of the menu as a tap on it would (the keyboard's and the pad's press); refused while a press is running, the options page is up or an ad covers the window.</summary>
+    public void pressButton(string name)
+    {
+        if (!canTap || OptionsOpen || DuelPointer.AdCovering(Host)) return;
+        var button = Host.Find(name);
+        if (button != null) Act(button);
+    }
+
+    private bool OptionsOpen => optionsPlane.Exists() && optionsPlane.ActiveInHierarchy;
+
+    private void Act(SceneObject button)
+    {
         switch (button.Name)
         {
             case "Button-Next": StartRoutine(Page(button, 1)); break;
@@ -91,6 +119,15 @@ public sealed class MenuController : Component
             case "Button-Options": StartRoutine(Options(button)); break;
             case "Button-Back": StartRoutine(Back(button)); break;
         }
+    }
+
+    private void ShowCpuLevel()
+    {
+        if (!cpuLevelCaption.Exists()) return;
+        var level = DuelCpuLevel.Saved(Host.Prefs, DuelCpuLevel.Default);
+        if (level == _shownLevel) return;
+        _shownLevel = level;
+        DuelArt.Show(cpuLevelCaption, DuelArt.Find(Host, DuelCpuLevel.CaptionPicture(level)));
     }
 
     private IEnumerator Page(SceneObject button, int step)
@@ -107,17 +144,24 @@ public sealed class MenuController : Component
     {
         playSfx(tapSfx);
         canTap = false;
+        var system = GameSystem.For(Host);
+        // A player's first match of the run opens with the rules and the controls.
+        if (!system.howToPlayShown) system.howToPlayDue = true;
         SceneCall.SendAll(Host, onGameStarting);
         StartRoutine(animateButton(button));
         yield return LongWait;
         Host.Scenes.Load("Game");
     }
 
+    // Opens the options page once the press has shown; without one the button only animates.
     private IEnumerator Options(SceneObject button)
     {
         playSfx(tapSfx);
+        canTap = false;
         StartRoutine(animateButton(button));
-        yield return LongWait;
+        yield return ShortWait;
+        canTap = true;
+        if (optionsPlane.Exists()) optionsPlane.SetActive(true);
     }
 
     // Back to the pinball tables: the banner belongs to the duel and must not stay over the flippers.

@@ -2,8 +2,13 @@ using Pinforge.Engine;
 
 namespace Pinforge.Game;
 
-/// <summary>Pause in the duel match: by "Button-Pause", P or Escape; the pause panel's "Btn-Resume", "Btn-Restart" and "Btn-Menu"; R restarts.</summary>
-/// <remarks>Pausing stops scaled time (time scale 0) and mutes all sound; resuming gives both back.</remarks>
+/// <summary>Pause in the duel match: by "Button-Pause", P, Escape or the pad's start button; the pause panel's "Btn-Resume", "Btn-Restart" and "Btn-Menu" (the pad's back button resumes too); R restarts.</summary>
+/// <remarks>
+/// Pausing stops scaled time (time scale 0) and mutes all sound; resuming gives both back, the sound as the player
+/// had set it. Once the match is over Escape is the result dialogs' back key, not a pause, unless the pause panel is
+/// up. While a panel of <see cref="blockers"/> is shown (the how-to-play card, which holds the match itself) the
+/// pause keys rest.
+/// </remarks>
 public sealed class PauseManager : Component
 {
     /// <summary>Play or pause.</summary>
@@ -27,9 +32,16 @@ public sealed class PauseManager : Component
     /// <summary>Playing or paused.</summary>
     [Runtime] public Status currentStatus = Status.PLAY;
 
+    /// <summary>The virtual button that pauses and resumes besides P and Escape (P and the pad's start button by default).</summary>
+    public string pauseButton = "Duel_Pause";
+
+    /// <summary>While one of these is shown, the pause keys and button do nothing.</summary>
+    public List<SceneObject?> blockers = new();
+
     private Camera? _camera;
     private DuelPhysicsStep _step;
     private bool _coveredLastFrame;
+    private float _volumeBeforePause = 1f;
 
     /// <inheritdoc />
     protected override void Start()
@@ -52,8 +64,13 @@ public sealed class PauseManager : Component
         _coveredLastFrame = covered;
         if (ignore) return;
 
+        if (Blocked()) return;
         touchManager();
-        if (Input.GetKeyDown("p") || Input.GetKeyUp("escape")) Toggle();
+        bool paused = currentStatus == Status.PAUSE;
+        // After the final whistle Escape answers the continue offer or leaves the result dialog.
+        bool escapePauses = !GameController.gameIsFinished || (paused && PanelShown);
+        if (Input.GetKeyDown("p") || Input.GetButtonDown(pauseButton) || (escapePauses && Input.GetKeyUp("escape"))) Toggle();
+        else if (paused && PanelShown && Input.GetGamepadButtonDown(GamepadButton.East)) UnPauseGame(true);
         if (Input.GetKeyDown("r"))
         {
             // Resumes first, as "Btn-Restart" does, so the restarted match is not silent.
@@ -62,13 +79,35 @@ public sealed class PauseManager : Component
         }
     }
 
+    private bool PanelShown => pausePlane.Exists() && pausePlane.ActiveSelf;
+
+    private bool Blocked()
+    {
+        for (int i = 0; i < blockers.Count; i++)
+            if (blockers[i] is { } b && b.Exists() && b.ActiveInHierarchy) return true;
+        return false;
+    }
+
     private void touchManager()
     {
         if (!Input.GetMouseButtonDown(0)) return;
         var cam = DuelPointer.MainCamera(Host, ref _camera);
         var hit = DuelPointer.HitAt(cam, Input.MousePosition);
-        if (hit == null) return;
-        switch (hit.Name)
+        if (hit != null) Act(hit.Name);
+    }
+
+    /// <summary>Presses the named button ("Btn-Resume", "Btn-Restart", "Btn-Menu") as a press on it would (the keyboard's and the pad's press).</summary>
+    public void pressButton(string name)
+    {
+        if (DuelPointer.AdCovering(Host) || Blocked()) return;
+        // The resume button only ever resumes: a key held over it must not pause again.
+        if (name == "Btn-Resume" && currentStatus != Status.PAUSE) return;
+        Act(name);
+    }
+
+    private void Act(string name)
+    {
+        switch (name)
         {
             case "Button-Pause":
             case "Btn-Resume":
@@ -99,18 +138,22 @@ public sealed class PauseManager : Component
         isPaused = true;
         savedTimeScale = Time.TimeScale;
         Time.TimeScale = 0f;
+        // A second pause over the first (the continue offer over the pause panel) must not take the silence for the player's volume.
+        if (currentStatus == Status.PLAY) _volumeBeforePause = Host.Audio.MasterVolume;
         Host.Audio.MasterVolume = 0f;
         if (pausePlane.Exists() && isShow) pausePlane.SetActive(true);
         currentStatus = Status.PAUSE;
     }
 
-    /// <summary>Resumes: the saved time scale and full volume; <paramref name="isShow"/> hides the pause panel.</summary>
+    /// <summary>Resumes: the saved time scale and the player's sound (off if they switched it off); <paramref name="isShow"/> hides the pause panel.</summary>
     public void UnPauseGame(bool isShow)
     {
         Log.Info("Unpause");
         isPaused = false;
         Time.TimeScale = savedTimeScale;
-        Host.Audio.MasterVolume = 1f;
+        // Not paused (a result dialog's button): the volume playing now is already the player's.
+        float before = currentStatus == Status.PAUSE ? _volumeBeforePause : Host.Audio.MasterVolume;
+        Host.Audio.MasterVolume = DuelSound.Resumed(Host.Prefs, before);
         if (pausePlane.Exists() && isShow) pausePlane.SetActive(false);
         currentStatus = Status.PLAY;
     }

@@ -8,7 +8,10 @@ namespace Pinforge.Game;
 /// <remarks>
 /// The body is a rigid body tagged "PlayerHead"; the head is a separate body hung from it on a spring hinge.
 /// The duel's physics runs at 50 steps a second, slower than the frame rate, so some frames run no physics step
-/// at all: a press of "Button-Jump" seen only in such frames is kept for the next step, as a key press is.
+/// at all: a press of "Button-Jump" seen only in such frames is kept for the next step, as a key press is. A press
+/// made while time stands still (the pause panel, the continue offer, a full-window ad) is dropped instead: it would
+/// otherwise jump the avatar the moment play goes on, seconds after the player pressed.
+/// Keys and the pad are read through the virtual inputs named below, so they follow the player's bindings.
 /// </remarks>
 public sealed class PlayerController : Component
 {
@@ -57,6 +60,12 @@ public sealed class PlayerController : Component
     /// <summary>The second button ray of the step (kept from the last touch while only the mouse is held).</summary>
     [Runtime] public Ray ray2;
 
+    /// <summary>The virtual axis that moves the avatar (arrows, the pad's cross and stick by default).</summary>
+    public string moveAxis = "Duel_Move";
+
+    /// <summary>The virtual button that jumps (up, space, the pad's south button by default).</summary>
+    public string jumpButton = "Duel_Jump";
+
     private RigidBody? _rb;
     private HingeJoint? _headHinge;
     private RigidBody? _headBody;
@@ -88,6 +97,13 @@ public sealed class PlayerController : Component
         rotateShoe();
         if (!Input.AnyKey && !AnyTouchHeld() && canTurnHead) SetHeadTarget(0f);
 
+        if (Time.FrameTime == 0f)
+        {
+            // Time stands still: nothing pressed now may act once it runs again.
+            _jumpHeld = false;
+            Input.DropStepEdges(jumpButton);
+            return;
+        }
         // A frame in which no physics step ran keeps its jump press for the next step.
         if (_lastStepFrame != Time.FrameCount && !DuelPointer.AdCovering(Host) && JumpButtonTouched()) _jumpHeld = true;
     }
@@ -105,20 +121,29 @@ public sealed class PlayerController : Component
         movePlayerWithTouch();
     }
 
-    /// <summary>Left and right arrows move, space jumps (a press since the last physics step).</summary>
+    /// <summary>The move axis (left and right arrows) moves, the jump button (space) jumps on a press since the last physics step.</summary>
     public void movePlayerWithKeyboard()
     {
-        if (Input.GetKey("left")) moveLeft();
-        if (Input.GetKey("right")) moveRight();
-        if (Input.GetKeyDown("space") && canJump) doJump();
+        float move = Input.GetAxisRaw(moveAxis);
+        if (move <= -MoveThreshold) moveLeft();
+        if (move >= MoveThreshold) moveRight();
+        if (Input.GetButtonDown(jumpButton) && canJump) doJump();
     }
 
+    // Past the stick's dead zone a light push already moves, as an arrow key does.
+    private const float MoveThreshold = 0.3f;
+
     /// <summary>Casts the button rays through the touches (or the pointer) and acts on the buttons they hit.</summary>
+    /// <remarks>
+    /// A touch screen's touches cast two rays (the second through the second finger, or the first again); a held
+    /// mouse casts one, also when the engine lets the mouse stand in for a finger, and the second ray is emptied so a
+    /// touch long lifted cannot act through it.
+    /// </remarks>
     public void movePlayerWithTouch()
     {
         var cam = DuelPointer.MainCamera(Host, ref _camera);
         if (cam == null) return;
-        if (Input.TouchCount > 0)
+        if (Input.TouchCount > 0 && !Input.TouchIsMouse)
         {
             ray = cam.ScreenPointToRay(Input.GetTouch(0).Position);
             ray2 = cam.ScreenPointToRay(Input.GetTouch(Input.TouchCount >= 2 ? 1 : 0).Position);
@@ -126,6 +151,7 @@ public sealed class PlayerController : Component
         else if (Input.GetMouseButton(0))
         {
             ray = cam.ScreenPointToRay(Input.MousePosition);
+            ray2 = default;
         }
         else return;
 

@@ -4,7 +4,7 @@ using Pinforge.Engine;
 
 namespace Pinforge.Game;
 
-/// <summary>The continue offer at the end of a duel match: "Btn-Yes" plays a rewarded video that buys 15 more seconds, "Btn-No" shows the match-over panel.</summary>
+/// <summary>The continue offer at the end of a duel match: "Btn-Yes" plays a rewarded video that buys 15 more seconds of play from the moment it closes, "Btn-No" shows the match-over panel.</summary>
 /// <remarks>
 /// The offer acts on its first recognised tap only, until it is shown again or the tap led nowhere (no video was
 /// loaded, or the video was closed before its reward): a second tap during the press animation would otherwise
@@ -78,7 +78,19 @@ public sealed class VideoAdsConfirm : Component
         if (cam == null) return;
         ray = cam.ScreenPointToRay(at);
         if (!DuelPointer.Cast(Scene, ray, out hitInfo)) return;
-        var button = hitInfo.SceneObject;
+        Act(hitInfo.SceneObject);
+    }
+
+    /// <summary>Answers the offer with the named button ("Btn-Yes" or "Btn-No") as a tap on it would (the keyboard's and the pad's press).</summary>
+    public void pressButton(string name)
+    {
+        if (_answered || DuelPointer.AdCovering(Host) || !SceneObject.ActiveInHierarchy) return;
+        var button = SceneObject.FindDescendant(name);
+        if (button != null) Act(button);
+    }
+
+    private void Act(SceneObject button)
+    {
         if (button.Name is not ("Btn-Yes" or "Btn-No")) return;
         _answered = true;
         pauseManager?.UnPauseGame(false);
@@ -114,11 +126,14 @@ public sealed class VideoAdsConfirm : Component
         }
     }
 
-    // Runs on the frame loop while the video is still on screen; play goes on once the player closes it.
+    // Runs on the frame loop while the video is still on screen; play goes on once the player closes it, with all
+    // of the bought seconds still to play whatever ran between the final whistle and the video.
     private void HandleReward(AdReward reward)
     {
         if (!this.Exists()) return;
-        GameController.gameTime += GameSystem.For(Host).gameTimeBonus;
+        int bonus = GameSystem.For(Host).gameTimeBonus;
+        if (gameController != null) gameController.grantExtraTime(bonus);
+        else GameController.gameTime += bonus;
         SceneObject.SetActive(false);
         GameController.gameIsFinished = false;
         if (gameController != null)

@@ -50,6 +50,10 @@ public class Hole : Component
     public bool b_Open;
     public bool bClose;
 
+    /// <summary>Lamp multi-pattern a hole that is not a kickback plays when it catches the ball; -1 plays none.</summary>
+    /// <remarks>A kickback plays <see cref="KickbackLedAnimation"/> instead.</remarks>
+    public int HoleLedAnimation = -1;
+
     /// <summary>Units per second at which the held ball sinks and travels to the exit.</summary>
     public const float CarrySpeed = 0.4f;
 
@@ -61,6 +65,9 @@ public class Hole : Component
 
     // Distance under which two positions count as the same (the physics engine's vector tolerance).
     private const float SamePlace = 1e-5f;
+
+    // The log says once per hole which show its catches play, so a soak's log shows the holes' shows were played.
+    private bool _showLogged;
 
     public int index_info() => index;
 
@@ -85,6 +92,7 @@ public class Hole : Component
             Box_Col.Enabled = true;
             Box_Col.IsTrigger = false;
         }
+        ShowReady();
     }
 
     /// <summary>The shot: the ball leaves along the exit's forward axis and the hole is free again.</summary>
@@ -118,6 +126,7 @@ public class Hole : Component
         if (Spawn == null) Log.Warning($"{SceneObject.Path}: Hole has no \"Spawn_Hole\"; the ball leaves from the hole itself");
         if (Toy_Enter.Exists()) toyEnter = Toy_Enter.GetComponent<Toys>();
         if (Toy_Exit.Exists()) toyExit = Toy_Exit.GetComponent<Toys>();
+        ShowReady();
     }
 
     protected override void OnContactEnter(Contact contact)
@@ -129,11 +138,8 @@ public class Hole : Component
         var body = contact.RigidBody;
         if (body == null) return;
 
-        if (Mission_Kickback)
-        {
-            if (Box_Col.Exists()) Box_Col.IsTrigger = true;
-            if (obj_Game_Manager.Exists() && gameManager.Exists()) gameManager.PlayMultiLeds(KickbackLedAnimation);
-        }
+        if (Mission_Kickback && Box_Col.Exists()) Box_Col.IsTrigger = true;
+        PlayLampShow(Mission_Kickback ? KickbackLedAnimation : HoleLedAnimation);
         tmp_Ball = contact.SceneObject;
         rb = body;
         rb.IsKinematic = true;
@@ -227,5 +233,25 @@ public class Hole : Component
     {
         yield return Wait.Seconds(ColliderRestDelay);
         if (Box_Col.Exists()) Box_Col.Enabled = true;
+        ShowReady();
+    }
+
+    private void PlayLampShow(int show)
+    {
+        if (show == -1 || !obj_Game_Manager.Exists() || !gameManager.Exists()) return;
+        gameManager.PlayMultiLeds(show);
+        if (_showLogged) return;
+        _showLogged = true;
+        Log.Info($"{SceneObject.Path}: {(Mission_Kickback ? "kickback" : "hole")} caught a ball and played lamp show {show} (logged for its first catch only)");
+    }
+
+    // A saucer's lamp says it will take a ball: lit while it is free and catching, dark from the catch to the shot.
+    // A kickback's lamp belongs to the mission that opens and closes it.
+    private void ShowReady()
+    {
+        if (Mission_Kickback || !obj_Led.Exists() || !led_Renderer.Exists()) return;
+        bool ready = rb == null && b_Part_1 && b_Part_2 && b_Part_3 && (!Box_Col.Exists() || Box_Col.Enabled);
+        if (ready) led_Renderer.F_ChangeSprite_On();
+        else led_Renderer.F_ChangeSprite_Off();
     }
 }

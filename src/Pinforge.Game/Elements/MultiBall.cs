@@ -28,10 +28,13 @@ public class MultiBall : Component
     public bool Pause = false;
     public CameraSmoothFollow? pivotCam;
 
+    private ChangeSpriteRenderer? _lamp;
+
     /// <summary>Switches the lock between catching (solid) and open (balls pass through).</summary>
     public void KickBack_MultiOnOff()
     {
         if (Box.Exists()) Box.IsTrigger = !Box.IsTrigger;
+        ShowReady();
     }
 
     /// <summary>Flips the pause of the lock's clocks; a held ball stays where it is.</summary>
@@ -42,6 +45,7 @@ public class MultiBall : Component
     {
         Free();
         if (Box.Exists()) Box.IsTrigger = true;
+        ShowReady();
     }
 
     /// <summary>Lets the held ball go at the exit point, at rest; the shot follows after <see cref="Time_Part_2"/>.</summary>
@@ -66,6 +70,7 @@ public class MultiBall : Component
             source.Play();
         }
         if (pivotCam.Exists()) pivotCam.ChangeSmoothTimeInit();
+        ShowReady();
     }
 
     protected override void Start()
@@ -75,6 +80,8 @@ public class MultiBall : Component
         if (!obj_Game_Manager.Exists()) obj_Game_Manager = Find("Manager_Game");
         pivotCam = Find("Pivot_Cam")?.GetComponent<CameraSmoothFollow>();
         if (Spawn == null) Log.Warning($"{SceneObject.Path}: MultiBall has no Spawn; a caught ball is let go where it was caught");
+        if (obj_Led.Exists()) _lamp = obj_Led.GetComponent<ChangeSpriteRenderer>();
+        ShowReady();
     }
 
     protected override void OnContactEnter(Contact contact)
@@ -95,7 +102,7 @@ public class MultiBall : Component
             tmp_Ball.SendMessage("OnHole");
         }
         b_Part_1 = false;
-        if (obj_Led.Exists()) obj_Led.GetComponent<ChangeSpriteRenderer>()?.F_ChangeSprite_Off();
+        if (obj_Led.Exists()) (_lamp ?? obj_Led.GetComponent<ChangeSpriteRenderer>())?.F_ChangeSprite_Off();
         ElementHit.TellMissions(Gestionnaire_Parent, functionToCall, index);
         Host.Report.Hit(nameof(MultiBall));
     }
@@ -147,5 +154,16 @@ public class MultiBall : Component
         rb = null;
         tmp_Ball = null;
         if (Box.Exists()) Box.Enabled = true;
+        ShowReady();
+    }
+
+    // The lock's lamp says it will take a ball: lit while it is catching (solid) and holds none, dark while it is open
+    // to balls passing through and from a catch until the shot.
+    private void ShowReady()
+    {
+        if (!obj_Led.Exists() || !_lamp.Exists()) return;
+        bool ready = Box.Exists() && Box.Enabled && !Box.IsTrigger && b_Part_1 && b_Part_2;
+        if (ready) _lamp.F_ChangeSprite_On();
+        else _lamp.F_ChangeSprite_Off();
     }
 }

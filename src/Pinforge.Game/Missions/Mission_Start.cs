@@ -382,7 +382,7 @@ public class Mission_Start : Component
             if (k < L2) SetLed(L1 + k, 1);
             Step++;
             Part3CountdownMessage(G1 + G2 + 1 - Step);
-            if (Step < G1 + G2) PlayStageEffects(LCD_AnimNumPart3, LED_Anim_Num_Part3, PF_AnimNumPart3, sfx_Part3, false);
+            Part3EffectsIfNotLast();
             return;
         }
     }
@@ -426,7 +426,7 @@ public class Mission_Start : Component
             if (j < L2) SetLed(L1 + j, 1);
         }
         Part3CountdownMessage(G1 + N2 + 1 - Step);
-        if (Step < G1 + G2) PlayStageEffects(LCD_AnimNumPart3, LED_Anim_Num_Part3, PF_AnimNumPart3, sfx_Part3, false);
+        Part3EffectsIfNotLast();
     }
 
     private static int FirstWaitingTarget(Target?[] targets, List<int> states, int num)
@@ -723,9 +723,11 @@ public class Mission_Start : Component
         Part3EffectsIfNotLast();
     }
 
+    // Only the hit that completes the mission leaves its effects to the completion. The count has already moved on
+    // here, so that hit is the one that brought it to G1 + G2 + 1; a jackpot never completes, so it always plays.
     private void Part3EffectsIfNotLast()
     {
-        if (Step < G1 + G2) PlayStageEffects(LCD_AnimNumPart3, LED_Anim_Num_Part3, PF_AnimNumPart3, sfx_Part3, false);
+        if (Step < G1 + G2 + 1) PlayStageEffects(LCD_AnimNumPart3, LED_Anim_Num_Part3, PF_AnimNumPart3, sfx_Part3, false);
     }
 
     private static int Mod(int a, int n) => ((a % n) + n) % n;

@@ -32,6 +32,9 @@ public static class SavedData
     /// <summary>int: the avatar chosen for the duel.</summary>
     public const string SelectedAvatar = "selectedAvatar";
 
+    /// <summary>int: the level of the duel's CPU player (0 easy, 1 normal, 2 hard); absent, the match scene's own level.</summary>
+    public const string CpuLevel = "cpuLevel";
+
     /// <summary>The high-score key of a table scene.</summary>
     public static string LeadKey(string sceneName) => sceneName + LeadSuffix;
 

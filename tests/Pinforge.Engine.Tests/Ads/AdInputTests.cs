@@ -57,6 +57,42 @@ public class AdInputTests
         Assert.Null(network.Card);
     }
 
+    // A pad player has no Escape key: the pad's back (east) button closes any full-window card, on its release.
+    [Theory]
+    [InlineData(AdCardKind.BannerLanding)]
+    [InlineData(AdCardKind.RewardedVideo)]
+    [InlineData(AdCardKind.Interstitial)]
+    public void PadBackButtonClosesAnyFullWindowCard(AdCardKind kind)
+    {
+        var (host, network, input, banner) = OpenBanner();
+        using var _ = host;
+        switch (kind)
+        {
+            case AdCardKind.BannerLanding:
+                input.MoveMouse(InputPoint(host, banner.Bounds)).ClickMouse();
+                break;
+            case AdCardKind.RewardedVideo:
+                network.RewardedVideo.Load(new AdRequestBuilder().Build(), Unit);
+                host.RunFrame(0.016f);
+                network.RewardedVideo.Show();
+                break;
+            default:
+                var ad = new InterstitialAd(network, Unit);
+                ad.Load(new AdRequestBuilder().Build());
+                host.RunFrame(0.016f);
+                ad.Show();
+                break;
+        }
+        host.RunFrame(0.016f);
+        Assert.Equal(kind, network.Card?.Kind);
+        input.PressButton(GamepadButton.East);
+        host.RunFrame(0.016f);
+        Assert.NotNull(network.Card);
+        input.ReleaseButton(GamepadButton.East);
+        host.RunFrame(0.016f);
+        Assert.Null(network.Card);
+    }
+
     [Fact]
     public void PressesAwayFromTheAdsAndANetworkThatTakesNoInputLeaveEverythingAsItIs()
     {

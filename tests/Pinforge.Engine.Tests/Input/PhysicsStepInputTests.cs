@@ -84,6 +84,26 @@ public class PhysicsStepInputTests
     }
 
     [Fact]
+    public void DroppedStepEdgesOfAButtonNeverReachTheNextStepWhileOthersDo()
+    {
+        var (f, r) = Build(0.002f);
+        using var _ = f;
+        r.KeyName = "return";                            // the key of the button, read as a key too
+        f.Frame(0.004f);
+        f.Host.Clock.TimeScale = 0f;
+        f.Script.Tap("return", frame: f.Host.Clock.FrameCount);
+        f.Frame(0.004f);
+        f.Input.DropStepEdges("Plunger");
+        f.Host.Clock.TimeScale = 1f;
+        f.Frame(0.004f);
+        Assert.Empty(r.ButtonDownSteps);
+        Assert.Single(r.DownSteps);                      // only the button's edge was dropped
+        f.Script.Tap("return", frame: f.Host.Clock.FrameCount);
+        f.Frame(0.004f);
+        Assert.Single(r.ButtonDownSteps);                // a later press goes through as ever
+    }
+
+    [Fact]
     public void FrameStepsStillSeeTheEdgeOnlyInTheFrameOfThePress()
     {
         var (f, r) = Build(0.01f);

@@ -20,11 +20,15 @@ public class TouchInputTests
         f.Script.MoveMouse(new Vector2(10, 20), frame: 0).PressMouse(0, frame: 1)
             .MoveMouse(new Vector2(15, 20), frame: 2).ReleaseMouse(0, frame: 4);
         var seen = new List<string>();
-        for (int i = 0; i < 6; i++) { f.Frame(); seen.Add(Phases(f.Input)); }
+        var mouse = new List<bool>();
+        for (int i = 0; i < 6; i++) { f.Frame(); seen.Add(Phases(f.Input)); mouse.Add(f.Input.TouchIsMouse); }
         Assert.Equal(new[]
         {
             "", "0:Began@10,20", "0:Moved@15,20", "0:Stationary@15,20", "0:Ended@15,20", "",
         }, seen);
+        // The stand-in finger says it is the mouse, down to the frame it ends in.
+        Assert.Equal(new[] { false, true, true, true, true, false }, mouse);
+        Assert.False(f.Input.TouchscreenInUse);
     }
 
     [Fact]
@@ -63,7 +67,7 @@ public class TouchInputTests
         using var f = new InputFixture();
         f.Script.PressMouse(0, frame: 1).ReleaseMouse(0, frame: 2).BeginTouch(4, new Vector2(50, 50), frame: 3).EndTouch(4, frame: 4);
         var seen = new List<bool>();
-        for (int i = 0; i < 6; i++) { f.Frame(); seen.Add(f.Input.TouchscreenInUse); }
+        for (int i = 0; i < 6; i++) { f.Frame(); seen.Add(f.Input.TouchscreenInUse); Assert.False(f.Input.TouchIsMouse); }
         Assert.Equal(new[] { false, false, false, true, true, true }, seen);
     }
 

@@ -119,6 +119,59 @@ public class LifecycleReentrancyTests
         Assert.Empty(oldScene.Roots);
     }
 
+    // An unloading scene's roots leave its list in one sweep per pass, not one by one from its front; what the
+    // destroy handlers see stays as before: roots already destroyed are gone, the others still there.
+    [Fact]
+    public void UnloadDestroysRootsInOrderAndHandlersFindOnlyTheOnesNotYetDestroyed()
+    {
+        var j = new Journal();
+        using var world = new TestWorld(s =>
+        {
+            for (int i = 0; i < 5; i++) Add(s, "r" + i, j).SceneObject.Tag = "Lamp";
+        });
+        var scene = world.Scene;
+        var seen = new List<string>();
+        world.Get<Probe>("r2").OnDestroyDo = p =>
+        {
+            var lamps = new List<SceneObject>();
+            p.Scene.FindAllWithTag("Lamp", lamps, includeInactive: true);
+            seen.Add($"r0 {p.Scene.Find("r0") != null}, r3 {p.Scene.Find("r3") != null}, path r1 {p.Scene.FindPath("r1") != null}, lamps {string.Join(" ", lamps.Select(l => l.Name))}");
+        };
+        world.Host.Scenes.Register("next", () => new Scene("next"));
+        world.Frame();
+        j.Clear();
+        world.Host.Scenes.LoadNow("next");
+
+        Assert.Equal(new[] { "r0.destroy@1", "r1.destroy@1", "r2.destroy@1", "r3.destroy@1", "r4.destroy@1" }, j.Calls);
+        Assert.Equal("r0 False, r3 True, path r1 False, lamps r2 r3 r4", Assert.Single(seen));
+        Assert.Empty(scene.Roots);
+    }
+
+    // Waiting components were found by a search of the waiting list at every enable; a flag on the component now
+    // says it waits, and the rules stay: it starts once, and not at all when destroyed first.
+    [Fact]
+    public void AComponentSwitchedOffAndOnBeforeItsFirstFrameStartsOnceAndADestroyedOneNever()
+    {
+        var j = new Journal();
+        using var world = new TestWorld(s =>
+        {
+            Add(s, "switcher", j).OnFrameDo = p =>
+            {
+                if (p.Host.Clock.FrameCount != 1) return;
+                // Made during a frame, they wait for the next one to start; the doomed one goes at this frame's end.
+                var flicker = Add(p.Scene, "flicker", j);
+                flicker.Enabled = false;
+                flicker.Enabled = true;
+                flicker.Enabled = false;
+                flicker.Enabled = true;
+                p.Scene.Destroy(Add(p.Scene, "doomed", j).SceneObject);
+            };
+        });
+        world.Frames(4);
+        Assert.Single(j.Calls, c => c.StartsWith("flicker.start"));
+        Assert.DoesNotContain(j.Calls, c => c.StartsWith("doomed.start"));
+    }
+
     [Fact]
     public void SceneSwitchRequestedInAFrameStepLetsTheOldSceneFinishItsFrame()
     {

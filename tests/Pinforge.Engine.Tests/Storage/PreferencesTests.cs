@@ -76,6 +76,68 @@ public class PreferencesTests
         Assert.Equal(1, new Preferences(path).GetInt("LastTableLoaded"));
     }
 
+    // A store saved by an editor that writes a byte-order mark was moved aside as unreadable, losing every value.
+    [Fact]
+    public void AStoreThatStartsWithAByteOrderMarkKeepsEveryValueFault()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. "{ \"version\": 1, \"values\": { \"BestScore\": 125000, \"SoundIs\": \"Muted\" } }"u8]);
+        var (log, warnings) = QuietLog();
+        var p = new Preferences(path, log);
+
+        Assert.Empty(warnings);
+        Assert.Null(p.MovedAsidePath);
+        Assert.Equal(125000, p.GetInt("BestScore"));
+        Assert.Equal("Muted", p.GetString("SoundIs"));
+    }
+
+    // A folder at the store's path got no warning at start, one error at the first save, and nothing was ever saved.
+    [Fact]
+    public void AFolderAtTheStorePathIsMovedAsideWithOneWarningAndTheGameSavesFault()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "note.txt"), "kept");
+        var (log, warnings) = QuietLog();
+        var p = new Preferences(path, log);
+
+        var warning = Assert.Single(warnings);
+        Assert.Contains(path, warning);
+        Assert.Contains("a folder", warning);
+        Assert.NotNull(p.MovedAsidePath);
+        Assert.Contains(p.MovedAsidePath!, warning);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(p.MovedAsidePath!, "note.txt")));
+
+        p.SetInt("LastTableLoaded", 2);
+        p.SaveIfDirty();
+        Assert.Equal(0, log.ErrorCount);
+        Assert.Equal(2, new Preferences(path).GetInt("LastTableLoaded"));
+    }
+
+    // The folder was never flushed after the rename, so a power cut could bring back the previous save.
+    [Fact]
+    public void ASaveFlushesTheFolderAfterRenamingTheWrittenFileIntoPlaceFault()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        var steps = new List<string>();
+        var p = new Preferences(path)
+        {
+            BeforeReplace = tmp => steps.Add("replace " + File.ReadAllText(tmp).Contains("\"CurrentScore\": 7")),
+            SyncFolder = folder =>
+            {
+                steps.Add($"sync {folder == Path.GetDirectoryName(Path.GetFullPath(path))} {File.ReadAllText(path).Contains("\"CurrentScore\": 7")}");
+                return true;
+            },
+        };
+        p.SetInt("CurrentScore", 7);
+        p.Save();
+        Assert.Equal(new[] { "replace True", "sync True True" }, steps);
+        Assert.True(FolderSync.Flush(dir.Path) || OperatingSystem.IsWindows(), "the real folder flush failed");
+    }
+
     [Fact]
     public void UnreadableFileThatCannotBeMovedAsideIsNeverOverwritten()
     {

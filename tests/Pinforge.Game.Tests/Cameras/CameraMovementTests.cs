@@ -154,6 +154,28 @@ public class CameraMovementTests
     }
 
     [Fact]
+    public void AMultiballThatEndsInFlatViewStillGivesThePlayerTheirViewBack()
+    {
+        // Switched to the flat view during a multiball, its end was dropped: back on the table view the camera went
+        // to the multiball view again and the view key was refused from then on.
+        using var bed = Ready(2);
+        bed.Movement.Camera_MultiBall_Start();
+        Assert.Equal(6, bed.Rig.LastCam);
+        bed.Run(1f);
+        bed.Rig.SetMode2D(true);
+        bed.Run(1f);
+
+        bed.Movement.Camera_MultiBall_Stop();
+        bed.Rig.SetMode2D(false);
+
+        Assert.False(bed.Movement.CameraMultiBall);
+        AssertView(bed, 2, "2");
+        bed.WaitOutViewLock();
+        bed.Movement.Selected_Cam();
+        AssertView(bed, 3, "3");
+    }
+
+    [Fact]
     public void QuitWithoutAMultiballLeavesThePlayersViewAlone()
     {
         using var bed = Ready(3);

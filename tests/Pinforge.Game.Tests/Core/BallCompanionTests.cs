@@ -45,6 +45,72 @@ public class BallCompanionTests
     }
 
     [Fact]
+    public void AKnockIsAsLoudAsTheBallStrikesNotAsFastAsItRuns()
+    {
+        // The volume followed the whole relative speed, so a ball grazing a rail at speed knocked as hard as a
+        // ball driven straight into it.
+        var (host, scene, _, audio) = World();
+        using var _h = host;
+        var rail = scene.Create("Rail");
+        rail.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 1f, 4f);
+        rail.AddComponent<AudioSource>();
+        var sound = rail.AddComponent<CollisionSound>();
+        sound.a_hit = SoundSynth.Create("collision");
+        sound.volumMax = 1f;
+        var ball = scene.Create("Ball");
+        ball.Transform.LocalPosition = new Vector3(-0.3f, 0f, -1f);
+        ball.AddComponent<SphereCollider>().Radius = 0.085f;
+        var rb = ball.AddComponent<RigidBody>();
+        rb.UseGravity = false;
+        host.Scenes.Run(scene);
+        rb.Velocity = new Vector3(2f, 0f, 6f);
+        host.RunFrames(200, 0.002f);
+
+        var hit = Assert.Single(audio.Started(), e => e.Clip == "collision");
+        Assert.Equal(0.5f, hit.Volume, 2);
+    }
+
+    [Fact]
+    public void ABallRunningAlongPartsThatShareASourceKnocksOnceNotAtEveryJoint()
+    {
+        // An arch built of segments knocked at every joint as the ball ran round it: a burst of knocks a few
+        // milliseconds apart on every orbit.
+        var (host, scene, _, audio) = World();
+        using var _h = host;
+        var shared = scene.Create("Segment_0");
+        for (int i = 0; i < 8; i++)
+        {
+            var segment = i == 0 ? shared : scene.Create("Segment_" + i);
+            // Each segment turns a little more into the ball's path, as the segments of an arch do.
+            segment.Transform.LocalPosition = new Vector3(0.05f * i * i * 0.02f, 0f, 0.3f * i);
+            segment.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, -2f * i, 0f));
+            segment.AddComponent<BoxCollider>().Size = new Vector3(0.05f, 1f, 0.3f);
+            if (i == 0) segment.AddComponent<AudioSource>();
+            var sound = segment.AddComponent<CollisionSound>();
+            sound.a_hit = SoundSynth.Create("collision");
+            sound.volumMax = 1f;
+            sound.b_Flipper = true;
+            sound.Flipper = shared;
+        }
+        var ball = scene.Create("Ball");
+        ball.Transform.LocalPosition = new Vector3(-0.2f, 0f, -0.3f);
+        ball.AddComponent<SphereCollider>().Radius = 0.085f;
+        var rb = ball.AddComponent<RigidBody>();
+        rb.UseGravity = false;
+        host.Scenes.Run(scene);
+        // Held against the segments by a steady sideways pull while it runs along them at 8 units a second.
+        rb.Velocity = new Vector3(2f, 0f, 8f);
+        for (int i = 0; i < 250; i++)
+        {
+            rb.AddForce(new Vector3(40f, 0f, 0f), ForceMode.Acceleration);
+            host.RunFrame(0.002f);
+        }
+
+        Assert.True(rb.Position.Z > 2f, $"the ball ran along only to z {rb.Position.Z}");
+        Assert.Single(audio.Started(), e => e.Clip == "collision");
+    }
+
+    [Fact]
     public void TheTestLauncherHoldsTheBallAtItsSpawnWhileTheKeyIsDownAndShootsItAfterTheDelay()
     {
         var (host, scene, input, _) = World();

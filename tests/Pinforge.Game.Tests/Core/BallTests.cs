@@ -53,6 +53,38 @@ public class BallTests
         Assert.Equal(after / 2.5f, ball.roll_audio!.Pitch, 3);
     }
 
+    [Theory]
+    [InlineData("paused")]
+    [InlineData("held by a hole")]
+    public void AFrozenOrHeldBallIsSilentAndItsHumComesBackWithIt(string how)
+    {
+        // The step returned before setting the pitch, so a ball standing still kept humming at its last speed.
+        var (host, body, ball) = FreeBall();
+        using var _host = host;
+        body.Velocity = new Vector3(0f, 0f, 5f);
+        host.RunFrame(0.002f);
+        Assert.Equal(2f, ball.roll_audio!.Pitch, 3);
+
+        if (how == "paused") ball.Ball_Pause();
+        else
+        {
+            body.IsKinematic = true;
+            ball.OnHole();
+        }
+        host.RunFrames(20, 0.002f);
+        Assert.Equal(0f, ball.roll_audio.Pitch);
+
+        if (how == "paused") ball.Ball_Pause();
+        else
+        {
+            ball.OutsideHole();
+            body.IsKinematic = false;
+            body.Velocity = new Vector3(0f, 0f, 5f);
+        }
+        host.RunFrame(0.002f);
+        Assert.Equal(2f, ball.roll_audio.Pitch, 3);
+    }
+
     [Fact]
     public void PausingTwiceResumesAndANudgeOnAPausedBallIsOverriddenByTheSavedVelocity()
     {

@@ -256,25 +256,100 @@ public class GameCycleTests
     }
 
     [Fact]
-    public void MultiballEndIsNoticedWhenTheLastBallsDrainPastTheOneBallMoment()
+    public void AMultiballWhoseReloadEndsWithOneBallLeftEndsThereAndThen()
     {
-        // The end used to be reported only when exactly one ball was left: a ball lost during the reload meant the
-        // table went from one to none with the flag set, the mission never heard of it and the flag went stale.
+        // The end was only looked for at the next drain: the camera stayed in the multiball view and the mission in
+        // its jackpot stage while the one ball played on (and, with an exactly-one check, the end went unheard).
         using var t = new PinballFixture();
+        var camera = t.AddTableCamera();
         var mission = t.AddMission(7);
         t.Start();
         t.StartGame();
         t.Game.F_Mission_MultiBall(7, 1);
         t.FramesUntil(() => t.Game.Number_Of_Ball_On_Board == 2);
         t.Game.gamePlay(t.Balls[0]);
-        t.FramesUntil(() => t.Game.Mission_Multi_Ball_Ended);
+        Assert.Equal(6, camera.CamView);
+
+        t.FramesUntil(() => !t.Game.Multi_Ball);
+
         Assert.Equal(1, t.Game.Number_Of_Ball_On_Board);
-        Assert.Equal(0, mission.Log.Count("Mode_MultiBall_Ended"));
+        Assert.False(t.Game.Mission_Multi_Ball_Ended);
+        Assert.Equal(1, mission.Log.Count("Mode_MultiBall_Ended"));
+        Assert.False(camera.CameraMultiBall);
+        Assert.Equal(1, camera.CamView);
+
+        t.DrainAll();
+        Assert.Equal(1, mission.Log.Count("Mode_MultiBall_Ended"));
+    }
+
+    [Theory]
+    [InlineData("ball lost")]
+    [InlineData("game over")]
+    [InlineData("new game")]
+    public void AMultiballDroppedInItsStartDelayGivesThePlayerTheirViewBack(string end)
+    {
+        // Dropping a multiball that had not started yet left the camera in the multiball view (6) for good: the view
+        // key was refused from then on, in later games too.
+        using var t = new PinballFixture();
+        t.Game.Life = end == "game over" ? 1 : 3;
+        var camera = t.AddTableCamera();
+        var mission = t.AddMission(7);
+        t.Start();
+        t.StartGame();
+        t.Game.F_Mission_MultiBall(7, 2);
+        Assert.Equal(6, camera.CamView);
+        t.Seconds(1f);
+
+        if (end == "new game") t.StartGame();
+        else t.DrainAll();
+
+        Assert.False(t.Game.TimeToWaitBeforeMultiBallStart);
+        Assert.False(camera.CameraMultiBall);
+        Assert.Equal(1, camera.CamView);
+        t.Seconds(8f);
+        Assert.Equal(1, mission.Log.Count("Mode_MultiBall_Ended"));
+        camera.Selected_Cam();
+        Assert.Equal(2, camera.CamView);
+    }
+
+    [Theory]
+    [InlineData("drained")]
+    [InlineData("tilted, then drained")]
+    public void AMultiballReloadStopsWhenTheLastBallDrains(string how)
+    {
+        // A reload still running when every ball had gone kept serving through the ball-out sequence, so the next
+        // ball started with three on the table and the lock still catching.
+        using var t = new PinballFixture();
+        var camera = t.AddTableCamera();
+        var mission = t.AddMission(7);
+        var ballLock = t.AddLock();
+        t.Start();
+        t.StartGame();
+        t.Game.F_Mission_MultiBall(7, 3);
+        t.FramesUntil(() => t.Game.Number_Of_Ball_On_Board == 2);
+        Assert.False(ballLock.Box!.IsTrigger);
+        if (how != "drained")
+        {
+            t.Input.Tap("t", t.Now);
+            t.Input.Tap("r", t.Now);
+            t.Frames(1);
+            Assert.Equal(2, t.Game.b_Tilt);
+        }
 
         t.DrainAll();
 
+        Assert.False(t.Game.Multi_Ball);
+        Assert.True(ballLock.Box.IsTrigger);
+        Assert.False(camera.CameraMultiBall);
         Assert.Equal(1, mission.Log.Count("Mode_MultiBall_Ended"));
-        Assert.False(t.Game.Mission_Multi_Ball_Ended);
+        t.Seconds(5.5f);
+        Assert.Empty(t.Balls);
+        t.FramesUntil(() => t.Game.Number_Of_Ball_On_Board == 1);
+        t.Seconds(4f);
+        Assert.Single(t.Balls);
+        Assert.Equal(1, t.Game.Number_Of_Ball_On_Board);
+        Assert.Equal(3, t.Host.Report.Get(RunCounter.BallsServed));
+        Assert.Equal(1, mission.Log.Count("Mode_MultiBall_Ended"));
     }
 
     [Theory]

@@ -302,6 +302,38 @@ public class PauseTiltNudgeTests
     }
 
     [Fact]
+    public void ATouchNudgeRefusedByTheTiltLockLeavesNothingForTheNextBall()
+    {
+        // Of two touches in the frame that tilted, the second stayed armed: the next ball got a push and the
+        // warning although nobody touched the table.
+        using var t = new PinballFixture();
+        t.Host.Screen.Width = 1280;
+        t.Host.Screen.Height = 800;
+        t.Start();
+        t.StartGame();
+        t.Game.NudgeEnable(true);
+        t.Input.Tap("t", t.Now);
+        t.Frames(1);
+        Assert.Equal(1, t.Game.b_Tilt);
+
+        t.Input.BeginTouch(1, new Vector2(1000, 560), t.Now);
+        t.Input.BeginTouch(2, new Vector2(200, 560), t.Now);
+        t.Frames(1);
+        t.Input.EndTouch(1, t.Now);
+        t.Input.EndTouch(2, t.Now);
+        Assert.Equal(2, t.Game.b_Tilt);
+        Assert.False(t.Game.b_touch_TiltLeft || t.Game.b_touch_TiltRight);
+
+        t.DrainAll();
+        t.FramesUntil(() => t.Game.Number_Of_Ball_On_Board == 1);
+        var ball = t.Balls.Single(b => !b.IsDestroyPending).GetComponent<RigidBody>()!;
+        t.Frames(2);
+        Assert.Equal(Vector3.Zero, ball.Velocity);
+        Assert.Equal(0, t.Game.b_Tilt);
+        Assert.Equal("<9>", t.ScoreLine.Text);
+    }
+
+    [Fact]
     public void TouchNudgingIsOffUntilTheBallPassesAnEnablingZone()
     {
         using var t = new PinballFixture();

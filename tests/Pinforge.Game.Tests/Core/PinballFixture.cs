@@ -125,6 +125,28 @@ internal sealed class PinballFixture : IDisposable
 
     public ChangeSpriteRenderer AddLamp(string name) => Scene.Create(name).AddComponent<ChangeSpriteRenderer>();
 
+    /// <summary>The table camera, without a rig or state machine: enough to follow its view number and multiball flag.</summary>
+    public Camera_Movement AddTableCamera()
+    {
+        var o = Scene.Create("Main Camera");
+        o.Tag = Camera.MainCameraTag;
+        return o.AddComponent<Camera_Movement>();
+    }
+
+    /// <summary>A multiball lock well away from the spawn point, open as tables start it, named as the manager's launcher.</summary>
+    public MultiBall AddLock()
+    {
+        var o = Scene.Create("Lock_Multi");
+        o.Tag = "Hole_Multi";
+        o.Transform.LocalPosition = new Vector3(3f, 0.2f, 3f);
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.2f, 0.17f, 0.04f);
+        box.IsTrigger = true;
+        var ballLock = o.AddComponent<MultiBall>();
+        Game.obj_Launcher_MultiBall = o;
+        return ballLock;
+    }
+
     private UiText Line(string name) => Scene.Create(name).AddComponent<UiText>();
 
     public void Dispose() => Host.Dispose();

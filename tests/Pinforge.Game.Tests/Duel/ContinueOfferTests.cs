@@ -60,6 +60,34 @@ public class ContinueOfferTests
         Assert.Equal(2, bed.Host.Report.Matches.Count);
     }
 
+    // The "+15 seconds" are bought for after the video: time that ran after the final whistle (the offer resumed
+    // with P, the press animation) must not eat into them.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(8f)]
+    public void BoughtSecondsAllCountFromTheClosedVideo(float resumedUnderTheOffer)
+    {
+        using var bed = StartMatch();
+        var game = bed.Get<GameController>("GameController");
+        EndNow(bed);
+        if (resumedUnderTheOffer > 0f)
+        {
+            bed.Input.Tap("p", bed.FrameNow);               // play runs on under the offer
+            bed.Frames(1);
+            bed.Seconds(resumedUnderTheOffer);
+            bed.Input.Tap("p", bed.FrameNow);
+            bed.Frames(1);
+        }
+        WatchToTheReward(bed);
+        bed.Seconds(1f);
+        bed.Network.Close();
+        bed.Frames(2);
+        Assert.Equal(bed.System.gameTimeBonus, game.remainingTime);
+        double closed = bed.Host.Clock.TimePrecise;
+        bed.RunUntil(() => GameController.gameIsFinished, 20f);
+        Assert.InRange(bed.Host.Clock.TimePrecise - closed, bed.System.gameTimeBonus - 1, bed.System.gameTimeBonus);
+    }
+
     [Fact]
     public void ContinueServesTheBallWhenTheMatchEndedDuringAGoalPause()
     {

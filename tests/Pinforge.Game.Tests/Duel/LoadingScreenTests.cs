@@ -26,4 +26,22 @@ public class LoadingScreenTests
         Assert.Single(bed.Lines, l => l.Message == "Load To Menu");
         Assert.Same(screen.gameSystem, bed.System);          // the one system lives on into the menu
     }
+
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("pad")]
+    public void BackOnTheLoadingScreenReturnsToTheTables(string device)
+    {
+        using var bed = new DuelTestBed();
+        bed.Host.Scenes.Register("Tables", () => new Scene("Tables"));
+        bed.Host.Scenes.SetBuildList(new[] { "Tables", "Duel_Loading", "Menu", "Game" });
+        bed.Load("Duel_Loading");
+        bed.Seconds(0.5f);
+        if (device == "pad") bed.Input.PressButton(GamepadButton.East, bed.FrameNow).ReleaseButton(GamepadButton.East, bed.FrameNow + 1);
+        else bed.Input.Tap("escape", bed.FrameNow);
+        bed.Frames(3);
+        Assert.Equal("Tables", bed.Scene.Name);
+        bed.Seconds(3f);
+        Assert.Equal("Tables", bed.Scene.Name);               // no menu arrives later
+    }
 }

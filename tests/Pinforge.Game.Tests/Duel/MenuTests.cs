@@ -54,6 +54,20 @@ public class MenuTests
         Assert.Equal(4, menu.selectedAvatarIndex);
     }
 
+    // The menu shows the first avatar for a saved value outside the list; the select button (shown only when the
+    // avatar shown is not the saved one) must judge by what it shows, or it stands there and does nothing.
+    [Theory]
+    [InlineData(7)]
+    [InlineData(-2)]
+    public void SavedAvatarOutsideTheListShowsNoDeadSelectButton(int saved)
+    {
+        using var bed = OpenMenu(saved);
+        bed.Seconds(0.5f);
+        Assert.Equal("Duel_Face_0", Shown(bed));
+        Assert.False(bed.Object("Button-SelectPlayer").ActiveSelf);
+        Assert.Equal(saved, bed.Host.Prefs.GetInt("selectedAvatar"));   // the save itself is left alone until a step
+    }
+
     [Fact]
     public void StartLoadsTheMatchASecondLater()
     {

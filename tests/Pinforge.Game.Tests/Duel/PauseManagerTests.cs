@@ -57,6 +57,37 @@ public class PauseManagerTests
         Assert.Equal(89, bed.Get<GameController>("GameController").remainingTime);
     }
 
+    // A player who switched the sound off (or turned it down) gets back what they had after a pause, not full volume.
+    [Theory]
+    [InlineData("Muted", 0f, "keys")]
+    [InlineData("Muted", 0f, "offer")]
+    [InlineData("Enabled", 0.5f, "keys")]
+    [InlineData("Enabled", 0.5f, "offer")]
+    [InlineData("Enabled", 1f, "keys")]
+    public void UnpausingKeepsThePlayersSoundSetting(string sound, float volume, string how)
+    {
+        using var bed = Match();
+        bed.Host.Prefs.SetString("SoundIs", sound);
+        bed.Host.Audio.MasterVolume = volume;
+        var pause = bed.Get<PauseManager>("PauseManager");
+        if (how == "keys")
+        {
+            bed.Input.Tap("p", bed.FrameNow);
+            bed.Frames(1);
+            Assert.Equal(0f, bed.Host.Audio.MasterVolume);
+            bed.Input.Tap("p", bed.FrameNow);
+            bed.Frames(1);
+        }
+        else
+        {
+            pause.PauseGame(false);                          // as the continue offer does
+            Assert.Equal(0f, bed.Host.Audio.MasterVolume);
+            pause.UnPauseGame(false);
+        }
+        Assert.Equal(PauseManager.Status.PLAY, pause.currentStatus);
+        Assert.Equal(volume, bed.Host.Audio.MasterVolume);
+    }
+
     [Fact]
     public void MenuButtonResumesAndGoesBackToTheAvatarMenu()
     {

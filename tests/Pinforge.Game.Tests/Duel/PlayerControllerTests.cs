@@ -92,6 +92,28 @@ public class PlayerControllerTests : IDisposable
         Assert.Equal(!jumps, _player.canJump);
     }
 
+    // A held mouse casts one ray a step, whether or not the engine lets the mouse stand in for a finger, and never
+    // the stale second ray of a touch long lifted.
+    [Theory]
+    [InlineData(true, false, "Button-Left", -0.6f)]
+    [InlineData(false, true, "Button-Right", 0.6f)]
+    [InlineData(true, true, "Button-Right", 0.6f)]
+    public void HeldMouseOnAnArrowGivesExactlyOneRayAStep(bool mouseMakesTouches, bool touchedBefore, string button, float dvx)
+    {
+        _host.Input.SimulateTouchWithMouse = mouseMakesTouches;
+        _host.RunFrame(Step);
+        if (touchedBefore)
+        {
+            _input.BeginTouch(1, Screen("Button-Left"), _host.Clock.FrameCount).EndTouch(1, _host.Clock.FrameCount + 1);
+            _host.RunFrames(3, Step);
+        }
+        _body.Position = Vector3.Zero;
+        _body.Velocity = Vector3.Zero;
+        _input.MoveMouse(Screen(button), _host.Clock.FrameCount).PressMouse(0, _host.Clock.FrameCount);
+        _host.RunFrame(Step);
+        for (int i = 0; i < 3; i++) Assert.Equal(dvx, OneStep().X, 3);
+    }
+
     [Fact]
     public void JumpIsArmedAgainOnlyByTheGround()
     {
@@ -148,6 +170,41 @@ public class PlayerControllerTests : IDisposable
         Assert.Equal(steps + 1, _host.Clock.FixedStepCount);
         Assert.False(_player.canJump);
         Assert.Equal(_player.jumpSpeed / _body.Mass, _body.Velocity.Y, 2);
+    }
+
+    // Space, the pad's jump or "Button-Jump" pressed during the pause panel, the continue offer (time scale 0) or
+    // under a full-window ad (time held) must not jump the avatar seconds later, when play goes on.
+    [Theory]
+    [InlineData("key", "pause")]
+    [InlineData("key", "ad")]
+    [InlineData("pad", "pause")]
+    [InlineData("touch", "pause")]
+    [InlineData("touch", "ad")]
+    public void JumpPressedWhileTimeIsStoppedIsDroppedNotFiredOnResume(string how, string stop)
+    {
+        _host.RunFrame(Step);
+        if (stop == "pause") _host.Clock.TimeScale = 0f;
+        else _host.Clock.HoldScaledTime = true;
+        _host.RunFrames(3, Step);
+        long at = _host.Clock.FrameCount;
+        switch (how)
+        {
+            case "key": _input.Tap("space", at); break;
+            case "pad": _input.PressButton(GamepadButton.South, at).ReleaseButton(GamepadButton.South, at + 1); break;
+            default: _input.BeginTouch(3, Screen("Button-Jump"), at).EndTouch(3, at + 1); break;
+        }
+        _host.RunFrames(30, Step);
+        long steps = _host.Clock.FixedStepCount;
+        _host.Clock.TimeScale = 1f;
+        _host.Clock.HoldScaledTime = false;
+        _host.RunFrames(5, Step);
+        Assert.True(_host.Clock.FixedStepCount > steps);
+        Assert.True(_player.canJump);
+        Assert.Equal(0f, _body.Velocity.Y, 3);
+
+        _input.Tap("space", _host.Clock.FrameCount);        // once play runs, a press jumps as ever
+        _host.RunFrame(Step);
+        Assert.False(_player.canJump);
     }
 
     [Fact]

@@ -103,6 +103,54 @@ public class HoleTests
         Assert.Equal(doorTarget.ActivatePosY, doorTarget.target);
     }
 
+    [Fact]
+    public void ASaucersLampIsLitWhileItCanTakeABallAndDarkWhileItHoldsOne()
+    {
+        // The lamp went out at the first catch and nothing ever lit it again.
+        using var bed = new ElementBed();
+        var o = ElementKinds.Saucer(bed, new Vector3(0, 0, 0.3f));
+        var lamp = bed.Scene.Create("Lamp", o).AddComponent<ChangeSpriteRenderer>();
+        var hole = o.GetComponent<Hole>()!;
+        hole.obj_Led = lamp.SceneObject;
+        bed.Run(1);
+        Assert.True(lamp.On);
+
+        var ball = bed.Ball(new Vector3(0, 0, -0.2f), new Vector3(0, 0, 3));
+        bed.RunUntil(() => hole.rb != null, 1f);
+        Assert.False(lamp.On);
+        bed.RunUntil(() => !ball.IsKinematic, 3f);
+        Assert.False(lamp.On);
+        bed.RunSeconds(Hole.ColliderRestDelay + 0.01f);
+        Assert.True(lamp.On);
+    }
+
+    [Theory]
+    [InlineData(false, 2, 2)]
+    [InlineData(true, 3, 3)]
+    [InlineData(false, -1, 0)]
+    [InlineData(true, -1, 0)]
+    public void ACatchPlaysTheHolesOwnLampShowAndTheLogSaysSoOnce(bool kickback, int show, int playing)
+    {
+        using var bed = new ElementBed();
+        var lines = new List<string>();
+        bed.Host.Log.Written += (_, line) => lines.Add(line);
+        bed.Manager!.leds_Multi = Enumerable.Range(0, 4).Select(_ => new Manager_Game.Leds_Pattern_Multi()).ToArray();
+        var o = ElementKinds.Saucer(bed, new Vector3(0, 0, 0.3f));
+        var hole = o.GetComponent<Hole>()!;
+        hole.Mission_Kickback = kickback;
+        if (kickback) hole.KickbackLedAnimation = show;
+        else hole.HoleLedAnimation = show;
+        bed.Run(2);
+        Assert.Equal(0, bed.Manager.AnimInProgress);
+
+        bed.Ball(new Vector3(0, 0, -0.2f), new Vector3(0, 0, 3));
+        bed.RunUntil(() => hole.rb != null, 1f);
+
+        Assert.Equal(playing, bed.Manager.AnimInProgress);
+        Assert.Equal(show == -1 ? 0 : 1, lines.Count(l => l.Contains($"played lamp show {show}")));
+        Assert.DoesNotContain(lines, l => l.Contains("multi-pattern"));
+    }
+
     [Theory]
     [InlineData(5f, 0f, 5f, 5f)]
     [InlineData(5f, 3f, 5f, 8f)]

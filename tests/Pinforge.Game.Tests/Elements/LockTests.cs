@@ -31,6 +31,31 @@ public class LockTests
     }
 
     [Fact]
+    public void TheLocksLampIsLitWhileItIsCatchingAndHoldsNoBall()
+    {
+        // The lamp went out at the first catch and nothing ever lit it again.
+        using var bed = new ElementBed();
+        var o = ElementKinds.Lock(bed, new Vector3(0, 0, 0.3f));
+        o.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var lamp = bed.Scene.Create("Lamp", o).AddComponent<ChangeSpriteRenderer>();
+        var mb = o.GetComponent<MultiBall>()!;
+        mb.obj_Led = lamp.SceneObject;
+        bed.Run(1);
+        Assert.False(lamp.On);
+
+        mb.KickBack_MultiOnOff();
+        Assert.True(lamp.On);
+        var ball = bed.Ball(new Vector3(0, 0, -0.2f), new Vector3(0, 0, 3));
+        bed.RunUntil(() => !mb.b_Part_1, 1f);
+        Assert.False(lamp.On);
+        bed.RunUntil(() => !ball.IsKinematic, 3f);
+        bed.Run(1);
+        Assert.True(lamp.On);
+        mb.KickBack_MultiOnOff();
+        Assert.False(lamp.On);
+    }
+
+    [Fact]
     public void LockMarksItsBallAsHeldUntilItIsLetGo()
     {
         var (bed, mb, ball) = Caught();

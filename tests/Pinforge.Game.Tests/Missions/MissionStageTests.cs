@@ -51,12 +51,80 @@ public class MissionStageTests
         }, t.Messages(m));
         Assert.Equal(20000, t.Score(m));
 
-        // Stage effects belong to the hits that do not bring on the next stage: part 1 skips its last hit,
-        // part 3 plays only while the count stays below both group counts (here its first hit).
-        Assert.Equal(new[] { "5 0", "5 0", "6 0" }, t.Of(m, "PlayMultiLeds "));
+        // Stage effects belong to the hits that do not bring on the next stage: part 1 skips its last hit, and so
+        // does part 3 (the hit that completes the mission plays the completion instead).
+        Assert.Equal(new[] { "5 0", "5 0", "6 0", "6 0" }, t.Of(m, "PlayMultiLeds "));
 
         var tally = t.Host.Report.Missions["Pops"];
         Assert.Equal((1, 1, 0), (tally.Started, tally.Completed, tally.Failed));
+    }
+
+    // Group 2 of each kind, three part-1 bumper hits before it; the part-3 hits that follow, in order.
+    public static TheoryData<string, int[]> PartThreeGroups => new()
+    {
+        { "bumpers", new[] { 20, 21 } },
+        { "targets", new[] { 20, 21 } },
+        { "targets in order", new[] { 20, 21 } },
+        { "lanes", new[] { 20, 21 } },
+        { "lanes in order", new[] { 20, 21 } },
+        { "single lane", new[] { 20, 20 } },
+        { "jackpot lane", new[] { 20, 20 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartThreeGroups))]
+    public void PartThreeStageEffectsSkipOnlyTheHitThatCompletesTheMission(string group, int[] hits)
+    {
+        // The part-3 check came after the count had moved on, so the last two part-3 hits went without their
+        // effects: with two hits to make, none played. Only the completing hit leaves them to the completion.
+        using var t = new MissionTable();
+        var group1 = t.Bumpers("B", 10, 11, 12);
+        var m = t.Mission("M", 1, m =>
+        {
+            m.Grp_1_Bumper = true;
+            m.obj_Grp_1 = group1;
+            m.HowManyTime_Gpr1 = 3;
+            switch (group)
+            {
+                case "bumpers":
+                    m.Grp_2_Bumper = true;
+                    m.obj_Grp_2 = t.Bumpers("C", 20, 21);
+                    break;
+                case "targets":
+                case "targets in order":
+                    m.Grp_2_Target = true;
+                    m.Target_No_Order_Grp_2 = group == "targets";
+                    m.Target_Order_Grp_2 = group != "targets";
+                    m.obj_Grp_2 = t.Targets("T", true, 20, 21);
+                    break;
+                case "lanes":
+                case "lanes in order":
+                    m.Grp_2_Rollover = true;
+                    m.Rollover_No_Order_Grp_2 = group == "lanes";
+                    m.Rollover_Order_Grp_2 = group != "lanes";
+                    m.obj_Grp_2 = t.Rollovers("R", 20, 21);
+                    break;
+                default:
+                    m.Grp_2_Rollover = true;
+                    m.Rollover_No_Order_Grp_2 = true;
+                    m.obj_Grp_2 = t.Rollovers("R", 20);
+                    m.multiBall = group == "jackpot lane";
+                    break;
+            }
+            m.HowManyTime_Gpr2 = group == "jackpot lane" ? 1 : 2;
+            m.LED_Anim_Num_Part1 = -1;
+            m.LED_Anim_Num_Part2 = -1;
+            m.LED_Anim_Num_Part3 = 6;
+            m.LED_Anim_Num_Complete = -1;
+        });
+        t.Start();
+
+        t.Hit(m, 10, 11, 12);
+        t.Hit(m, hits);
+
+        // A multiball's jackpots never complete it, so every one of them plays; otherwise the second hit completes.
+        Assert.Equal(group == "jackpot lane" ? 4 : 0, m.Step);
+        Assert.Equal(group == "jackpot lane" ? new[] { "6 0", "6 0" } : new[] { "6 0" }, t.Of(m, "PlayMultiLeds "));
     }
 
     [Fact]

@@ -25,10 +25,19 @@ public class BadInputTests
         var scratch = new List<SceneObject>();
         var faults = new List<string>();
         string phase = "warm-up";
+        int leftForTheMenu = 0;
         void Check()
         {
             var m = run.Manager;
-            if (m == null) { faults.Add($"{phase}: the game manager is gone"); return; }
+            if (m == null && run.Scene.Name == "MainMenu")
+            {
+                // A mashed mouse can press the interface's MAIN MENU as any player may: the table was left on
+                // purpose, so the player comes straight back to it and the abuse goes on.
+                leftForTheMenu++;
+                run.Host.Scenes.LoadNow(scene);
+                return;
+            }
+            if (m == null) { faults.Add($"{phase}: the game manager is gone (scene {run.Scene.Name})"); return; }
             int balls = run.BallsOnTable(scratch);
             if (balls != m.Number_Of_Ball_On_Board && faults.Count < 10)
                 faults.Add($"{phase} at {run.Host.Clock.UnscaledTimePrecise:F2} s: {balls} balls on the table, Number_Of_Ball_On_Board {m.Number_Of_Ball_On_Board}");

@@ -27,6 +27,32 @@ public class BadSceneFileTests
         Assert.DoesNotContain("   at ", run.Stdout + run.Stderr);
     }
 
+    // A scene of 1.66 million objects ran for minutes and took 1.9 GB with no output.
+    [Theory]
+    [InlineData("objects", "the scene builds more than 250000 objects (prefab instances counted in full), the most one scene may have")]
+    [InlineData("bytes", "the file is 64.0 MB, more than the 64 MB a scene or prefab file may hold")]
+    public void ASceneBeyondTheSizeLimitGivesOneLineAndExitCodeTwoFault(string beyond, string expected)
+    {
+        using var dir = new TempDir();
+        var file = dir.File("Huge.json");
+        if (beyond == "bytes")
+        {
+            using var f = new FileStream(file, FileMode.Create);
+            f.SetLength(Pinforge.Engine.SceneFileLoader.MaxFileBytes + 1);
+        }
+        else
+        {
+            using var w = new StreamWriter(file);
+            w.Write("{ \"objects\": [");
+            for (long i = 0; i <= Pinforge.Engine.SceneFileLoader.MaxObjects; i++) w.Write(i == 0 ? "{\"name\":\"O\"}" : ",{\"name\":\"O\"}");
+            w.Write("] }");
+        }
+        var run = GameProcess.RunGame("--headless", "--frames", "1", "--prefs", dir.Path, "--scene", file);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.EndsWith("Huge.json: " + expected, Assert.Single(run.StderrLines));
+    }
+
     [Fact]
     public void VerboseAddsTheStackTraceAndTheValidFixtureRuns()
     {

@@ -35,6 +35,26 @@ public class BadPreferencesFileTests
         if (File.Exists(store)) Assert.IsType<JsonObject>(JsonNode.Parse(File.ReadAllText(store)));
     }
 
+    // A folder at the store's path: no warning at start, an error at the first save, and the game never saved again.
+    [Fact]
+    public void AFolderAtTheStorePathIsKeptAsideWithOneWarningAndTheGameSavesFault()
+    {
+        using var dir = new TempDir();
+        var store = dir.File(UserDataFolder.PreferencesFileName);
+        Directory.CreateDirectory(store);
+
+        var run = GameProcess.RunGame("--headless", "--frames", "30", "--seed", "1", "--prefs", dir.Path);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var warning = Assert.Single(run.StderrLines, l => l.Contains("[warning] preferences file"));
+        Assert.Contains("a folder", warning);
+        Assert.Single(Directory.GetDirectories(dir.Path, UserDataFolder.PreferencesFileName + ".unreadable-*"));
+        Assert.DoesNotContain("[error]", run.Stdout + run.Stderr);
+        // The menu's first launch writes "LastTableLoaded"; it reached the disk.
+        Assert.True(File.Exists(store), run.ToString());
+        Assert.Equal(0, new Preferences(store).GetInt("LastTableLoaded", -1));
+    }
+
     private static byte[] BadStore(string kind)
     {
         var good = Encoding.UTF8.GetBytes("{\n  \"version\": 1,\n  \"values\": {\n    \"BestScore\": 125000,\n    \"LastTableLoaded\": 0,\n" +

@@ -8,9 +8,10 @@ public static class ChildProgram
     public static int Main(string[] args)
     {
         if (args.Length == 2 && args[0] == ScoreSaver.Command) return ScoreSaver.Run(args[1]);
+        if (args.Length == 1 && args[0] == StartUp.SoundDeviceTests.Command) return StartUp.SoundDeviceTests.OpenAndClose();
         if (args.Length == 3 && args[0] == Regression.SeededRunTests.Command)
             return Regression.SeededRunTests.PrintTrajectory(int.Parse(args[1]), double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
-        Console.Error.WriteLine($"usage: dotnet Pinforge.Reliability.Tests.dll {ScoreSaver.Command} DATA_DIR | {Regression.SeededRunTests.Command} SEED SECONDS");
+        Console.Error.WriteLine($"usage: dotnet Pinforge.Reliability.Tests.dll {ScoreSaver.Command} DATA_DIR | {Regression.SeededRunTests.Command} SEED SECONDS | {StartUp.SoundDeviceTests.Command}");
         return 2;
     }
 }

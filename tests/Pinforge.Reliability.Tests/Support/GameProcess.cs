@@ -20,7 +20,8 @@ internal static class GameProcess
     public static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "fixtures", "scenes", name);
 
     /// <summary>Starts <c>dotnet DLL ARGS</c> with its output redirected.</summary>
-    public static Process Start(string dll, IEnumerable<string> args)
+    /// <remarks>A null value in <paramref name="environment"/> removes that variable from the child's environment.</remarks>
+    public static Process Start(string dll, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -30,15 +31,25 @@ internal static class GameProcess
         };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (environment != null)
+            foreach (var (name, value) in environment)
+            {
+                if (value == null) psi.Environment.Remove(name);
+                else psi.Environment[name] = value;
+            }
         return Process.Start(psi) ?? throw new InvalidOperationException("dotnet could not be started");
     }
 
     /// <summary>Runs the game to its end (two minutes at most) and returns what it printed.</summary>
     public static ProcessResult RunGame(params string[] args) => Run(GameDll, args, TimeSpan.FromMinutes(2));
 
-    public static ProcessResult Run(string dll, IEnumerable<string> args, TimeSpan timeout)
+    /// <summary>Runs the game with changes to its environment (null removes a variable).</summary>
+    public static ProcessResult RunGame(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Run(GameDll, args, TimeSpan.FromMinutes(2), environment);
+
+    public static ProcessResult Run(string dll, IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        using var p = Start(dll, args);
+        using var p = Start(dll, args, environment);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout))

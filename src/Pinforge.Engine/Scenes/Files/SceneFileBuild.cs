@@ -31,7 +31,7 @@ internal sealed class SceneFileBuild : ISceneBuild
         _reader = reader;
         _path = path;
         _sceneName = System.IO.Path.GetFileNameWithoutExtension(path);
-        _values = new ValueReader(assets);
+        _values = new ValueReader(assets, reader.Problems);
         _outer = outer;
     }
 
@@ -101,7 +101,11 @@ internal sealed class SceneFileBuild : ISceneBuild
             else _scene!.Add(obj);
             _objects.Add(obj);
             Origins?.RecordObject(obj, entry.File);
-            foreach (var cs in entry.Components) AddComponent(obj, cs, path);
+            foreach (var cs in entry.Components)
+            {
+                try { AddComponent(obj, cs, path); }
+                catch (SceneFileException e) when (_reader.Problems.Note(e)) { }
+            }
         }
     }
 
@@ -118,10 +122,14 @@ internal sealed class SceneFileBuild : ISceneBuild
         foreach (var f in cs.Fields)
         {
             var site = new FieldSite(f.File, path, $"{cs.Type.Name}.{f.Name}", obj);
-            var member = SerializedMembers.Find(cs.Type, f.Name) ?? throw ValueReader.Fail(site, ValueReader.UnknownField(cs.Type, f.Name));
-            var value = _values.Read(f.Value, member.Type, site, v => member.Set(component, v));
-            ValueReader.Set(member, component, value, site);
-            Origins?.RecordField(component, f.Name, f.File);
+            try
+            {
+                var member = SerializedMembers.Find(cs.Type, f.Name) ?? throw ValueReader.Fail(site, ValueReader.UnknownField(cs.Type, f.Name));
+                var value = _values.Read(f.Value, member.Type, site, v => member.Set(component, v));
+                ValueReader.Set(member, component, value, site);
+                Origins?.RecordField(component, f.Name, f.File);
+            }
+            catch (SceneFileException e) when (_reader.Problems.Note(e)) { }
         }
         obj.AddComponent(component);
     }
@@ -129,22 +137,29 @@ internal sealed class SceneFileBuild : ISceneBuild
     private void ResolveReferences()
     {
         var scene = _scene!;
-        var outer = _outer?.Invoke(scene) ?? (text => SceneReferences.InScene(scene, text));
+        var lookup = new SceneLookup(scene);
+        var outer = _outer?.Invoke(scene) ?? lookup.InScene;
         foreach (var r in _values.Pending)
         {
-            var target = SceneReferences.Resolve(r.Text, r.Site.Holder, outer);
-            if (target == null)
-                throw ValueReader.Fail(r.Site, r.Text == "." ? "\".\" means the root of a prefab instance, and this object is not in one" : $"no object '{r.Text}' in the scene");
-            object? value;
-            if (r.Type == typeof(SceneObject)) value = target;
-            else if (r.Type == typeof(Transform)) value = target.Transform;
-            else value = target.GetComponent(r.Type) ?? throw ValueReader.Fail(r.Site, $"object '{target.Path}' has no {r.Type.Name}");
-            try { r.Assign(value); }
-            catch (Exception e)
-            {
-                var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
-                throw ValueReader.Fail(r.Site, $"rejected by the component: {inner.Message}");
-            }
+            try { Resolve(r, outer, lookup); }
+            catch (SceneFileException e) when (_reader.Problems.Note(e)) { }
+        }
+    }
+
+    private static void Resolve(PendingReference r, Func<string, SceneObject?> outer, SceneLookup lookup)
+    {
+        var target = SceneReferences.Resolve(r.Text, r.Site.Holder, outer, lookup.InScope);
+        if (target == null)
+            throw ValueReader.Fail(r.Site, r.Text == "." ? "\".\" means the root of a prefab instance, and this object is not in one" : $"no object '{r.Text}' in the scene");
+        object? value;
+        if (r.Type == typeof(SceneObject)) value = target;
+        else if (r.Type == typeof(Transform)) value = target.Transform;
+        else value = target.GetComponent(r.Type) ?? throw ValueReader.Fail(r.Site, $"object '{target.Path}' has no {r.Type.Name}");
+        try { r.Assign(value); }
+        catch (Exception e)
+        {
+            var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
+            throw ValueReader.Fail(r.Site, $"rejected by the component: {inner.Message}");
         }
     }
 }

@@ -24,9 +24,19 @@ internal sealed class ObjectEntry
     public ObjectEntry Clone()
     {
         var c = (ObjectEntry)MemberwiseClone();
-        c.Components = Components.Select(x => x.Clone()).ToList();
-        c.Children = Children.Select(x => x.Clone()).ToList();
+        c.Components = new List<ComponentEntry>(Components.Count);
+        foreach (var component in Components) c.Components.Add(component.Clone());
+        c.Children = new List<ObjectEntry>(Children.Count);
+        foreach (var child in Children) c.Children.Add(child.Clone());
         return c;
+    }
+
+    /// <summary>The objects of this entry's tree, itself included.</summary>
+    public long CountObjects()
+    {
+        long n = 1;
+        foreach (var child in Children) n += child.CountObjects();
+        return n;
     }
 }
 

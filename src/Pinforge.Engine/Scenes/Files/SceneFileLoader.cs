@@ -24,7 +24,8 @@ namespace Pinforge.Engine;
 // A component entry names its class ("type": the class name, or the full name when two classes share it) and sets
 // its settings by their own names: the public fields, and properties marked [Serialized]. What a value means
 // follows from the field's type:
-//   numbers, strings, true/false        as written; whole-number fields reject 1.5
+//   numbers, strings, true/false        as written; whole-number fields reject 1.5, float fields (and the
+//                                       numbers of vectors and colours) anything beyond ±3.4e38
 //   enums                               by name: "Left"
 //   vectors                             [x, y] / [x, y, z] / [x, y, z, w]; a rotation field takes Euler degrees
 //   colours                             "#RRGGBB", "#RRGGBBAA", or [r, g, b] / [r, g, b, a] in 0..1
@@ -42,15 +43,23 @@ namespace Pinforge.Engine;
 // into the prefab's component of the same class (the second entry of a class into the second such component), or
 // are added when the prefab has none left; its children override the prefab's child of the same name, or are added.
 //
-// Every fault (malformed JSON, an unknown key, component class or setting, a value of the wrong kind, a missing
-// prefab, asset or referenced object) stops the load with a SceneFileException whose one-line message names the
-// file, the object path and the field:
+// Every fault (malformed JSON, an unknown key, component class or setting, a value of the wrong kind, a number
+// beyond a float's range, a missing prefab, asset or referenced object) stops the load with a SceneFileException
+// whose one-line message names the file, the object path and the field:
 //   content/scenes/Table.json: Table/Bumper_1: Bumper.index: expected a whole number, got "x"
-// Nothing of a failed load is left behind. A loaded scene saves back to an equivalent file with SceneFileWriter.
+// Nothing of a failed load is left behind. LoadNotingProblems instead notes every fault and carries on past it
+// (pinforge validate lists them all). A file larger than MaxFileBytes, or a scene that would build more than
+// MaxObjects objects, is refused as a whole. A loaded scene saves back to an equivalent file with SceneFileWriter.
 
 /// <summary>Loads scene files; see the comment at the top of this file for the format.</summary>
 public static class SceneFileLoader
 {
+    /// <summary>The most objects one scene may build, prefab instances counted in full (the shipped tables have a few thousand).</summary>
+    public const long MaxObjects = 250_000;
+
+    /// <summary>The largest scene or prefab file read, in bytes (the shipped ones are under 200 KB).</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     /// <summary>Builds the scene file at <paramref name="path"/> now, detached; prefabs come from <paramref name="content"/>.</summary>
     public static Scene Load(string path, ContentDirectory content, AssetRegistry? assets = null) =>
         Run(new SceneFileBuild(new SceneFileReader(content), Path.GetFullPath(path), assets));
@@ -58,6 +67,28 @@ public static class SceneFileLoader
     /// <summary>Builds the scene file at <paramref name="path"/> like <see cref="Load(string, ContentDirectory, AssetRegistry?)"/>, noting in <paramref name="origins"/> which file wrote each object and setting.</summary>
     public static Scene Load(string path, ContentDirectory content, AssetRegistry? assets, SceneFileOrigins origins) =>
         Run(new SceneFileBuild(new SceneFileReader(content), Path.GetFullPath(path), assets) { Origins = origins });
+
+    /// <summary>Builds the scene file like <see cref="Load(string, ContentDirectory, AssetRegistry?, SceneFileOrigins)"/>, but notes every
+    /// fault in <paramref name="problems"/> (each once, in the order found) and carries on past it, leaving out the part at fault.</summary>
+    /// <returns>The scene, incomplete when a fault was noted; null when the file could not be read at all (it is
+    /// missing, too large or not JSON, or builds too many objects), which is then the last problem noted.</returns>
+    public static Scene? LoadNotingProblems(string path, ContentDirectory content, AssetRegistry? assets, SceneFileOrigins? origins, List<SceneFileException> problems)
+    {
+        var noted = new List<SceneFileException>();
+        var reader = new SceneFileReader(content) { Problems = new LoadProblems(noted) };
+        Scene? scene;
+        try { scene = Run(new SceneFileBuild(reader, Path.GetFullPath(path), assets) { Origins = origins }); }
+        catch (SceneFileException e)
+        {
+            noted.Add(e);
+            scene = null;
+        }
+        // A prefab that does not parse fails at each of its instances with the same message.
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var e in noted)
+            if (seen.Add(e.Message)) problems.Add(e);
+        return scene;
+    }
 
     /// <summary>Builds one instance of prefab <paramref name="name"/> as a detached object tree.</summary>
     public static SceneObject LoadPrefab(string name, ContentDirectory content, AssetRegistry? assets = null)

@@ -9,16 +9,18 @@ namespace Pinforge.Engine;
 /// </remarks>
 internal static class SceneReferences
 {
-    /// <summary>Resolves <paramref name="text"/> for an object held by <paramref name="holder"/>; <paramref name="outer"/> resolves what the instances do not contain.</summary>
-    public static SceneObject? Resolve(string text, SceneObject holder, Func<string, SceneObject?> outer)
+    /// <summary>Resolves <paramref name="text"/> for an object held by <paramref name="holder"/>; <paramref name="outer"/> resolves what the instances do not contain,
+    /// <paramref name="inScope"/> (by default a walk of the instance) what one prefab instance contains.</summary>
+    public static SceneObject? Resolve(string text, SceneObject holder, Func<string, SceneObject?> outer, Func<SceneObject, string, SceneObject?>? inScope = null)
     {
+        inScope ??= InScope;
         bool first = true;
         for (var o = holder; o != null; o = o.Parent)
         {
             if (o.Prefab == null) continue;
             if (text == ".") return first ? o : null;
             first = false;
-            var found = InScope(o, text);
+            var found = inScope(o, text);
             if (found != null) return found;
         }
         return text == "." ? null : outer(text);

@@ -8,6 +8,16 @@ namespace Pinforge.Engine;
 /// <summary>Where a value is being read, for error messages and for resolving references.</summary>
 internal readonly record struct FieldSite(string File, string ObjectPath, string Field, SceneObject Holder);
 
+/// <summary>The element of a number array that is not a usable number (<paramref name="Index"/> null: the array as a whole).</summary>
+internal readonly record struct BadNumber(int? Index, string Problem)
+{
+    /// <summary>The site of the element at fault.</summary>
+    public FieldSite At(FieldSite site) => Index is int i ? site with { Field = $"{site.Field}[{i}]" } : site;
+
+    /// <summary>The field of the element at fault.</summary>
+    public string At(string field) => Index is int i ? $"{field}[{i}]" : field;
+}
+
 /// <summary>A reference text waiting for the whole scene to exist.</summary>
 internal sealed record PendingReference(string Text, Type Type, FieldSite Site, Action<object?> Assign);
 
@@ -15,9 +25,14 @@ internal sealed record PendingReference(string Text, Type Type, FieldSite Site, 
 internal sealed class ValueReader
 {
     private readonly AssetRegistry? _assets;
+    private readonly LoadProblems _problems;
     public readonly List<PendingReference> Pending = new();
 
-    public ValueReader(AssetRegistry? assets) => _assets = assets;
+    public ValueReader(AssetRegistry? assets, LoadProblems? problems = null)
+    {
+        _assets = assets;
+        _problems = problems ?? new LoadProblems();
+    }
 
     /// <summary>True for the field types a scene file can set.</summary>
     public static bool IsSupported(Type t)
@@ -52,17 +67,18 @@ internal sealed class ValueReader
         if (t == typeof(float) || t == typeof(double))
         {
             if (e.ValueKind != JsonValueKind.Number) throw Wrong(site, t, e);
+            if (t == typeof(float)) return ReadFloat(e, out var problem) is { } f ? f : throw Fail(site, problem!);
             double d = e.GetDouble();
-            if (t == typeof(float)) return (float)d;
-            return d;
+            return double.IsFinite(d) ? d : throw Fail(site, OutOfRange(e, "±1.8e308"));
         }
         if (t.IsPrimitive) return ReadInteger(e, t, site);
         if (t.IsEnum) return ReadEnum(e, t, site);
-        if (t == typeof(Vector2)) return ReadFloats(e, 2) is { } v2 ? new Vector2(v2[0], v2[1]) : throw Wrong(site, t, e);
-        if (t == typeof(Vector3)) return ReadVector3(e) ?? throw Wrong(site, t, e);
-        if (t == typeof(Vector4)) return ReadFloats(e, 4) is { } v4 ? new Vector4(v4[0], v4[1], v4[2], v4[3]) : throw Wrong(site, t, e);
-        if (t == typeof(Quaternion)) return ReadRotation(e) ?? throw Wrong(site, t, e);
-        if (t == typeof(Color)) return ReadColor(e) ?? throw Wrong(site, t, e);
+        BadNumber? bad;
+        if (t == typeof(Vector2)) return ReadFloats(e, 2, out bad) is { } v2 ? new Vector2(v2[0], v2[1]) : throw Wrong(site, t, e, bad);
+        if (t == typeof(Vector3)) return ReadVector3(e, out bad) ?? throw Wrong(site, t, e, bad);
+        if (t == typeof(Vector4)) return ReadFloats(e, 4, out bad) is { } v4 ? new Vector4(v4[0], v4[1], v4[2], v4[3]) : throw Wrong(site, t, e, bad);
+        if (t == typeof(Quaternion)) return ReadRotation(e, out bad) ?? throw Wrong(site, t, e, bad);
+        if (t == typeof(Color)) return ReadColor(e, out bad) ?? throw Wrong(site, t, e, bad);
 
         if (SerializedMembers.IsSceneReference(t))
         {
@@ -90,7 +106,10 @@ internal sealed class ValueReader
             {
                 int index = i;
                 var itemSite = site with { Field = $"{site.Field}[{index}]" };
-                var value = Read(item, element, itemSite, v => list[index] = v, insideStruct);
+                object? value = null;
+                try { value = Read(item, element, itemSite, v => list[index] = v, insideStruct); }
+                // Passed over: the element keeps its type's default so the ones after it keep their places.
+                catch (SceneFileException ex) when (_problems.Note(ex)) { value = element.IsValueType ? Activator.CreateInstance(element) : null; }
                 if (t.IsArray) list[index] = value; else list.Add(value);
                 i++;
             }
@@ -105,11 +124,15 @@ internal sealed class ValueReader
         foreach (var p in e.EnumerateObject())
         {
             var memberSite = site with { Field = $"{site.Field}.{p.Name}" };
-            if (!seen.Add(p.Name)) throw Fail(memberSite, "appears twice");
-            var member = SerializedMembers.Find(t, p.Name) ?? throw Fail(memberSite, UnknownField(t, p.Name));
-            var holder = target;
-            var value = Read(p.Value, member.Type, memberSite, v => member.Set(holder, v), insideStruct || isStruct);
-            Set(member, target, value, memberSite);
+            try
+            {
+                if (!seen.Add(p.Name)) throw Fail(memberSite, "appears twice");
+                var member = SerializedMembers.Find(t, p.Name) ?? throw Fail(memberSite, UnknownField(t, p.Name));
+                var holder = target;
+                var value = Read(p.Value, member.Type, memberSite, v => member.Set(holder, v), insideStruct || isStruct);
+                Set(member, target, value, memberSite);
+            }
+            catch (SceneFileException ex) when (_problems.Note(ex)) { }
         }
         return target;
     }
@@ -150,35 +173,73 @@ internal sealed class ValueReader
         throw Fail(site, $"expected one of {string.Join(", ", names)}, got {SceneFileJson.Describe(e)}");
     }
 
-    public static float[]? ReadFloats(JsonElement e, int count)
+    /// <summary>A JSON number as a float: null, with the reason, for one beyond a float's range.</summary>
+    /// <remarks>A cast would make 1e39 infinity, and an infinite force drives the ball to NaN a few steps later.</remarks>
+    public static float? ReadFloat(JsonElement number, out string? problem)
     {
+        // The cast rounds: a number that rounds to the largest float is fine, one that rounds to infinity is not.
+        float f = (float)number.GetDouble();
+        problem = null;
+        if (float.IsFinite(f)) return f;
+        problem = OutOfRange(number, "±3.4e38");
+        return null;
+    }
+
+    private static string OutOfRange(JsonElement number, string range) =>
+        $"{SceneFileJson.Describe(number)} is out of range (a number here lies within {range})";
+
+    /// <summary>An array of exactly <paramref name="count"/> numbers; null when it is not one, with <paramref name="bad"/>
+    /// naming the element at fault when the array has the right length.</summary>
+    public static float[]? ReadFloats(JsonElement e, int count, out BadNumber? bad)
+    {
+        bad = null;
         if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != count) return null;
         var f = new float[count];
         int i = 0;
         foreach (var item in e.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number) return null;
-            f[i++] = (float)item.GetDouble();
+            if (item.ValueKind != JsonValueKind.Number)
+            {
+                bad = new BadNumber(i, $"expected a number, got {SceneFileJson.Describe(item)}");
+                return null;
+            }
+            if (ReadFloat(item, out var problem) is not { } value)
+            {
+                bad = new BadNumber(i, problem!);
+                return null;
+            }
+            f[i++] = value;
         }
         return f;
     }
 
-    public static Vector3? ReadVector3(JsonElement e) => ReadFloats(e, 3) is { } f ? new Vector3(f[0], f[1], f[2]) : null;
+    public static Vector3? ReadVector3(JsonElement e, out BadNumber? bad) => ReadFloats(e, 3, out bad) is { } f ? new Vector3(f[0], f[1], f[2]) : null;
 
     /// <summary>[x, y, z] Euler degrees, or [x, y, z, w] as a quaternion.</summary>
-    public static Quaternion? ReadRotation(JsonElement e)
+    public static Quaternion? ReadRotation(JsonElement e, out BadNumber? bad)
     {
-        if (ReadFloats(e, 3) is { } f) return MathUtil.FromEulerDegrees(new Vector3(f[0], f[1], f[2]));
-        if (ReadFloats(e, 4) is { } q) return Quaternion.Normalize(new Quaternion(q[0], q[1], q[2], q[3]));
-        return null;
+        if (ReadFloats(e, 3, out bad) is { } f) return MathUtil.FromEulerDegrees(new Vector3(f[0], f[1], f[2]));
+        if (bad != null) return null;
+        if (ReadFloats(e, 4, out bad) is not { } q) return null;
+        var rotation = new Quaternion(q[0], q[1], q[2], q[3]);
+        // Normalising a zero quaternion gives NaN, which would spread to every child's pose.
+        float lengthSquared = rotation.LengthSquared();
+        if (lengthSquared < 1e-12f || !float.IsFinite(lengthSquared))
+        {
+            bad = new BadNumber(null, "a quaternion [x, y, z, w] needs a length above 0 and within range");
+            return null;
+        }
+        return Quaternion.Normalize(rotation);
     }
 
     /// <summary>"#RRGGBB", "#RRGGBBAA", or [r, g, b] / [r, g, b, a] in 0..1.</summary>
-    public static Color? ReadColor(JsonElement e)
+    public static Color? ReadColor(JsonElement e, out BadNumber? bad)
     {
+        bad = null;
         if (e.ValueKind == JsonValueKind.String) return e.GetString()!.StartsWith('#') && Color.TryParseHex(e.GetString()!, out var c) ? c : null;
-        if (ReadFloats(e, 3) is { } f3) return new Color(f3[0], f3[1], f3[2]);
-        if (ReadFloats(e, 4) is { } f4) return new Color(f4[0], f4[1], f4[2], f4[3]);
+        if (ReadFloats(e, 3, out bad) is { } f3) return new Color(f3[0], f3[1], f3[2]);
+        if (bad != null) return null;
+        if (ReadFloats(e, 4, out bad) is { } f4) return new Color(f4[0], f4[1], f4[2], f4[3]);
         return null;
     }
 
@@ -202,6 +263,10 @@ internal sealed class ValueReader
     }
 
     private static SceneFileException Wrong(FieldSite site, Type t, JsonElement got) => Fail(site, $"expected {Expected(t)}, got {SceneFileJson.Describe(got)}");
+
+    // A vector of the right length with one bad element names that element: "Size[1]: expected a number, got "NaN"".
+    private static SceneFileException Wrong(FieldSite site, Type t, JsonElement got, BadNumber? bad) =>
+        bad is { } b ? Fail(b.At(site), b.Problem) : Wrong(site, t, got);
 
     public static SceneFileException Fail(FieldSite site, string problem) => new(site.File, site.ObjectPath, site.Field, problem);
 }

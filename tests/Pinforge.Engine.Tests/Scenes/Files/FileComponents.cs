@@ -48,6 +48,7 @@ public sealed class FileBumper : Component
     public FileLamp? lamp;
     public List<SceneObject> missions = new();
     public ToneAsset? sound;
+    public double precise;
     [Serialized] public float Strength { get; set; } = 2f;
     [Runtime] public int hits;
     protected internal override void Awake() => Awakened++;

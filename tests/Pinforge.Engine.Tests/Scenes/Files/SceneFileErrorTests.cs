@@ -74,6 +74,98 @@ public class SceneFileErrorTests
         else Assert.Equal(expected, e.Message);
     }
 
+    private const string Range = " is out of range (a number here lies within ±3.4e38)";
+
+    public static TheoryData<string, string> NumberCases => new()
+    {
+        { Table("\"force\": 1e39"), F + "FileBumper.force: 1e39" + Range },
+        { Table("\"force\": -1e39"), F + "FileBumper.force: -1e39" + Range },
+        { Table("\"force\": 1e400"), F + "FileBumper.force: 1e400" + Range },
+        { Table("\"Strength\": 5e38"), F + "FileBumper.Strength: 5e38" + Range },
+        { Table("\"range\": { \"min\": 0, \"max\": 1e39 }"), F + "FileBumper.range.max: 1e39" + Range },
+        { Table("\"precise\": 1e400"), F + "FileBumper.precise: 1e400 is out of range (a number here lies within ±1.8e308)" },
+        { Table("\"kick\": [1, \"NaN\", 0]"), F + "FileBumper.kick[1]: expected a number, got \"NaN\"" },
+        { Table("\"kick\": [0, 0, 1e39]"), F + "FileBumper.kick[2]: 1e39" + Range },
+        { Table("\"size\": [\"Infinity\", 1]"), F + "FileBumper.size[0]: expected a number, got \"Infinity\"" },
+        { Table("\"glow\": [1, 1e400, 0]"), F + "FileBumper.glow[1]: 1e400" + Range },
+        { Table("\"tilt\": [0, 0, 0, 0]"), F + "FileBumper.tilt: a quaternion [x, y, z, w] needs a length above 0 and within range" },
+        { Table("\"tilt\": [0, 1e39, 0]"), F + "FileBumper.tilt[1]: 1e39" + Range },
+        { Table("", "{ \"name\": \"X\", \"position\": [0, \"NaN\", 0] }"), "content/scenes/T.json: Table/X: position[1]: expected a number, got \"NaN\"" },
+        { Table("", "{ \"name\": \"X\", \"rotation\": [1e39, 0, 0] }"), "content/scenes/T.json: Table/X: rotation[0]: 1e39" + Range },
+        { Table("", "{ \"name\": \"X\", \"scale\": 1e39 }"), "content/scenes/T.json: Table/X: scale: 1e39" + Range },
+    };
+
+    // 1e39 or 1e400 in a float setting loaded as infinity (a bumper's force then drove the ball to NaN), and a
+    // vector holding "NaN" said only "got an array of 3".
+    [Theory]
+    [MemberData(nameof(NumberCases))]
+    public void NumbersBeyondTheFloatRangeAndNonNumbersInVectorsAreLoadErrorsNotInfinityFault(string scene, string expected)
+    {
+        using var content = new TestContent().Scene("T", scene);
+        Assert.Equal(expected, content.LoadFails("T").Message);
+    }
+
+    [Fact]
+    public void NotingCarriesOnPastEachFaultAndNamesEveryOneOnce()
+    {
+        using var content = new TestContent()
+            .Scene("T", Table("\"steps\": [ { \"points\": \"x\" }, { \"points\": 2 }, { \"points\": \"y\" } ], \"force\": 1e39, \"index\": 3",
+                "{ \"prefab\": \"Broken\", \"name\": \"A\" }, { \"prefab\": \"Broken\", \"name\": \"B\" }, { \"name\": \"C\", \"active\": 1 }"))
+            .Prefab("Broken", "{ \"name\": ");
+        var problems = new List<SceneFileException>();
+        var scene = SceneFileLoader.LoadNotingProblems(content.Directory.ScenePath("T"), content.Directory, content.Assets, null, problems);
+
+        Assert.Equal(new[]
+        {
+            "content/scenes/T.json: Table/C: active: expected true or false, got 1",
+            "content/prefabs/Broken.json: not valid JSON at line 1, column",
+            F + "FileBumper.steps[0].points: expected a whole number, got \"x\"",
+            F + "FileBumper.steps[2].points: expected a whole number, got \"y\"",
+            F + "FileBumper.force: 1e39" + Range,
+        }, problems.Select(p => p.Message.StartsWith("content/prefabs/") ? p.Message[..p.Message.IndexOf(" column", StringComparison.Ordinal)] + " column" : p.Message));
+        // What was not at fault is read as written.
+        var bumper = scene!.FindPath("Table/Bumper_1")!.GetComponent<FileBumper>()!;
+        Assert.Equal(3, bumper.index);
+        Assert.Equal(new[] { 0, 2, 0 }, bumper.steps.Select(st => st?.points ?? 0));
+        Assert.NotNull(scene.FindPath("Table/C"));
+    }
+
+    // A scene of millions of objects took minutes and gigabytes before anything was said; seven small prefab files,
+    // each holding eight of the next, make about 300,000.
+    [Fact]
+    public void ASceneThatWouldBuildMoreObjectsThanTheLimitIsRefusedBeforeItIsBuiltFault()
+    {
+        using var content = new TestContent().Scene("T", """{ "objects": [ { "prefab": "Nest_1" } ] }""");
+        for (int level = 1; level <= 7; level++)
+        {
+            var children = level == 7 ? "" : string.Join(", ", Enumerable.Range(0, 8).Select(i => $$"""{ "prefab": "Nest_{{level + 1}}", "name": "N{{i}}" }"""));
+            content.Prefab($"Nest_{level}", $$"""{ "children": [ {{children}} ] }""");
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var e = content.LoadFails("T");
+        Assert.Equal($"content/prefabs/Nest_1.json: the scene builds more than {SceneFileLoader.MaxObjects} objects (prefab instances counted in full), the most one scene may have", e.Message);
+        // Refused while counting, long before the objects exist: they would take several hundred megabytes.
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 200L * 1024 * 1024, "the refusal built the scene first");
+    }
+
+    [Fact]
+    public void AFileLargerThanTheLimitIsRefusedWithoutReadingItFault()
+    {
+        using var content = new TestContent().Scene("T", "");
+        using (var f = new FileStream(content.Directory.ScenePath("T"), FileMode.Create)) f.SetLength(SceneFileLoader.MaxFileBytes + 1);
+        Assert.Equal("content/scenes/T.json: the file is 64.0 MB, more than the 64 MB a scene or prefab file may hold", content.LoadFails("T").Message);
+    }
+
+    [Fact]
+    public void TheLargestFloatAndTinyNumbersStillLoad()
+    {
+        using var content = new TestContent().Scene("T", Table("\"force\": -3.4028235e38, \"kick\": [1e-50, 0, 3.4e38], \"precise\": 1e300"));
+        var bumper = content.Load("T").FindPath("Table/Bumper_1")!.GetComponent<FileBumper>()!;
+        Assert.Equal(-float.MaxValue, bumper.force);
+        Assert.Equal(new System.Numerics.Vector3(0, 0, 3.4e38f), bumper.kick);
+        Assert.Equal(1e300, bumper.precise);
+    }
+
     [Fact]
     public void AssetTypeWithoutAResolverIsAClearErrorAndAResolverFixesIt()
     {

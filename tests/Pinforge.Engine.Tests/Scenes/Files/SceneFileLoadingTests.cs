@@ -129,6 +129,47 @@ public class SceneFileLoadingTests
         Assert.NotNull(scene.FindPath("Table/Bumper"));
     }
 
+    // References are looked up in an index of the built scene rather than by walking it; the rules stay the ones
+    // a walk gives: a name finds the first object of that name depth first, inactive ones included; a path takes the
+    // first child of each name, trying the next root of the first name when one does not hold the rest.
+    [Fact]
+    public void ReferencesFollowTheWalkingRulesInDuplicatesInactiveObjectsAndPaths()
+    {
+        using var content = new TestContent().Scene("T", """
+            { "objects": [
+              { "name": "Hub", "components": [ { "type": "FileBumper",
+                  "obj_Target": "Dup", "exit": "Rack/Shelf/Box", "missions": ["Hidden", "Rack/Shelf", "Rack/Dup"] } ] },
+              { "name": "First", "active": false, "children": [ { "name": "Hidden" }, { "name": "Dup", "tag": "deep" } ] },
+              { "name": "Dup", "tag": "root" },
+              { "name": "Rack", "children": [ { "name": "Shelf" }, { "name": "Shelf", "children": [ { "name": "Box", "tag": "unreached" } ] } ] },
+              { "name": "Rack", "children": [ { "name": "Shelf", "children": [ { "name": "Box", "tag": "second rack" } ] }, { "name": "Dup" } ] }
+            ] }
+            """);
+        var scene = content.Load("T");
+        var hub = scene.FindPath("Hub")!.GetComponent<FileBumper>()!;
+        Assert.Equal("deep", hub.obj_Target!.Tag);
+        Assert.Equal("second rack", hub.exit!.SceneObject.Tag);
+        Assert.Equal(new[] { "First/Hidden", "Rack/Shelf", "Rack/Dup" }, hub.missions.Select(m => m.Path));
+        Assert.Same(scene.Roots[3].Transform.Children[0].SceneObject, hub.missions[1]);
+        Assert.Same(scene.Roots[4].Transform.Children[1].SceneObject, hub.missions[2]);
+    }
+
+    // Children are matched by name in one step rather than by scanning the list; the rules stay: an override takes
+    // the first child of its name not yet taken (one added by an earlier override included), else it is added.
+    [Fact]
+    public void AnOverrideChildMatchesAChildAddedByAnEarlierOverrideOfTheSameName()
+    {
+        using var content = new TestContent().Prefab("Post", """{ "name": "Post", "children": [ { "name": "Cap", "tag": "cap" } ] }""").Scene("T", """
+            { "objects": [ { "prefab": "Post", "children": [
+                { "name": "Cap", "layer": 3 },
+                { "name": "Ring", "tag": "ring" },
+                { "name": "Ring", "layer": 5 },
+                { "name": "Cap", "layer": 4 } ] } ] }
+            """);
+        var post = content.Load("T").Roots[0];
+        Assert.Equal(new[] { "Cap:cap:3", "Ring:ring:5", "Cap:Untagged:4" }, post.Transform.Children.Select(c => $"{c.SceneObject.Name}:{c.SceneObject.Tag}:{c.SceneObject.Layer}"));
+    }
+
     [Fact]
     public void OriginsNameTheFileThatWroteEachObjectAndSetting()
     {
