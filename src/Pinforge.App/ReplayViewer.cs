@@ -135,8 +135,8 @@ internal sealed class ReplayViewer : IDisposable
         int steps = 0;
         while (!_player.Finished && !_stop() && steps < 16 * Speeds[_speed])
         {
-            // A recorded stall (the first frame after loading, say) counts only as long as the clock let it count.
-            double need = Math.Min(_player.File.Recording.FrameTime(_player.Frame), _host.Clock.MaxCatchUp);
+            // A long recorded frame (the first one after loading, say) is shown as a short one, or it would hold the view still.
+            double need = Math.Min(_player.File.Recording.FrameTime(_player.Frame), 0.1);
             if (_budget < need) break;
             _budget -= need;
             _player.Step();

@@ -5,8 +5,9 @@ namespace Pinforge.Engine;
 
 /// <summary>Every frame's time and every change of raw input, as the input system polled them: what a replay feeds back.</summary>
 /// <remarks>
-/// <para>Set it as <see cref="InputSystem.Recording"/> and each poll adds the frame: the real frame time the engine
-/// was given (so a window game, whose frame times vary, replays on the very same ones) and an event for each key,
+/// <para>Set it as <see cref="InputSystem.Recording"/> and each poll adds the frame: the real time the frame accounted
+/// for (so a window game, whose frame times vary, replays on the very same ones; a replay's clock must not cap them
+/// again, see <see cref="Clock.CapsFrames"/>) and an event for each key,
 /// button, axis, pointer, finger, typed character, device or screen size that differs from the poll before (the
 /// first frame lists everything that is not at rest). Each event carries the physics step that first reads it.</para>
 /// <para>Capturing allocates nothing beyond the growth of its two lists. A recording stops taking frames once it
@@ -17,7 +18,7 @@ public sealed class InputRecording
     /// <summary>Three hours at 60 frames a second: longer table sessions stop recording.</summary>
     public const int DefaultMaxFrames = 60 * 60 * 60 * 3;
 
-    /// <summary>The longest frame time kept; a longer stall is recorded as this long (the clock drops most of it anyway).</summary>
+    /// <summary>The longest frame time a recording holds.</summary>
     public const float MaxFrameTime = 10f;
 
     /// <summary>Most events a recording holds.</summary>
@@ -109,8 +110,9 @@ public sealed class InputRecording
         if (IsFull) return;
         int frame = _frameTimes.Count;
         long step = host.Clock.FixedStepCount;
-        // The clock caps a frame's time itself; keeping what it was given (within reason) replays the same cap.
-        float dt = host.Clock.RealFrameTime;
+        // The time the frame accounted for, after the clock's catch-up cap: the cap may change while a game runs
+        // (a run that asks for long fixed frames raises it), so a replay plays the times as they counted.
+        float dt = host.Clock.UnscaledFrameTime;
         _frameTimes.Add(float.IsFinite(dt) ? Math.Clamp(dt, 0f, MaxFrameTime) : 0f);
 
         var screen = host.Screen;

@@ -40,6 +40,9 @@ public sealed class Clock
     /// <summary>The most real time one frame may account for; a longer stall is dropped rather than caught up.</summary>
     public float MaxCatchUp { get; set; } = 0.1f;
 
+    /// <summary>When false a frame counts all the time it is given: a replay's recorded frame times were capped when they were played.</summary>
+    public bool CapsFrames { get; set; } = true;
+
     /// <summary>Scaled seconds since the engine started.</summary>
     public float Time => (float)_time;
 
@@ -71,7 +74,8 @@ public sealed class Clock
     {
         FrameSerial++;
         RealFrameTime = realDt;
-        float dt = MathF.Min(MathF.Max(realDt, 0f), MaxCatchUp);
+        float dt = MathF.Max(realDt, 0f);
+        if (CapsFrames) dt = MathF.Min(dt, MaxCatchUp);
         UnscaledFrameTime = dt;
         _frameTime = HoldScaledTime ? 0f : dt * _timeScale;
         _unscaledTime += dt;

@@ -106,6 +106,9 @@ public sealed class ReplayPlayer
         host.Screen.Width = file.StartScreen.Width;
         host.Screen.Height = file.StartScreen.Height;
         host.Clock.RestoreState(file.StartClock);
+        // The recorded frame times were capped as they were played, under whatever cap held then; capping them again
+        // under the cap that holds now could shorten one.
+        host.Clock.CapsFrames = false;
         host.Input.RestoreState(file.StartInput);
         host.Input.Recording = null;
         host.Input.Backend = _playback;

@@ -26,7 +26,7 @@ public class InputRecordingTests
         }
     }
 
-    private static readonly float[] Frames = { 0.016f, 0.0171f, 0.0049f, 0.033f, 0.0001f, 0.0166f, 0.02f, 0.012f };
+    private static readonly float[] Frames = { 0.016f, 0.0171f, 0.0049f, 0.033f, 0.0001f, 0.0166f, 0.3f, 0.02f, 0.012f };
 
     [Fact]
     public void RecordedInputPlaysIntoANewEngineAlikeFrameByFrameAndStepByStep()
@@ -68,6 +68,7 @@ public class InputRecordingTests
         b.Input.RestoreState(input);
         var playback = new InputPlayback(recording, b.Host);
         b.Host.Input.Backend = playback;
+        b.Host.Clock.CapsFrames = false;
         while (!playback.Finished) b.Host.RunFrame(playback.NextFrameTime);
 
         Assert.Equal(probeA.Seen.ToString(), probeB.Seen.ToString());
@@ -94,17 +95,19 @@ public class InputRecordingTests
         Assert.Equal(3, playback.FirstStepMismatchFrame);
     }
 
+    // A frame counts for what the clock let it count: a stall beyond the catch-up cap is recorded capped, so a replay
+    // plays it the same whatever cap its own clock has when it gets there.
     [Theory]
     [InlineData(new[] { 1f / 60f, 1f / 60f, 1f / 60f })]
-    [InlineData(new[] { 0.016f, 0.0171f, 0f, 10f, 0.0049f })]
-    public void FrameTimesComeBackBitForBit(float[] times)
+    [InlineData(new[] { 0.016f, 0.0171f, 0f, 10f, 0.0049f, 0.35f })]
+    public void FrameTimesAreRecordedAsTheClockCountedThemAndComeBackBitForBit(float[] times)
     {
         using var a = new InputFixture();
         var recording = new InputRecording();
         a.Input.Recording = recording;
         foreach (var t in times) a.Frame(t);
         var back = InputRecording.DecodeFrameTimes(recording.EncodeFrameTimes(times.Length), times.Length);
-        Assert.Equal(times, back);
+        Assert.Equal(times.Select(t => MathF.Min(t, a.Host.Clock.MaxCatchUp)), back);
     }
 
     [Fact]

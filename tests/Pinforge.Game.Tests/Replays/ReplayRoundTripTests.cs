@@ -39,7 +39,12 @@ public class ReplayRoundTripTests
         host.Input.Backend = new RandomPlayer(seed);
         host.Scenes.Load(table);
         var frames = new Random(seed * 7 + 1);
-        while (host.Clock.UnscaledTimePrecise < seconds) host.RunFrame((float)(0.012 + frames.NextDouble() * 0.01));
+        for (int f = 0; host.Clock.UnscaledTimePrecise < seconds; f++)
+        {
+            // Now and then a stall, longer than the clock lets a frame count; halfway the runner raises that limit.
+            if (f == 1500) host.Clock.MaxCatchUp = 0.25f;
+            host.RunFrame(f % 700 == 350 ? 0.4f : (float)(0.012 + frames.NextDouble() * 0.01));
+        }
         var manager = host.Find("Manager_Game")!.GetComponent<Manager_Game>()!;
         int score = manager.player_Score;
         var balls = Balls(host);
