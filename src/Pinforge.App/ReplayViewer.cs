@@ -126,7 +126,8 @@ internal sealed class ReplayViewer : IDisposable
         {
             // The attract time before the game, played as fast as the machine allows without drawing it.
             _clock.Restart();
-            while (_player.Frame < _catchUpTo && _clock.ElapsedMilliseconds < 30 && _player.Step()) { }
+            // A tenth of a second a drawn frame: the progress still moves, and most of the time goes to catching up.
+            while (_player.Frame < _catchUpTo && _clock.ElapsedMilliseconds < 100 && _player.Step()) { }
             _budget = 0;
             return;
         }
