@@ -18,6 +18,8 @@ public static class Measurements
             "scene-load" => SceneLoad.Run,
             "scene-scaling" => SceneScaling.Run,
             "memory" => MemorySoak.Run,
+            "audio-mix" => AudioMix.Run,
+            "frame-alloc" => FrameAllocations.Run,
             _ => null,
         };
         code = 0;

@@ -175,7 +175,7 @@ public class PhysicsStepBench
             {
                 case StaticMode.SeparateBodies:
                     foreach (var b in layout.Boxes) StaticBody(b.Position, b.Rotation).AddShape(new BoxShape(b.Size));
-                    foreach (var p in layout.Posts) StaticBody(p.Position, Quaternion.Identity).AddShape(new CylinderShape(p.Height, p.Radius));
+                    foreach (var p in layout.Posts) Surface(StaticBody(p.Position, Quaternion.Identity), PostFriction, PostBounce).AddShape(new CylinderShape(p.Height, p.Radius));
                     break;
                 case StaticMode.OneCompoundBody:
                 {
@@ -205,6 +205,7 @@ public class PhysicsStepBench
                 ball.SetMassInertia(TableLayout.BallMass);
                 ball.Damping = (0f, 1f - MathF.Exp(-0.05f * TableLayout.Step));
                 ball.DeactivationThreshold = (0.01f, 0.01f);
+                Surface(ball, BallFriction, BallBounce);
                 ball.Position = TableLayout.Launch(i, 0).Position;
                 _balls.Add(ball);
             }
@@ -216,6 +217,7 @@ public class PhysicsStepBench
                 f.Orientation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, left ? -0.5f : MathF.PI + 0.5f);
                 f.MotionType = MotionType.Kinematic;
                 f.DeactivationTime = TimeSpan.FromDays(365);
+                Surface(f, PartFriction, PartBounce);
                 _flippers.Add((f, left ? 1f : -1f));
             }
             _flipperAngles = new float[_flippers.Count];
@@ -225,11 +227,25 @@ public class PhysicsStepBench
                 s.AddShape(new TransformedShape(new BoxShape(0.3f, 0.2f, 0.01f), new JVector(0, -0.1f, 0)));
                 s.Position = at;
                 s.SetMassInertia(0.05f);
+                Surface(s, PartFriction, PartBounce);
                 s.Damping = (0f, 1f - MathF.Exp(-0.05f * TableLayout.Step));
                 var h = new JHinge(_world, _world.NullBody, s, at, JVector.UnitX, AngularLimit.Full, JointDrive.Motor);
                 h.Motor!.TargetVelocity = 0f;
                 h.Motor.MaximumTorque = 0.002f;
             }
+        }
+
+        // The adapter's materials meet the balls' (friction 0.3, bounce 0.3) by their mean: walls, bats and flags
+        // (0.4, 0) give 0.35 and 0.15, posts (0.4, 0.6) 0.35 and 0.45. Jitter2 pairs two bodies by the larger of
+        // their values, so each part carries the value of its pair with a ball and the balls carry less; only ball
+        // against ball is off (0.15 bounce instead of 0.3). The merged variants give every static shape the walls'.
+        private const float PartFriction = 0.35f, PartBounce = 0.15f, PostFriction = 0.35f, PostBounce = 0.45f, BallFriction = 0.3f, BallBounce = 0.15f;
+
+        private static JBody Surface(JBody b, float friction, float bounce)
+        {
+            b.Friction = friction;
+            b.Restitution = bounce;
+            return b;
         }
 
         private JBody StaticBody(Vector3 position, Quaternion rotation)
@@ -238,7 +254,7 @@ public class PhysicsStepBench
             b.Position = position;
             b.Orientation = rotation;
             b.MotionType = MotionType.Static;
-            return b;
+            return Surface(b, PartFriction, PartBounce);
         }
 
         public int Step()

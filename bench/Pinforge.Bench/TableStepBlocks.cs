@@ -48,7 +48,8 @@ internal static class TableStepBlocks
                     bare.Host.RunFrame(Dt);
                 }
             }
-            long engineStep = 0, rawStep = 0, frameStep = 0, engineSubsteps = 0, engineCounted = 0;
+            long engineStep = 0, rawStep = 0, frameStep = 0, engineSubsteps = 0, engineCounted = 0, engineContacts = 0, spinSamples = 0;
+            double engineSpin = 0;
             void Engine(int steps)
             {
                 for (int i = 0; i < steps; i++, engineStep++)
@@ -58,7 +59,10 @@ internal static class TableStepBlocks
                     game.Host.RunFrame(Dt);
                     sweep.Record(engineStep);
                     engineSubsteps += game.World.LastSubstepCount;
+                    engineContacts += game.World.Jitter.RawData.ActiveContacts.Length;
                     engineCounted++;
+                    foreach (var b in balls)
+                        if (!b.IsKinematic && !b.IsSleeping) { engineSpin += b.AngularVelocity.Length() * raw.BallRadius; spinSamples++; }
                 }
             }
             void Raw(int steps)
@@ -99,6 +103,9 @@ internal static class TableStepBlocks
             }
             // The engine first: its warm-up records the flippers' sweep that the raw copy replays.
             Engine(3000); Raw(3000); Frames(360); Bare(3000);
+            engineSubsteps = engineCounted = engineContacts = spinSamples = 0;
+            engineSpin = 0;
+            raw.ResetCounters();
             if (o.Text("alloc", "") == "1")
             {
                 using var sampler = new AllocationSampler();
@@ -133,7 +140,7 @@ internal static class TableStepBlocks
             Console.WriteLine($"  engine, 60 Hz frame per step median {fm * 1000:F1} µs, best {f.Min() * 1000:F1} µs   ratio {fm / rm:F2} (the frame's own work shared out)");
             Console.WriteLine($"  engine, frame of one step    median {em * 1000:F1} µs, best {e.Min() * 1000:F1} µs   ratio {em / rm:F2} (a whole frame per step, 500 frames/s)   {allocated / (blocks * 1000.0):F1} B allocated per step");
             Console.WriteLine($"  adapter alone (no components) median {am * 1000:F1} µs, best {a.Min() * 1000:F1} µs   ratio {am / rm:F2}");
-            Console.WriteLine($"  world steps per physics step: engine {engineSubsteps / (double)engineCounted:F2}, raw {raw.MeanSubsteps:F2} (the balls' speeds set how many)");
+            Console.WriteLine($"  the same work? world steps per physics step: engine {engineSubsteps / (double)engineCounted:F2}, raw {raw.MeanSubsteps:F2}; contacts per step: engine {engineContacts / (double)engineCounted:F2}, raw {raw.MeanContacts:F2}; mean ball spin: engine {engineSpin / Math.Max(1, spinSamples):F2} u/s, raw {raw.MeanBallSpin:F2} u/s");
             Console.WriteLine($"  goal: the fixed step within 1.3x of raw and under 100 µs: {Measurements.Verdict(met)}");
         }
         return allMet ? 0 : 1;

@@ -45,6 +45,9 @@ internal sealed class FrameSampler
     public int Measured { get; private set; }
     public double Seconds { get; private set; }
     public double CpuMs { get; private set; }
+
+    /// <summary>Mesh triangles drawn over the measured frames (after culling and coarse meshes).</summary>
+    public long Triangles { get; private set; }
     public long AllocatedMain { get; private set; }
     public long AllocatedAll { get; private set; }
     public int[] Collections { get; } = new int[3];
@@ -71,6 +74,7 @@ internal sealed class FrameSampler
         WorkMs.Add(_measurements.LastFrameMs);
         _frameLog[Measured] = frameMs;
         _workLog[Measured] = _measurements.LastFrameMs;
+        Triangles += _measurements.LastTrianglesDrawn;
         _last = now;
         Measured++;
         if (!Done) return;

@@ -30,7 +30,7 @@ internal static class MeshBenchmark
         if (code != 0 || !sampler.Done) { Console.Error.WriteLine($"the run failed (exit {code})"); return 1; }
 
         Console.WriteLine($"render benchmark: {meshes} lit meshes, 8 point lights + sun, dot-matrix display, 12 text lines, 1280x800, MSAA 4x");
-        Console.WriteLine($"triangles per frame   {triangles} (before small round parts switch to their coarse meshes)");
+        Console.WriteLine($"triangles per frame   {sampler.Triangles / Math.Max(1, sampler.Measured)} drawn (after culling and coarse meshes); {triangles} in the scene's full meshes");
         Console.WriteLine($"frames measured       {frames} (after {warmup} warm-up)");
         Console.WriteLine($"frames per second     {frames / sampler.Seconds:F1}");
         Console.WriteLine($"frame ms              median {sampler.FrameMs.Median:F2}, p99 {sampler.FrameMs.P99:F2}, max {sampler.FrameMs.MaxMs:F1} (swap to swap)");

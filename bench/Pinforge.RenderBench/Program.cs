@@ -7,7 +7,8 @@ namespace Pinforge.RenderBench;
 /// xvfb-run -a -s "-screen 0 1280x800x24" dotnet run -c Release --project bench/Pinforge.RenderBench [-- --scenes]
 /// With no mode it draws 300 lit meshes and a canvas of text; --scenes measures every shipped scene in turn
 /// (--frame-log DIR also writes each scene's frame-by-frame times there, as NAME.tsv; --fixed advances the game by
-/// 1/60 s a frame whatever the frame took, so that two builds are compared on the very same frames).
+/// 1/60 s a frame whatever the frame took, so that two builds are compared on the very same frames; --quality
+/// msaa4,fxaa measures each scene at each graphics quality in turn, in one run).
 /// </summary>
 public static class Program
 {
@@ -15,7 +16,7 @@ public static class Program
     {
         int warmup = 120, frames = 600, meshes = Pinforge.App.BenchScene.DefaultMeshCount;
         bool scenes = false, fixedStep = false;
-        string? scene = null, only = null, frameLog = null;
+        string? scene = null, only = null, frameLog = null, quality = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -28,14 +29,21 @@ public static class Program
                 case "--scene": scene = v; break;
                 case "--only": only = v; break;
                 case "--frame-log": frameLog = v; break;
+                case "--quality": quality = v; break;
                 case "--warmup": if (!Number(v, out warmup)) return Usage($"bad number {v}"); break;
                 case "--frames": if (!Number(v, out frames)) return Usage($"bad number {v}"); break;
                 case "--meshes": if (!Number(v, out meshes)) return Usage($"bad number {v}"); break;
                 default: return Usage($"unknown option {a}");
             }
         }
-        if (scene != null) return SceneBenchmark.RunOne(scene, warmup, frames, frameLog, fixedStep);
-        if (scenes) return SceneBenchmark.RunAll(warmup, frames, only, frameLog, fixedStep);
+        var qualities = new List<Pinforge.Engine.GraphicsQuality>();
+        foreach (var q in (quality ?? "msaa4").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (!Pinforge.Engine.GraphicsQualityNames.TryParse(q, out var parsed)) return Usage($"unknown quality {q}");
+            qualities.Add(parsed);
+        }
+        if (scene != null) return SceneBenchmark.RunOne(scene, warmup, frames, frameLog, fixedStep, qualities[0]);
+        if (scenes) return SceneBenchmark.RunAll(warmup, frames, only, frameLog, fixedStep, qualities);
         return MeshBenchmark.Run(meshes, warmup, frames);
     }
 
@@ -43,7 +51,7 @@ public static class Program
 
     private static int Usage(string problem)
     {
-        Console.Error.WriteLine($"{problem}; options: [--meshes N] | --scenes [--only A,B] | --scene NAME; and --warmup N --frames N [--frame-log DIR] [--fixed]");
+        Console.Error.WriteLine($"{problem}; options: [--meshes N] | --scenes [--only A,B] | --scene NAME; and --warmup N --frames N [--frame-log DIR] [--fixed] [--quality Q[,Q...]] (each scene measured at each quality in turn)");
         return 2;
     }
 }

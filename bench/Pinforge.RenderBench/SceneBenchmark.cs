@@ -28,21 +28,19 @@ internal static class SceneBenchmark
     }
 
     /// <summary>Measures each scene in a child process (a fresh window and engine each) and prints one table.</summary>
-    public static int RunAll(int warmup, int frames, string? only, string? frameLog, bool fixedStep)
+    public static int RunAll(int warmup, int frames, string? only, string? frameLog, bool fixedStep, IReadOnlyList<GraphicsQuality> qualities)
     {
         var scenes = ShippedScenes(AppPaths.ContentDirectory());
-        if (only != null)
-        {
-            var wanted = only.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            scenes = scenes.Where(s => wanted.Contains(s)).ToList();
-        }
+        // --only names the scenes in its own order, and may name the empty reference scene (clear and present only).
+        if (only != null) scenes = only.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
         var self = typeof(SceneBenchmark).Assembly.Location;
         var rows = new List<string>();
         bool allOk = true;
         foreach (var scene in scenes)
+        foreach (var quality in qualities)
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { self, "--scene", scene, "--warmup", warmup.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture) })
+            foreach (var a in new[] { self, "--scene", scene, "--warmup", warmup.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture), "--quality", GraphicsQualityNames.Name(quality) })
                 psi.ArgumentList.Add(a);
             if (fixedStep) psi.ArgumentList.Add("--fixed");
             if (frameLog != null) { psi.ArgumentList.Add("--frame-log"); psi.ArgumentList.Add(Path.GetFullPath(frameLog)); }
@@ -57,26 +55,26 @@ internal static class SceneBenchmark
             {
                 allOk = false;
                 var err = stderr.Result.Split('\n').Where(l => !l.StartsWith("ALSA", StringComparison.Ordinal)).TakeLast(5);
-                rows.Add($"| {scene} | failed (exit {p.ExitCode}): {string.Join(" / ", err).Trim()} |");
+                rows.Add($"| {scene} ({GraphicsQualityNames.Name(quality)}) | failed (exit {p.ExitCode}): {string.Join(" / ", err).Trim()} |");
                 continue;
             }
             var f = result.Split('\t');
-            rows.Add($"| {f[1]} | {f[2]} | {f[3]} | {f[4]} | {f[5]} | {f[6]} | {f[7]} | {f[8]} | {f[9]} | {f[10]} | {f[11]} | {f[12]} |");
+            rows.Add($"| {f[1]} ({GraphicsQualityNames.Name(quality)}) | {f[2]} | {f[3]} | {f[4]} | {f[5]} | {f[6]} | {f[7]} | {f[8]} | {f[9]} | {f[10]} | {f[11]} | {f[12]} |");
             Console.Error.WriteLine($"measured {scene}");
         }
-        Console.WriteLine($"window frame times, 1280x800, MSAA 4x, computer player on, {frames} frames after {warmup} warm-up{(fixedStep ? ", game advanced 1/60 s a frame" : "")}");
-        Console.WriteLine("| scene | ran at the end | fps | frame ms median | frame ms p99 | frame ms max | work ms median / p99 | bytes per frame (main / all threads) | collections (gen0/1/2) | load at the end | mesh triangles | CPU ms per frame (all threads) |");
+        Console.WriteLine($"window frame times, 1280x800, computer player on, {frames} frames after {warmup} warm-up{(fixedStep ? ", game advanced 1/60 s a frame" : "")}");
+        Console.WriteLine("| scene | ran at the end | fps | frame ms median | frame ms p99 | frame ms max | work ms median / p99 | bytes per frame (main / all threads) | collections (gen0/1/2) | load at the end | mesh triangles drawn per frame (after culling and coarse meshes) | CPU ms per frame (all threads) |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var r in rows) Console.WriteLine(r);
         return allOk ? 0 : 1;
     }
 
     /// <summary>Runs one scene in this process and prints its figures on one tab-separated line.</summary>
-    public static int RunOne(string scene, int warmup, int frames, string? frameLog, bool fixedStep)
+    public static int RunOne(string scene, int warmup, int frames, string? frameLog, bool fixedStep, GraphicsQuality quality)
     {
         var prefs = Path.Combine(Path.GetTempPath(), "pinforge-scenebench-" + Environment.ProcessId);
         var options = new CommandLineOptions { Scene = scene, Frames = warmup + frames, PrefsDir = prefs, Seed = 1, Autoplay = true,
-            FrameTime = fixedStep ? 1f / 60f : null };
+            FrameTime = fixedStep ? 1f / 60f : null, Quality = quality };
         int code;
         string ranAtEnd;
         int errors;
@@ -88,8 +86,8 @@ internal static class SceneBenchmark
             sampler = new FrameSampler(warmup, frames, app.Measurements);
             WindowRunner.AfterFrame = sampler.AfterFrame;
             code = app.Run();
+            triangles = sampler.Measured > 0 ? sampler.Triangles / sampler.Measured : 0;
             ranAtEnd = app.Host.Scenes.Active?.Name ?? "(none)";
-            triangles = app.Host.Scenes.Active is { } active ? BenchScene.Triangles(app.Host, active) : 0;
             errors = app.Host.Log.ErrorCount;
         }
         WindowRunner.AfterFrame = null;
@@ -102,7 +100,7 @@ internal static class SceneBenchmark
         if (frameLog != null)
         {
             Directory.CreateDirectory(frameLog);
-            sampler.WriteLog(Path.Combine(frameLog, scene + ".tsv"));
+            sampler.WriteLog(Path.Combine(frameLog, $"{scene}-{GraphicsQualityNames.Name(quality)}.tsv"));
         }
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Join('\t',

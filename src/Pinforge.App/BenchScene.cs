@@ -7,6 +7,9 @@ namespace Pinforge.App;
 internal static class BenchScene
 {
     public const string Name = "RenderBench";
+
+    /// <summary>A scene with nothing in it: the window only clears and presents, the reference for interface drawing.</summary>
+    public const string EmptyName = "RenderBench_Empty";
     public const int DefaultMeshCount = 300;
 
     /// <summary>How many meshes the next build of the scene makes (the benchmark sets it).</summary>
@@ -50,7 +53,7 @@ internal static class BenchScene
                 Shininess = 48,
                 EmissionColor = i % 23 == 0 ? new Color(1.2f, 0.6f, 0.1f) : Color.Black,
             };
-            o.AddComponent<Placeholder.Spin>().DegreesPerSecond = new Vector3(0, 30 + i % 7 * 10, 0);
+            o.AddComponent<Spin>().DegreesPerSecond = new Vector3(0, 30 + i % 7 * 10, 0);
         }
         for (int i = 0; i < 8; i++)
         {
@@ -69,11 +72,11 @@ internal static class BenchScene
         dmd.Text = "SCORE 1,234,560\n<size=18>BALL 2  <color=#FF6400FF>M</color>ISSION</size>";
 
         // A canvas of interface text: a dozen lines with colour and size runs.
-        var canvas = Placeholder.UiBuilder.Canvas(scene, "Canvas");
+        var canvas = UiBuilder.Canvas(scene, "Canvas");
         for (int i = 0; i < 12; i++)
         {
             float x = i < 6 ? 0.02f : 0.52f, y = 0.8f - (i % 6) * 0.06f;
-            Placeholder.UiBuilder.Text(scene, canvas, $"Text_{i}", new Vector2(x, y - 0.05f), new Vector2(x + 0.46f, y),
+            UiBuilder.Text(scene, canvas, $"Text_{i}", new Vector2(x, y - 0.05f), new Vector2(x + 0.46f, y),
                 $"Line {i + 1}: <color=#FFB347FF>bumper</color> hits {i * 17}  <size=16>small print for the canvas</size>", 22, Color.White, TextAlignment.MiddleLeft);
         }
         return scene;

@@ -8,7 +8,7 @@ internal static class CommandLine
 {
     public const string Usage =
         "usage: pinforge [--scene NAME] [--headless] [--frames N | --seconds S] [--frame-time DT] [--seed N] " +
-        "[--screenshot FILE] [--report FILE] [--prefs DIR] [--autoplay] [--replay FILE [--force]] [--verbose] [--help] [--version]";
+        "[--screenshot FILE] [--report FILE] [--prefs DIR] [--autoplay] [--quality auto|msaa4|msaa2|fxaa|off] [--replay FILE [--force]] [--verbose] [--help] [--version]";
 
     /// <summary>Exit code for a bad command line.</summary>
     public const int UsageExitCode = 2;
@@ -139,6 +139,14 @@ internal static class CommandLine
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--prefs needs a folder");
                     options = options with { PrefsDir = v };
+                    break;
+                }
+                case "--quality":
+                {
+                    var v = Value();
+                    if (!Pinforge.Engine.GraphicsQualityNames.TryParse(v, out var q))
+                        return Fail(out error, $"--quality needs one of {string.Join(", ", Pinforge.Engine.GraphicsQualityNames.All)}, not '{v}'");
+                    options = options with { Quality = q };
                     break;
                 }
                 default:

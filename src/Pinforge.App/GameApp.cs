@@ -40,8 +40,10 @@ internal sealed class GameApp : IDisposable
         Measurements.Attach(Host);
         Host.AddService(Measurements);
         SceneCatalog.Configure(Host, contentDir);
-        // With --prefs everything the player changes stays in that folder (tests, scripted runs).
-        Host.Input.LoadSettings(contentDir, options.PrefsDir != null ? DataDir : null);
+        // With --prefs everything the player changes stays in that folder (tests, scripted runs). A replay brings
+        // the settings it was played under, and a rebinding replayed on the settings screen must not reach the player's file.
+        if (options.Replay == null) Host.Input.LoadSettings(contentDir, options.PrefsDir != null ? DataDir : null);
+        Pinforge.Game.PlayerSettings.ApplySound(Host);
         if (options.Replay == null)
         {
             Recorder = ReplayRecorder.Install(Host, ReplayLibrary.InDataFolder(DataDir, log));
@@ -212,10 +214,9 @@ internal sealed class GameApp : IDisposable
             if (_options.Verbose) Console.Error.WriteLine(e.ToString());
             return null;
         }
-        var problems = Pinforge.Game.TableSceneCheck.Check(scene);
+        var problems = Pinforge.Game.SceneValidator.CheckCanRun(scene, content.Display(path));
         if (problems.Count == 0) return scene;
-        var file = content.Display(path);
-        foreach (var p in problems) Host.Log.Error(new SceneFileException(file, p.ObjectPath, p.Field, p.Problem).Message);
+        foreach (var p in problems) Host.Log.Error(p.ToString());
         return null;
     }
 

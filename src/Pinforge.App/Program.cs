@@ -8,6 +8,8 @@ internal static class Program
         var contentDir = AppPaths.ContentDirectory();
         if (args.Length > 0 && args[0] == ValidateCommand.Name)
             return ValidateCommand.Run(args[1..], contentDir, Console.Out);
+        if (args.Length > 0 && args[0] == ShotsCommand.Name)
+            return ShotsCommand.Run(args[1..], contentDir, Console.Out, Console.Error);
         if (!CommandLine.TryParse(args, SceneCatalog.Choices(contentDir), out var options, out var error))
         {
             Console.Error.WriteLine(error);

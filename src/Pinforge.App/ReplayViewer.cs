@@ -95,7 +95,7 @@ internal sealed class ReplayViewer : IDisposable
     /// <summary>Opens a replay from the high-score list in an engine of its own, drawn by a renderer of its own.</summary>
     /// <exception cref="ReplayFileException">The file is unusable.</exception>
     /// <exception cref="ReplayRefusedException">The table is unknown or changed.</exception>
-    public static ReplayViewer Open(string path, string contentDir, string? entryName)
+    public static ReplayViewer Open(string path, string contentDir, string? entryName, GraphicsQuality quality)
     {
         var file = ReplayFile.Read(path);
         var host = new EngineHost(new Preferences(), new Log { ConsoleEnabled = false }, file.Seed);
@@ -103,7 +103,7 @@ internal sealed class ReplayViewer : IDisposable
         {
             SceneCatalog.Configure(host, contentDir);
             var player = ReplayPlayer.Start(host, file, new ContentDirectory(contentDir), System.IO.Path.GetFileName(path));
-            var renderer = new SceneRenderer(host, contentDir);
+            var renderer = new SceneRenderer(host, contentDir, quality);
             return new ReplayViewer(host, player, renderer, ownsEngine: true, skipAttract: true, () => false, entryName, path);
         }
         catch

@@ -22,6 +22,9 @@ internal sealed class RunMeasurements : IFrameService
     public double LastFrameMs { get; private set; }
     public double WallSeconds => _wall.Elapsed.TotalSeconds;
 
+    /// <summary>Mesh triangles the window drew in the last frame (0 headless).</summary>
+    public long LastTrianglesDrawn { get; set; }
+
     public void Attach(EngineHost host) => host.FixedStepEnded += OnFixedStepEnded;
 
     public void BeginFrameTiming()

@@ -5,8 +5,9 @@ namespace Pinforge.App;
 
 /// <summary>The scenes the program can open: the content folder's scene files in build.json order, and scenes built in code.</summary>
 /// <remarks>
-/// While build 0 (the table menu) has no scene file yet, a placeholder table built in code stands in under its
-/// name, so the game still opens on build 0 and loads it back by number.
+/// When the content cannot give build 0 (no content folder, no usable build.json, no scene file for its first
+/// scene), <see cref="MissingContentScene"/> stands in under its name and says what is missing, so the game still
+/// opens on build 0, loads it back by number, and the player sees why there is no menu.
 /// </remarks>
 internal static class SceneCatalog
 {
@@ -15,16 +16,16 @@ internal static class SceneCatalog
         try
         {
             var list = new ContentDirectory(contentDir).ReadBuildList();
-            return list.Count > 0 ? list : new[] { PlaceholderScene.Name };
+            return list.Count > 0 ? list : new[] { MissingContentScene.Name };
         }
         catch (Exception e) when (e is SceneFileException or IOException or UnauthorizedAccessException)
         {
-            return new[] { PlaceholderScene.Name };
+            return new[] { MissingContentScene.Name };
         }
     }
 
     /// <summary>The scenes built in code, openable by name like any other.</summary>
-    public static readonly IReadOnlyList<string> BuiltInScenes = [PlaceholderScene.Name, BenchScene.Name];
+    public static readonly IReadOnlyList<string> BuiltInScenes = [BenchScene.Name];
 
     /// <summary>Every scene the program can open: the build list, the content folder's other scene files, and the scenes built in code.</summary>
     public static SceneChoices Choices(string contentDir)
@@ -52,19 +53,21 @@ internal static class SceneCatalog
     public static void Configure(EngineHost host, string contentDir)
     {
         var content = new ContentDirectory(contentDir);
+        string? unreadable = null;
         try { GameContent.Install(host, content); }
         catch (Exception e) when (e is SceneFileException or IOException or UnauthorizedAccessException)
         {
-            host.Log.Error($"the scene list could not be read: {e.Message}");
+            unreadable = $"the scene list could not be read: {e.Message}";
         }
-        if (host.Scenes.BuildList.Count == 0) host.Scenes.SetBuildList(new[] { PlaceholderScene.Name });
-        host.Scenes.Register(PlaceholderScene.Name, () => PlaceholderScene.Build(host, PlaceholderScene.Name));
+        if (host.Scenes.BuildList.Count == 0) host.Scenes.SetBuildList(new[] { MissingContentScene.Name });
         host.Scenes.Register(BenchScene.Name, () => BenchScene.Build(host, BenchScene.MeshCount));
+        host.Scenes.Register(BenchScene.EmptyName, () => new Scene(BenchScene.EmptyName));
         var first = host.Scenes.BuildList[0];
         if (!host.Scenes.Exists(first))
         {
-            host.Scenes.Register(first, () => PlaceholderScene.Build(host, first));
-            host.Log.Info($"build 0 ('{first}') has no scene file yet; a placeholder table stands in for it");
+            var missing = unreadable ?? MissingContentScene.WhatIsMissing(content, first);
+            host.Scenes.Register(first, () => MissingContentScene.Build(first, missing));
+            host.Log.Error(missing);
         }
     }
 }

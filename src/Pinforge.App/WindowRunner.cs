@@ -7,7 +7,7 @@ using Rlgl = Raylib_cs.Rlgl;
 
 namespace Pinforge.App;
 
-/// <summary>Runs the game in a native window: one engine frame per drawn frame, F11 / Alt+Enter for fullscreen.</summary>
+/// <summary>Runs the game in a native window: one engine frame per drawn frame, the window as the display settings say (F11 / Alt+Enter for full screen).</summary>
 internal static class WindowRunner
 {
     public const string Title = "Pinforge";
@@ -23,7 +23,10 @@ internal static class WindowRunner
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         // Smooth edges: the renderer's own multisampled framebuffer for the 3D views where it can have one (the
         // flat interface then skips the per-sample cost), else a multisampled window.
-        var msaa = MultisampleTarget.Supported ? 0 : Rl.ConfigFlags.Msaa4xHint;
+        // The player's setting (or --quality for this run); automatic is settled once the window tells what draws it.
+        var requested = options.Quality ?? GraphicsQualityNames.Read(host.Prefs);
+        bool windowSamples = !MultisampleTarget.Supported && requested is not (GraphicsQuality.EdgeSmoothing or GraphicsQuality.Off);
+        var msaa = windowSamples ? Rl.ConfigFlags.Msaa4xHint : 0;
         SetConfigFlags(Rl.ConfigFlags.ResizableWindow | msaa | Rl.ConfigFlags.VSyncHint);
         // A replay is shown at the size it was recorded at: its interface and views were laid out for that size.
         bool replayRun = app.Replay != null;
@@ -42,7 +45,10 @@ internal static class WindowRunner
         // between frames once the window has drawn, one at a time, each table's own renderer coming and going.
         var thumbnails = new TableThumbnailPainter(contentDir, app.DataDir, host.Log);
         thumbnails.PaintPending(host, null);
-        var renderer = new SceneRenderer(host, contentDir);
+        string glRenderer = GlInfo.Renderer();
+        var quality = GraphicsQualityNames.Resolve(requested, GraphicsQualityNames.IsSoftwareRenderer(glRenderer));
+        host.Log.Info($"graphics quality {GraphicsQualityNames.Name(requested)}: {GraphicsQualityNames.Name(quality)} on '{glRenderer}'");
+        var renderer = new SceneRenderer(host, contentDir, quality);
         var ads = new AdOverlayPainter(renderer.Fonts);
         // A replay's engine is fed by its recording alone.
         if (!replayRun) host.Input.Backend = new Backends.RaylibInputBackend();
@@ -54,6 +60,11 @@ internal static class WindowRunner
         using var reload = new SceneHotReload(host, new ContentDirectory(AppPaths.AuthorContentDirectory()));
         host.Log.Info($"hot reload watches {reload.Content.Root}");
         var lastWindowed = settings;
+        var display = new DisplaySettings();
+        // A replay keeps its recorded size: the saved window mode is the player's, for the game.
+        if (!replayRun) display.ApplyAtStart(host, ref lastWindowed);
+        display.StartQuality(host.Prefs);
+        bool software = GraphicsQualityNames.IsSoftwareRenderer(glRenderer);
         float? fixedDt = options.FrameTime;
         if (fixedDt is float f) host.Clock.MaxCatchUp = MathF.Max(host.Clock.MaxCatchUp, f);
         bool screenshotTaken = false, screenshotFailed = false;
@@ -61,9 +72,9 @@ internal static class WindowRunner
         {
             while (!WindowShouldClose())
             {
-                HandleFullscreenKeys(ref lastWindowed);
                 if (viewer == null)
                 {
+                    display.Update(host, ref lastWindowed);
                     if (IsKeyPressed(Rl.KeyboardKey.F5)) reload.Reload();
                     reload.Update(GetTime());
                 }
@@ -77,7 +88,7 @@ internal static class WindowRunner
                 }
                 if (viewer == null && requests.TryTake(out var path, out var title))
                 {
-                    viewer = OpenViewer(host, path, title, contentDir, ref _replayNotice);
+                    viewer = OpenViewer(host, path, title, contentDir, renderer.Quality, ref _replayNotice);
                     if (viewer != null && windowed)
                     {
                         sizeBeforeReplay = new WindowSettings(w, h);
@@ -94,10 +105,10 @@ internal static class WindowRunner
                     {
                         if (replayRun && !viewer.RestartRequested) break;
                         var again = viewer.RestartRequested ? (replayRun ? options.Replay! : viewer.Path) : null;
-                        var title2 = viewer.Title;
+                        var againTitle = viewer.Title;
                         CloseViewer(host, viewer, renderer);
                         viewer = null;
-                        if (again != null) viewer = OpenViewer(host, again, title2, contentDir, ref _replayNotice);
+                        if (again != null) viewer = OpenViewer(host, again, againTitle, contentDir, renderer.Quality, ref _replayNotice);
                         if (viewer == null && sizeBeforeReplay is { } before)
                         {
                             SetWindowSize(before.Width, before.Height);
@@ -112,6 +123,14 @@ internal static class WindowRunner
                     float dt = fixedDt ?? GetFrameTime();
                     if (dt <= 0) dt = 1f / 60f;
                     host.RunFrame(dt);
+                    if (display.QualityChanged(host, software, out var changed) && changed != renderer.Quality)
+                    {
+                        // The settings screen changed the quality: the views are drawn anew with it from this frame.
+                        renderer.Dispose();
+                        renderer = new SceneRenderer(host, contentDir, changed);
+                        ads = new AdOverlayPainter(renderer.Fonts);
+                        host.Log.Info($"graphics quality now {GraphicsQualityNames.Name(changed)}");
+                    }
                     thumbnails.PaintPending(host, renderer);
                 }
                 BeginDrawing();
@@ -121,6 +140,7 @@ internal static class WindowRunner
                     else
                     {
                         renderer.Draw(host, w, h);
+                        app.Measurements.LastTrianglesDrawn = renderer.TrianglesDrawn;
                         // Ads sit over everything the game draws, its interface included.
                         ads.Draw(host, w, h);
                         DrawReloadNotice(reload, w, h);
@@ -163,11 +183,11 @@ internal static class WindowRunner
     private static double _replayNoticeAt;
 
     // A replay from the high-score list: its own engine, renderer and the sound device, the menu's engine resting meanwhile.
-    private static ReplayViewer? OpenViewer(EngineHost menu, string path, string? title, string contentDir, ref string? notice)
+    private static ReplayViewer? OpenViewer(EngineHost menu, string path, string? title, string contentDir, GraphicsQuality quality, ref string? notice)
     {
         try
         {
-            var viewer = ReplayViewer.Open(path, contentDir, title);
+            var viewer = ReplayViewer.Open(path, contentDir, title, quality);
             menu.Audio.UseBackend(new SilentAudioBackend());
             viewer.Host.Audio.UseBackend(new Backends.RaylibAudioBackend());
             menu.Log.Info($"watching the replay {path}");
@@ -200,17 +220,6 @@ internal static class WindowRunner
         int y = h - size - 3 * pad;
         DrawRectangle(0, y - pad, w, size + 2 * pad, new Rl.Color(120, 16, 24, 230));
         DrawText(_replayNotice, pad, y, size, Rl.Color.RayWhite);
-    }
-
-    private static void HandleFullscreenKeys(ref WindowSettings lastWindowed)
-    {
-        bool alt = IsKeyDown(Rl.KeyboardKey.LeftAlt) || IsKeyDown(Rl.KeyboardKey.RightAlt);
-        if (IsKeyPressed(Rl.KeyboardKey.F11) || (alt && (IsKeyPressed(Rl.KeyboardKey.Enter) || IsKeyPressed(Rl.KeyboardKey.KpEnter))))
-        {
-            bool leaving = IsWindowState(Rl.ConfigFlags.BorderlessWindowMode);
-            ToggleBorderlessWindowed();
-            if (leaving) SetWindowSize(lastWindowed.Width, lastWindowed.Height);
-        }
     }
 
     private static string? _noticeSource;

@@ -67,6 +67,11 @@ public class WindowSmokeTests
                     if (r > 180 && g > 60 && g < r && b < 90) amber++;
                 }
             Assert.True(amber > 500, $"only {amber} amber pixels where the dot-matrix display should be");
+            // A fresh data folder: the menu makes its table pictures between its first frames, with the automatic
+            // graphics quality (the edge pass on this software rasteriser once left them blank, and none was kept).
+            var pictures = Path.Combine(dir, "thumbnails");
+            int made = Directory.Exists(pictures) ? Directory.GetFiles(pictures, "*.png").Length : 0;
+            Assert.True(made > 0, "the menu kept no table picture:\n" + output);
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }

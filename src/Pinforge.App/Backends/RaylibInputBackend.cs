@@ -33,6 +33,7 @@ internal sealed class RaylibInputBackend : IInputBackend
 
         var m = GetMousePosition();
         state.MousePosition = new Vector2(m.X, h - m.Y);
+        state.ScrollDelta = GetMouseWheelMove();
         for (int b = 0; b < Mouse.Length; b++)
         {
             state.SetMouseButton(b, IsMouseButtonDown(Mouse[b]));

@@ -14,7 +14,11 @@ namespace Pinforge.App.Rendering;
 /// </remarks>
 internal sealed unsafe class MultisampleTarget : IDisposable
 {
-    public const int Samples = 4;
+    /// <summary>Samples per pixel.</summary>
+    public int Samples { get; }
+
+    /// <param name="samples">Samples per pixel (the driver may round a request up).</param>
+    public MultisampleTarget(int samples = 4) => Samples = samples;
     private const int GlRenderbuffer = 0x8D41, GlRgba8 = 0x8058, GlDepth24 = 0x81A6;
     private const int GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlNearest = 0x2600;
     private const uint GlColorBufferBit = 0x4000;
@@ -68,7 +72,7 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         return ok;
     }
 
-    private static uint NewStorage(int format, int width, int height)
+    private uint NewStorage(int format, int width, int height)
     {
         uint id;
         ((delegate* unmanaged<int, uint*, void>)*GenRenderbuffers)(1, &id);

@@ -40,6 +40,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Rl.RenderBatch* _batch;
     private readonly MultisampleTarget? _multisample;
     private bool _multisampleFailed;
+    private readonly EdgeSmoothingPass? _edges;
+    private bool _edgesFailed;
+    private readonly InterfaceCache _interface = new();
     private static readonly Rl.Color Background = new(12, 14, 20, 255);
 
     // The software rasteriser finishes every queued draw before a buffer it still reads can be rewritten, so
@@ -67,8 +70,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public Vector3 SkyAmbient = new(0.20f, 0.22f, 0.28f);
     public Vector3 GroundAmbient = new(0.08f, 0.07f, 0.07f);
 
-    public SceneRenderer(EngineHost host, string contentDir)
+    /// <param name="host">The engine whose scenes are drawn.</param>
+    /// <param name="contentDir">The content folder (fonts, textures).</param>
+    /// <param name="quality">How the 3D views smooth their edges, already resolved for this machine (not automatic).</param>
+    public SceneRenderer(EngineHost host, string contentDir, GraphicsQuality quality = GraphicsQuality.Msaa4x)
     {
+        Quality = quality;
         var log = host.Log;
         _log = log;
         _meshes = new MeshCache(log);
@@ -91,12 +98,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         *_batch = Rlgl.LoadRenderBatch(BatchBuffers, 4096);
         Rlgl.SetRenderBatchActive(_batch);
         // The window is single-sampled when the views can have a multisampled framebuffer of their own.
-        if (MultisampleTarget.Supported && !IsWindowState(Rl.ConfigFlags.Msaa4xHint)) _multisample = new MultisampleTarget();
+        bool msaa = quality is GraphicsQuality.Msaa4x or GraphicsQuality.Msaa2x;
+        if (msaa && MultisampleTarget.Supported && !IsWindowState(Rl.ConfigFlags.Msaa4xHint)) _multisample = new MultisampleTarget(quality == GraphicsQuality.Msaa2x ? 2 : 4);
+        if (quality == GraphicsQuality.EdgeSmoothing)
+        {
+            _edges = new EdgeSmoothingPass();
+            if (!_edges.Valid)
+            {
+                log.Error("the edge-smoothing shader did not compile; the 3D views draw without smoothed edges");
+                _edges.Dispose();
+                _edges = null;
+            }
+        }
         _glowTexture = RadialTexture(128, 2.2f);
         _sparkTexture = RadialTexture(32, 1.4f);
     }
 
     public FontSet Fonts => _fonts;
+
+    /// <summary>How the 3D views smooth their edges.</summary>
+    public GraphicsQuality Quality { get; }
+
+    /// <summary>Mesh triangles the last frame drew, after culling and the coarse meshes of small parts (every instance counted).</summary>
+    public long TrianglesDrawn { get; private set; }
 
     // A soft round spot: alpha falls from the centre to nothing at the rim.
     private static Rl.Texture2D RadialTexture(int size, float falloff)
@@ -123,6 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(EngineHost host, int screenW, int screenH)
     {
         _frame++;
+        TrianglesDrawn = 0;
         Collect(host);
         _ui.Build();
         _ui.FeedDisplays();
@@ -131,12 +156,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Frame = _frame;
         SweepBatches();
 
-        if (_cameras.Count == 0) ClearBackground(Background);
+        if (_cameras.Count == 0)
+        {
+            if (DrawInterfaceOnly(screenW, screenH)) return;
+            ClearBackground(Background);
+        }
         SortCameras();
         bool multisampled = _cameras.Count > 0 && BeginViews();
+        bool smoothed = !multisampled && _cameras.Count > 0 && BeginSmoothedViews();
         for (int i = 0; i < _cameras.Count; i++) DrawCamera(host, _cameras[i], screenW, screenH);
         if (multisampled) _multisample!.ResolveToWindow();
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+        if (smoothed) _edges!.DrawToWindow();
         DrawOverlay(screenW, screenH);
     }
 
@@ -151,6 +182,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return false;
         }
         _multisample.Begin(Background);
+        return true;
+    }
+
+    // A screen with no 3D view that looks as it did last frame is copied from the picture kept of it; true when the
+    // frame is drawn. Screen-space dot displays change on their own clock, so a screen with one is always drawn.
+    private bool DrawInterfaceOnly(int screenW, int screenH)
+    {
+        if (GetRenderWidth() != screenW || GetRenderHeight() != screenH) return false;
+        for (int i = 0; i < _displays.Count; i++) if (_displays[i].ScreenSpace) return false;
+        long signature = _ui.ScreenSignature(screenW, screenH);
+        if (_interface.Holds(signature, screenW, screenH))
+        {
+            _interface.Settled(signature);
+            _interface.DrawToWindow(screenW, screenH);
+            return true;
+        }
+        if (!_interface.Settled(signature) || !_interface.Begin(signature, screenW, screenH, Background)) return false;
+        DrawOverlay(screenW, screenH);
+        _interface.End();
+        _interface.DrawToWindow(screenW, screenH);
+        return true;
+    }
+
+    // Without multisampling the views go to the edge pass's texture when there is one; false leaves them on the window.
+    private bool BeginSmoothedViews()
+    {
+        if (_edges == null || _edgesFailed) return false;
+        if (!_edges.Fit(GetRenderWidth(), GetRenderHeight()))
+        {
+            _edgesFailed = true;
+            _log.Warning("no texture for the edge-smoothing pass could be made; the 3D views draw without smoothed edges");
+            return false;
+        }
+        _edges.Begin(Background);
         return true;
     }
 
@@ -366,6 +431,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.SetVertexAttributeDivisor(loc, 1);
             }
             Rlgl.DrawVertexArrayElementsInstanced(0, key.Mesh.Mesh.TriangleCount * 3, null, count);
+            TrianglesDrawn += (long)key.Mesh.Mesh.TriangleCount * count;
             Rlgl.DisableVertexBuffer();
             Rlgl.DisableVertexArray();
         }
@@ -579,6 +645,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _multisample?.Dispose();
+        _edges?.Dispose();
+        _interface.Dispose();
         UnloadTexture(_glowTexture);
         UnloadTexture(_sparkTexture);
         foreach (var vbo in _instanceVbos) if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);

@@ -37,7 +37,9 @@ internal sealed class TableThumbnailPainter
     /// Each table is drawn by a renderer of its own engine; <paramref name="window"/>, the window's renderer if it
     /// exists yet, gets its drawing state back afterwards. Making a picture takes a good part of a second, so none is
     /// made before the window has drawn its first frame (the first menu frame is not kept waiting on a fresh install or after a
-    /// new build) and at most one is made between two frames; the card shows until its picture arrives.
+    /// new build) and at most one is made between two frames; the card shows until its picture arrives. Only the scene
+    /// that asked (the menu) waits for them: none is made while a scene loads or once the player has left it for a
+    /// table, whose frames and loading they would slow; a menu shown again asks again.
     /// </remarks>
     public void PaintPending(EngineHost host, SceneRenderer? window)
     {
@@ -45,16 +47,19 @@ internal sealed class TableThumbnailPainter
         {
             try
             {
-                if (!LoadCached(scene, picture)) _toMake.Enqueue((scene, picture));
+                if (!LoadCached(scene, picture)) _toMake.Enqueue((scene, picture, host.Scenes.Active));
             }
             catch (Exception e)
             {
                 _log.Warning($"could not load the menu's picture of '{scene}': {e.Message}; it is made again");
-                _toMake.Enqueue((scene, picture));
+                _toMake.Enqueue((scene, picture, host.Scenes.Active));
             }
         }
         // The call before the window's first frame makes nothing either: that frame is the one a player waits for.
-        if (window == null || _windowCalls++ == 0 || !_toMake.TryDequeue(out var next)) return;
+        if (window == null || _windowCalls++ == 0 || host.Scenes.IsLoading) return;
+        while (_toMake.TryPeek(out var stale) && stale.Asker is { IsRunning: false }) _toMake.Dequeue();
+        if (!_toMake.TryPeek(out var next) || next.Asker != host.Scenes.Active) return;
+        _toMake.Dequeue();
         try
         {
             if (!Render(host, window, next.Scene, next.Picture))
@@ -66,7 +71,7 @@ internal sealed class TableThumbnailPainter
         }
     }
 
-    private readonly Queue<(string Scene, TextureAsset Picture)> _toMake = new();
+    private readonly Queue<(string Scene, TextureAsset Picture, Scene? Asker)> _toMake = new();
     private int _windowCalls;
 
     private string CachePath(string scene) => Path.Combine(_cacheDir, $"{scene}.{Stamp()}.png");
@@ -125,7 +130,7 @@ internal sealed class TableThumbnailPainter
         foreach (var canvas in table.FindAll<Canvas>(includeInactive: true))
             if (canvas.IsScreenSpace) canvas.SceneObject.SetActive(false);
 
-        var renderer = new SceneRenderer(table, _contentDir);
+        var renderer = new SceneRenderer(table, _contentDir, window?.Quality ?? GraphicsQuality.Msaa4x);
         try
         {
             ClearBackground(Rl.Color.Black);

@@ -47,6 +47,46 @@ internal sealed unsafe class UiPainter
         }
     }
 
+    /// <summary>A number that changes whenever anything the screen-space canvases draw changes (place, colour, picture, text).</summary>
+    public long ScreenSignature(int screenW, int screenH)
+    {
+        var hash = new HashCode();
+        hash.Add(screenW);
+        hash.Add(screenH);
+        var items = _list.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (!item.Canvas.IsScreenSpace) continue;
+            hash.Add(item.Kind);
+            hash.Add(item.Rect);
+            hash.Add(item.Color);
+            hash.Add(item.Uv);
+            hash.Add(item.Font);
+            if (item.Kind == UiDrawKind.Image)
+            {
+                var sprite = Sprite(item.Sprite);
+                hash.Add(sprite);
+                hash.Add(sprite?.Version ?? 0);
+            }
+            else if (DisplayOf(item) is { } d)
+            {
+                // Dots change with their display's own clock: never the same twice.
+                hash.Add(d);
+                hash.Add(_host.Clock.FrameCount);
+            }
+            else
+                foreach (ref readonly var piece in _list.PiecesOf(item))
+                {
+                    hash.Add(string.GetHashCode(piece.Span));
+                    hash.Add(piece.Bounds);
+                    hash.Add(piece.FontSize);
+                    hash.Add(piece.Color);
+                }
+        }
+        return (uint)hash.ToHashCode() | ((long)items.Count << 32);
+    }
+
     /// <summary>Draws the screen-space canvases (2D pass).</summary>
     public void DrawScreen(int screenW, int screenH)
     {

@@ -48,6 +48,9 @@ public sealed record InputState
     /// <summary>Whether the last poll's finger was the mouse standing in for one.</summary>
     public bool FingerWasMouse { get; init; }
 
+    /// <summary>Whether the next poll's presses are swallowed (the input just came back from a modal screen).</summary>
+    public bool SwallowNextPresses { get; init; }
+
     /// <summary>Whether a real touch screen had been seen.</summary>
     public bool TouchscreenInUse { get; init; }
 

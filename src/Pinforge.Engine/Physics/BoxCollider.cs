@@ -28,6 +28,14 @@ public sealed class BoxCollider : Collider
         into.Add(Place(new ColliderShapes.Box(this, s), scale, relative, Quaternion.Identity));
     }
 
+    // A box sitting on its object's origin is one plain box shape: a pulsing button only changes its size.
+    internal override bool TryResize(Vector3 scale)
+    {
+        if (Shapes.Count != 1 || Shapes[0] is not ColliderShapes.Box box) return false;
+        box.Size = Vector3.Max(Vector3.Abs(_size * scale), new Vector3(1e-4f));
+        return true;
+    }
+
     internal override float InscribedRadius(Vector3 scale)
     {
         var s = Vector3.Abs(_size * scale);

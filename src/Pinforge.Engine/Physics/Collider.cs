@@ -28,6 +28,14 @@ public abstract class Collider : Component
     internal Matrix4x4 BuiltRelative;
     internal int QueryStamp;
 
+    // A static collider switched off keeps its body and shapes here, out of the world's broad phase, for when it is
+    // switched on again (holes and kickbacks switch theirs every time a ball passes): a new body and shapes each time
+    // cost the step a few kilobytes and their set-up.
+    internal Jitter2.Dynamics.RigidBody? ParkedBody;
+    internal PhysicsWorld? ParkedIn;
+    internal readonly List<RigidBodyShape> ParkedShapes = new();
+    internal bool ParkedStale;
+
     /// <summary>True for a trigger zone, false for a solid collider; may be switched at run time.</summary>
     [Serialized]
     public bool IsTrigger
@@ -69,10 +77,17 @@ public abstract class Collider : Component
     public bool IsRegistered => World != null;
 
     /// <summary>Called by the size settings of derived colliders when they change.</summary>
-    private protected void Rebuild() => World?.RebuildCollider(this);
+    private protected void Rebuild()
+    {
+        if (World != null) World.RebuildCollider(this);
+        else ParkedStale = true;
+    }
 
     /// <summary>Builds the Jitter2 shapes for this collider, placed by <paramref name="relative"/> (the object's frame relative to the body, without scale).</summary>
     internal abstract void BuildShapes(Vector3 scale, in Matrix4x4 relative, List<RigidBodyShape> into);
+
+    /// <summary>Gives the built shapes the size they have at <paramref name="scale"/> without making new ones, where the shape allows it; false asks for a rebuild.</summary>
+    internal virtual bool TryResize(Vector3 scale) => false;
 
     /// <summary>Radius of the largest sphere that fits inside the shape, for the anti-tunnelling sub-steps.</summary>
     internal abstract float InscribedRadius(Vector3 scale);
@@ -83,16 +98,23 @@ public abstract class Collider : Component
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
-        SceneObject.LayerChanged += OnLayerChanged;
+        // One handler for the collider's life: a method group makes a new delegate each time it is named.
+        _onLayerChanged ??= OnLayerChanged;
+        SceneObject.LayerChanged += _onLayerChanged;
         Scene.GetSystem<PhysicsWorld>().AddCollider(this);
     }
 
     /// <inheritdoc />
     protected internal override void OnDisable()
     {
-        SceneObject.LayerChanged -= OnLayerChanged;
+        if (_onLayerChanged != null) SceneObject.LayerChanged -= _onLayerChanged;
         World?.RemoveCollider(this);
     }
+
+    private Action<SceneObject>? _onLayerChanged;
+
+    /// <inheritdoc />
+    protected internal override void OnDestroy() => ParkedIn?.DropParked(this);
 
     private void OnLayerChanged(SceneObject _) => World?.RebuildCollider(this);
 

@@ -52,6 +52,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
 
     internal World Jitter => _world;
 
+    internal IReadOnlyList<RigidBody> Bodies => _bodies;
+
     /// <summary>Gravity in units per second squared (Jitter2's world gravity).</summary>
     [Serialized]
     public Vector3 Gravity
@@ -193,8 +195,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
         b.AffectedByGravity = rb.UseGravity;
         b.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AllowedMotion = ToMotionAxes(rb.Constraints);
-        b.BeginCollide += rb.OnJitterBeginCollide;
-        b.EndCollide += rb.OnJitterEndCollide;
+        b.BeginCollide += rb.BeginCollideHandler;
+        b.EndCollide += rb.EndCollideHandler;
         rb.Body = b;
         rb.WrittenVersion = rb.Transform.Version;
         rb.LastGoodPosition = rb.Transform.Position;
@@ -228,8 +230,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
         Contacts.PurgeBody(b);
         var colliders = rb.Colliders.ToArray();
         foreach (var c in colliders) DetachCollider(c);
-        b.BeginCollide -= rb.OnJitterBeginCollide;
-        b.EndCollide -= rb.OnJitterEndCollide;
+        b.BeginCollide -= rb.BeginCollideHandler;
+        b.EndCollide -= rb.EndCollideHandler;
         _world.Remove(b);
         rb.Body = null;
         rb.World = null;
@@ -249,8 +251,43 @@ public sealed partial class PhysicsWorld : ISceneSystem
     internal void RemoveCollider(Collider c)
     {
         if (c.World == null) return;
-        DetachCollider(c);
+        if (c.OwnsBody && c.Body is { IsValid: true }) Park(c);
+        else DetachCollider(c);
         c.World = null;
+    }
+
+    // Switched off, a static collider leaves the world as a detach does (its contacts reported as ended, its shapes
+    // out of the broad phase) but keeps its body and shapes for AttachCollider to take back.
+    private void Park(Collider c)
+    {
+        Contacts.PurgeCollider(c);
+        var body = c.Body!;
+        // Dropping a shape silently discards its contacts inside Jitter2; the tracker has already reported them.
+        // One at a time: the list overloads take any sequence and box the list's enumerator.
+        for (int i = 0; i < c.Shapes.Count; i++) body.RemoveShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+        _staticColliders.Remove(c);
+        DropParked(c);
+        for (int i = 0; i < c.Shapes.Count; i++)
+        {
+            _shapeOwners.Remove(c.Shapes[i].ShapeId);
+            c.ParkedShapes.Add(c.Shapes[i]);
+        }
+        c.Shapes.Clear();
+        c.ParkedBody = body;
+        c.ParkedIn = this;
+        c.ParkedStale = false;
+        c.Body = null;
+        c.Attached = null;
+        c.OwnsBody = false;
+    }
+
+    /// <summary>Removes a switched-off collider's kept body from the world (the collider is destroyed, or its body cannot be taken back).</summary>
+    internal void DropParked(Collider c)
+    {
+        if (c.ParkedBody is { } body && c.ParkedIn == this && body.IsValid) _world.Remove(body);
+        c.ParkedBody = null;
+        c.ParkedIn = null;
+        c.ParkedShapes.Clear();
     }
 
     internal void RebuildCollider(Collider c)
@@ -282,6 +319,9 @@ public sealed partial class PhysicsWorld : ISceneSystem
         }
         c.Layer = c.SceneObject.Layer;
         var scale = c.Transform.LossyScale;
+        // The body and shapes it kept when it was switched off serve again if nothing about them changed.
+        bool takeBack = rb == null && c.ParkedIn == this && c.ParkedBody is { IsValid: true } && !c.ParkedStale && scale == c.BuiltScale;
+        if (!takeBack && c.ParkedBody != null) c.ParkedIn?.DropParked(c);
         c.BuiltScale = scale;
         c.SeenVersion = c.Transform.Version;
         JBody body;
@@ -295,6 +335,29 @@ public sealed partial class PhysicsWorld : ISceneSystem
             c.OwnsBody = false;
             rb.Colliders.Add(c);
             if (c.SceneObject != rb.SceneObject) _childColliders.Add(c);
+        }
+        else if (takeBack)
+        {
+            body = c.ParkedBody!;
+            body.Position = c.Transform.Position;
+            body.Orientation = c.Transform.Rotation;
+            relative = Matrix4x4.Identity;
+            c.Attached = null;
+            c.OwnsBody = true;
+            _staticColliders.Add(c);
+            c.Body = body;
+            c.BuiltRelative = relative;
+            for (int i = 0; i < c.ParkedShapes.Count; i++)
+            {
+                var s = c.ParkedShapes[i];
+                c.Shapes.Add(s);
+                _shapeOwners[s.ShapeId] = c;
+            }
+            for (int i = 0; i < c.Shapes.Count; i++) body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+            c.ParkedShapes.Clear();
+            c.ParkedBody = null;
+            c.ParkedIn = null;
+            return;
         }
         else
         {
@@ -535,7 +598,14 @@ public sealed partial class PhysicsWorld : ISceneSystem
             var c = _staticColliders[i];
             if (c.Transform.Version == c.SeenVersion) continue;
             c.SeenVersion = c.Transform.Version;
-            if (c.Transform.LossyScale != c.BuiltScale) { RebuildCollider(c); i = Math.Min(i, _staticColliders.Count) - 1; continue; }
+            var scale = c.Transform.LossyScale;
+            if (scale != c.BuiltScale)
+            {
+                // Resized in place where the shape allows it: a rebuild makes a new body and shapes each time (an
+                // object pulsing in size would allocate every step).
+                if (!c.TryResize(scale)) { RebuildCollider(c); i = Math.Min(i, _staticColliders.Count) - 1; continue; }
+                c.BuiltScale = scale;
+            }
             var b = c.Body!;
             b.Position = c.Transform.Position;
             b.Orientation = c.Transform.Rotation;

@@ -269,6 +269,13 @@ public sealed class RigidBody : Component
     /// <inheritdoc />
     protected internal override void OnDisable() => World?.RemoveBody(this);
 
+    // Made once: naming the method group makes a new delegate each time a body is made or removed.
+    internal Action<Arbiter> BeginCollideHandler => _beginCollide ??= OnJitterBeginCollide;
+
+    internal Action<Arbiter> EndCollideHandler => _endCollide ??= OnJitterEndCollide;
+
+    private Action<Arbiter>? _beginCollide, _endCollide;
+
     internal void OnJitterBeginCollide(Arbiter arbiter) => World?.Contacts.OnBegin(arbiter);
 
     internal void OnJitterEndCollide(Arbiter arbiter) => World?.Contacts.OnEnd(arbiter);

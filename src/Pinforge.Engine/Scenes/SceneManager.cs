@@ -65,6 +65,9 @@ public sealed class SceneManager
         Persistent = new Scene("DontDestroyOnLoad");
     }
 
+    /// <summary>True while a scene switch or a background load is under way.</summary>
+    public bool IsLoading => _pendingSwitch != null || _loads.Count > 0;
+
     /// <summary>The running scene, or null before the first load.</summary>
     public Scene? Active { get; private set; }
 

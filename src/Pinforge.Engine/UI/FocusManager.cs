@@ -37,6 +37,8 @@ public sealed class FocusManager : Component
     private UiButton? _hovered;
     private NavigationDirection _heldDirection;
     private double _nextRepeat;
+    private double _keysBackAt = double.NegativeInfinity;
+    private bool _keysWaitForRelease;
 
     /// <summary>Name of the object selected when the manager starts ("" for none).</summary>
     public string FirstSelected = "";
@@ -83,6 +85,23 @@ public sealed class FocusManager : Component
 
     /// <summary>True when something has the focus.</summary>
     public bool HasSelection => CurrentSelected != null;
+
+    /// <summary>The button under the pointer that shows the hover look (null while the keys or the pad were used last).</summary>
+    public UiButton? HoveredButton => _hovered;
+
+    /// <summary>True while keys and the gamepad are held back by <see cref="IgnoreKeysUntilReleased"/>.</summary>
+    public bool KeysHeldBack => _keysWaitForRelease || Time.UnscaledTimePrecise < _keysBackAt;
+
+    /// <summary>Ignores keyboard and gamepad navigation and submit for at least <paramref name="seconds"/> (real
+    /// time) and until a frame in which no key or button is held; the pointer keeps working.</summary>
+    /// <remarks>A screen that comes up while the player is still pressing keys meant for the game (a flipper, the
+    /// plunger) calls this, so a held or auto-repeating key does not press the button that has just been focused.</remarks>
+    public void IgnoreKeysUntilReleased(float seconds)
+    {
+        _keysBackAt = Math.Max(_keysBackAt, Time.UnscaledTimePrecise + Math.Max(0f, seconds));
+        _keysWaitForRelease = true;
+        _heldDirection = NavigationDirection.None;
+    }
 
     /// <summary>Gives the focus to <paramref name="obj"/> (null clears it).</summary>
     public void SetSelected(SceneObject? obj)
@@ -145,7 +164,22 @@ public sealed class FocusManager : Component
         var ui = UiSystem.For(Host);
         var input = Input;
 
-        UiButton? hover = input.MousePresent ? ui.HitTest(input.MousePosition).ClickableButton : null;
+        // The device used last owns the highlight: a pointer resting where it was left does not light a button
+        // beside the one the keys moved to; moving it, or pressing it, takes the highlight back.
+        var pointer = input.MousePosition;
+        if (!ui.PointerSeen)
+        {
+            ui.PointerSeen = true;
+            ui.LastPointer = pointer;
+        }
+        else if (Vector2.DistanceSquared(pointer, ui.LastPointer) > 0.25f)
+        {
+            ui.PointerOwnsHighlight = true;
+            ui.LastPointer = pointer;
+        }
+        if (input.GetMouseButtonDown(0) || AnyTouchBegan(input)) ui.PointerOwnsHighlight = true;
+
+        UiButton? hover = input.MousePresent && ui.PointerOwnsHighlight ? ui.HitTest(input.MousePosition).ClickableButton : null;
         if (hover != _hovered)
         {
             if (_hovered != null) _hovered.IsHovered = false;
@@ -173,6 +207,21 @@ public sealed class FocusManager : Component
             if (input.GetMouseButtonDown(0)) PointerDown(mouseId, input.MousePosition, ui);
             if (input.GetMouseButtonUp(0)) PointerUp(mouseId, input.MousePosition, ui, click: true);
         }
+    }
+
+    private static bool AnyTouchBegan(InputSystem input)
+    {
+        var touches = input.InterfaceTouches;
+        for (int i = 0; i < touches.Length; i++)
+            if (touches[i].Phase == TouchPhase.Began) return true;
+        return false;
+    }
+
+    // Keys or the pad moved or pressed: the hover look steps aside until the pointer is used again.
+    private void KeysTakeTheHighlight()
+    {
+        UiSystem.For(Host).PointerOwnsHighlight = false;
+        if (_hovered != null) { _hovered.IsHovered = false; _hovered = null; }
     }
 
     private void PointerDown(int id, Vector2 position, UiSystem ui)
@@ -214,9 +263,24 @@ public sealed class FocusManager : Component
     private void ProcessKeys()
     {
         var input = Input;
+        if (_keysWaitForRelease && !input.AnyKey) _keysWaitForRelease = false;
+        if (KeysHeldBack)
+        {
+            // A direction still held when the keys come back must be pressed again to move the focus.
+            if (ReadDirection(input) != NavigationDirection.None) _keysWaitForRelease = true;
+            return;
+        }
         var dir = ReadDirection(input);
         double now = Time.UnscaledTimePrecise;
-        if (dir == NavigationDirection.None) _heldDirection = NavigationDirection.None;
+        if (dir != NavigationDirection.None || input.GetButtonDown(SubmitButton) || input.GetButtonDown(CancelButton) || TappedDirection(input) != NavigationDirection.None)
+            KeysTakeTheHighlight();
+        if (dir == NavigationDirection.None)
+        {
+            _heldDirection = NavigationDirection.None;
+            // A key let go within the frame it went down never shows as held; its press still moves the focus once.
+            var tapped = TappedDirection(input);
+            if (tapped != NavigationDirection.None) Move(tapped);
+        }
         else if (dir != _heldDirection)
         {
             _heldDirection = dir;
@@ -231,6 +295,29 @@ public sealed class FocusManager : Component
 
         if (input.GetButtonDown(SubmitButton)) Submit();
         if (input.GetButtonDown(CancelButton)) Canceled?.Invoke();
+    }
+
+    private NavigationDirection TappedDirection(InputSystem input)
+    {
+        if (input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(GamepadButton.DpadUp)) return NavigationDirection.Up;
+        if (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.DpadDown)) return NavigationDirection.Down;
+        if (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DpadLeft)) return NavigationDirection.Left;
+        if (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DpadRight)) return NavigationDirection.Right;
+        int v = AxisTap(input, VerticalAxis), h = AxisTap(input, HorizontalAxis);
+        if (v != 0) return v > 0 ? NavigationDirection.Up : NavigationDirection.Down;
+        if (h != 0) return h > 0 ? NavigationDirection.Right : NavigationDirection.Left;
+        return NavigationDirection.None;
+    }
+
+    private static int AxisTap(InputSystem input, string axis)
+    {
+        var d = input.Settings.Find(axis);
+        if (d == null) return 0;
+        for (int i = 0; i < d.PositiveKeys.Count; i++) if (input.GetKeyDown(d.PositiveKeys[i])) return 1;
+        for (int i = 0; i < d.NegativeKeys.Count; i++) if (input.GetKeyDown(d.NegativeKeys[i])) return -1;
+        for (int i = 0; i < d.PositiveGamepadButtons.Count; i++) if (input.GetGamepadButtonDown(d.PositiveGamepadButtons[i])) return 1;
+        for (int i = 0; i < d.NegativeGamepadButtons.Count; i++) if (input.GetGamepadButtonDown(d.NegativeGamepadButtons[i])) return -1;
+        return 0;
     }
 
     private NavigationDirection ReadDirection(InputSystem input)

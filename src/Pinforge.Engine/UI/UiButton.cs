@@ -117,12 +117,22 @@ public sealed class UiButton : Component
     }
 
     /// <summary>The look to show now.</summary>
+    /// <remarks>Only one button is lit at a time: while the pointer lights another button, the focused one rests.</remarks>
     public ButtonLook Look =>
         !IsInteractableInHierarchy ? ButtonLook.Disabled
         : IsPressed ? ButtonLook.Pressed
         : IsHovered ? ButtonLook.Hover
-        : IsSelected ? ButtonLook.Selected
+        : IsSelected && !AnotherHovered ? ButtonLook.Selected
         : ButtonLook.Normal;
+
+    private bool AnotherHovered
+    {
+        get
+        {
+            var hovered = SceneObject?.Scene is { IsRunning: true } ? UiSystem.For(Host).FocusManager?.HoveredButton : null;
+            return hovered != null && hovered != this;
+        }
+    }
 
     /// <summary>The tint of the current look.</summary>
     public Color LookColor => Look switch

@@ -45,6 +45,12 @@ public sealed class UiSystem
 
     internal static UiSystem? Existing(EngineHost host) => Systems.TryGetValue(host, out var ui) ? ui : null;
 
+    // Which device lit a button last, kept across scenes: a pointer left resting where it was does not take the
+    // highlight back from the keys when the next screen opens.
+    internal bool PointerOwnsHighlight = true;
+    internal bool PointerSeen;
+    internal System.Numerics.Vector2 LastPointer;
+
     /// <summary>Font metrics used for text layout; the app replaces the headless default with its fonts'.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new FixedAdvanceTextMeasurer();
 

@@ -4,17 +4,64 @@ namespace Pinforge.Game;
 
 /// <summary>What every table needs before a ball can be played: the game manager, a ball spawn, the drain, the ball template and the game texts.</summary>
 /// <remarks>
-/// The objects the game refuses to start a table without are the game's own check (<see cref="TableSceneCheck"/>,
-/// used when the program opens a table); this adds where each fault lies and what else those objects must carry.
+/// The game tolerates every other missing piece (a table without lamps or missions still plays), but without its
+/// game manager on "Manager_Game", a place to serve balls, a ball template tagged "Ball" and a drain no ball is ever
+/// served or ever leaves play. Those four are <see cref="CheckCanRun"/>, which the program also runs on its own
+/// before it starts a scene file, to refuse a table that cannot run; the rest says what else those objects must carry.
 /// </remarks>
 internal static class RequiredObjectRules
 {
+    /// <summary>The name the table's components look the game manager up by.</summary>
+    public const string ManagerName = "Manager_Game";
+
+    /// <summary>The object balls are served at when the game manager's <c>spawnBall</c> is not set.</summary>
+    public const string SpawnName = "Plunger_Spawn";
+
+    /// <summary>The tag a ball template must carry.</summary>
+    public const string BallTag = "Ball";
+
     public static void Check(SceneCheck s)
     {
         if (!s.IsTable) return;
-        foreach (var problem in TableSceneCheck.Check(s.Scene)) s.Adopt(problem);
+        CheckCanRun(s);
         CheckManager(s);
         CheckDrains(s);
+    }
+
+    /// <summary>Every missing required object of a scene with a game manager, in a stable order; nothing for a scene without one.</summary>
+    /// <remarks>
+    /// It reads the scene as the components' start-up lookups see it (stand-ins included, the spawn point only when
+    /// active), since what it refuses is what would stop the running table.
+    /// </remarks>
+    public static void CheckCanRun(SceneCheck s)
+    {
+        var scene = s.Scene;
+        var managers = scene.FindAll<Manager_Game>(includeInactive: true);
+        if (managers.Count == 0) return;
+
+        Manager_Game? manager = null;
+        foreach (var m in managers)
+            if (m.SceneObject.Name == ManagerName) { manager = m; break; }
+        if (manager == null)
+        {
+            s.Report(managers[0].SceneObject, nameof(Manager_Game),
+                $"the table's game manager must be on an object named \"{ManagerName}\" (the flippers, plunger and drain look it up by that name)");
+            manager = managers[0];
+        }
+
+        if (manager.spawnBall == null && scene.Find(SpawnName) == null)
+            s.Report(manager, nameof(Manager_Game.spawnBall),
+                $"no place to serve balls: set spawnBall or add an active object named \"{SpawnName}\"");
+
+        if (manager.ball == null)
+            s.Report(manager, nameof(Manager_Game.ball), $"no ball template: set ball to an object tagged \"{BallTag}\"");
+        else if (manager.ball.Tag != BallTag)
+            s.Report(manager, nameof(Manager_Game.ball),
+                $"the ball template '{manager.ball.Path}' is tagged \"{manager.ball.Tag}\", not \"{BallTag}\" (the drain and the flippers only see balls by that tag)");
+
+        if (scene.FindFirst<Pinball_TriggerForBall>(includeInactive: true) == null)
+            s.Report(manager.SceneObject, null,
+                $"no drain: the table needs a trigger with a {nameof(Pinball_TriggerForBall)} component, or no ball ever leaves play");
     }
 
     private static void CheckManager(SceneCheck s)
@@ -23,7 +70,7 @@ internal static class RequiredObjectRules
         if (managers.Count == 0)
         {
             // A drain, a plunger or a mission without a manager: the game would not see this as a table at all.
-            s.ReportScene(TableSceneCheck.ManagerName, "no game manager: a table needs an object named \"Manager_Game\" carrying Manager_Game (elements, missions and the interface find it by that name)");
+            s.ReportScene(ManagerName, "no game manager: a table needs an object named \"Manager_Game\" carrying Manager_Game (elements, missions and the interface find it by that name)");
             return;
         }
         for (int i = 1; i < managers.Count; i++)
@@ -36,7 +83,7 @@ internal static class RequiredObjectRules
         if (gm.Txt_Game.Length < Manager_Game.GameTextCount)
             s.Report(gm, "Txt_Game", $"holds {gm.Txt_Game.Length} texts; the game cycle shows {Manager_Game.GameTextCount} (indexes 0 to 16)");
 
-        // A missing spawn or template, and the template's tag, are the game's own check above.
+        // A missing spawn or template, and the template's tag, are CheckCanRun's.
         if (gm.ball != null) CheckBallTemplate(s, gm.ball);
     }
 
@@ -53,7 +100,7 @@ internal static class RequiredObjectRules
     private static void CheckDrains(SceneCheck s)
     {
         var drains = s.All<Pinball_TriggerForBall>();
-        // A table without any drain is the game's own check above.
+        // A table without any drain is CheckCanRun's.
         foreach (var drain in drains)
         {
             var collider = drain.SceneObject.GetComponent<Collider>();

@@ -10,7 +10,7 @@ namespace Pinforge.Game;
 public sealed class SceneCheck
 {
     private readonly SceneFileOrigins? _origins;
-    private readonly List<TableProblem> _problems = new();
+    private readonly List<SceneProblem> _problems = new();
     private readonly List<SceneObject> _objects = new();
 
     /// <summary>Inspects <paramref name="scene"/>, read from <paramref name="sceneFile"/> (as authors see it).</summary>
@@ -43,7 +43,7 @@ public sealed class SceneCheck
     public IReadOnlyList<SceneObject> Objects => _objects;
 
     /// <summary>What is wrong, in the order found.</summary>
-    public IReadOnlyList<TableProblem> Problems => _problems;
+    public IReadOnlyList<SceneProblem> Problems => _problems;
 
     /// <summary>Every component of type <typeparamref name="T"/> in the scene, in object order.</summary>
     public List<T> All<T>() where T : class
@@ -106,34 +106,20 @@ public sealed class SceneCheck
     {
         var root = RootField(field);
         var file = _origins?.FileOf(component, root) ?? (component.SceneObject is { } o ? FileOf(o) : SceneFile);
-        _problems.Add(new TableProblem(file, component.SceneObject?.Path, component.GetType().Name + "." + field, message));
+        _problems.Add(new SceneProblem(file, component.SceneObject?.Path, component.GetType().Name + "." + field, message));
     }
 
     /// <summary>Reports a problem with an object itself (its tag, its name, a missing component or child).</summary>
     public void Report(SceneObject obj, string? field, string message) =>
-        _problems.Add(new TableProblem(FileOf(obj), obj.Path, field, message));
-
-    /// <summary>Reports a problem found by one of the game's own scene checks, placed in the file that holds its object or field.</summary>
-    public void Adopt(SceneProblem problem)
-    {
-        var obj = Scene.FindPath(problem.ObjectPath);
-        string file = obj == null ? SceneFile : FileOf(obj);
-        if (obj != null && problem.Field is { } field && field.IndexOf('.') is > 0 and var dot)
-        {
-            var typeName = field[..dot];
-            foreach (var c in obj.Components)
-                if (c.GetType().Name == typeName) { file = _origins?.FileOf(c, RootField(field[(dot + 1)..])) ?? file; break; }
-        }
-        _problems.Add(new TableProblem(file, obj == null ? problem.ObjectPath : obj.Path, problem.Field, problem.Problem));
-    }
+        _problems.Add(new SceneProblem(FileOf(obj), obj.Path, field, message));
 
     /// <summary>Reports a problem of the scene as a whole (something it lacks).</summary>
     public void ReportScene(string? objectName, string message) =>
-        _problems.Add(new TableProblem(SceneFile, objectName, null, message));
+        _problems.Add(new SceneProblem(SceneFile, objectName, null, message));
 
     /// <summary>Reports a problem found in another file (an animation state machine) used by <paramref name="obj"/>.</summary>
     public void ReportInFile(string file, SceneObject obj, string? field, string message) =>
-        _problems.Add(new TableProblem(file, obj.Path, field, message));
+        _problems.Add(new SceneProblem(file, obj.Path, field, message));
 
     /// <summary>Quotes an object for a message: its name in double quotes, or "an empty slot".</summary>
     public static string Quote(SceneObject? obj) => obj == null ? "an empty slot" : $"\"{obj.Name}\"";

@@ -39,10 +39,10 @@ public sealed class SceneValidator : IDisposable
     }
 
     /// <summary>The problems of the scene file at <paramref name="path"/>; empty when it is clean.</summary>
-    public IReadOnlyList<TableProblem> ValidateFile(string path)
+    public IReadOnlyList<SceneProblem> ValidateFile(string path)
     {
         var display = Content.Display(path);
-        if (!File.Exists(path)) return [new TableProblem(display, null, null, "file not found")];
+        if (!File.Exists(path)) return [new SceneProblem(display, null, null, "file not found")];
         _loadErrors.Clear();
         var origins = new SceneFileOrigins();
         var loadProblems = new List<SceneFileException>();
@@ -51,16 +51,16 @@ public sealed class SceneValidator : IDisposable
         {
             // The table rules judge a scene as the game would run it; with parts left out they would mostly
             // repeat these faults in other words, so they wait until the file loads.
-            var problems = new List<TableProblem>();
-            foreach (var e in loadProblems) problems.Add(new TableProblem(e.File, e.ObjectPath, e.Field, e.Problem));
-            foreach (var error in _loadErrors) problems.Add(new TableProblem(display, null, null, error));
+            var problems = new List<SceneProblem>();
+            foreach (var e in loadProblems) problems.Add(new SceneProblem(e.File, e.ObjectPath, e.Field, e.Problem));
+            foreach (var error in _loadErrors) problems.Add(new SceneProblem(display, null, null, error));
             return problems;
         }
         return Check(scene, display, origins, Content);
     }
 
     /// <summary>The problems of a scene already built (in a test, or by a tool), read from <paramref name="sceneFile"/>.</summary>
-    public static IReadOnlyList<TableProblem> Check(Scene scene, string sceneFile, SceneFileOrigins? origins = null, ContentDirectory? content = null)
+    public static IReadOnlyList<SceneProblem> Check(Scene scene, string sceneFile, SceneFileOrigins? origins = null, ContentDirectory? content = null)
     {
         var check = new SceneCheck(scene, sceneFile, origins, content);
         RequiredObjectRules.Check(check);
@@ -71,6 +71,18 @@ public sealed class SceneValidator : IDisposable
         ContractRules.Check(check);
         InterfaceRules.Check(check);
         AnimatorRules.Check(check);
+        return check.Problems;
+    }
+
+    /// <summary>The problems that stop a table from running at all: the required-objects rule's own refusals, alone.</summary>
+    /// <remarks>
+    /// The program runs this on a scene file before it starts it; the other rules describe a table that plays,
+    /// however badly, so they are left to <c>pinforge validate</c>. Empty for a scene without a game manager.
+    /// </remarks>
+    public static IReadOnlyList<SceneProblem> CheckCanRun(Scene scene, string sceneFile)
+    {
+        var check = new SceneCheck(scene, sceneFile);
+        RequiredObjectRules.CheckCanRun(check);
         return check.Problems;
     }
 

@@ -7,14 +7,15 @@ namespace Pinforge.Game;
 /// <remarks>
 /// It reads where the ball is and where it is heading and presses the player's bound flipper keys (the computer's
 /// flippers are left to their own zones). A flipper is pressed when the ball will be inside the bat's sweep within a
-/// short lead, the lead varying a little from shot to shot so the shots spread over the pitch. Once the game-over
-/// panel has been up for a few seconds it clicks "PLAY AGAIN" with the pointer. Draws come from a sequence of its
-/// own, seeded from the engine, so a seeded run repeats.
+/// short lead, the lead varying a little from shot to shot so the shots spread over the pitch. On the start page it
+/// clicks "KICK OFF" with the pointer after a moment; once the game-over panel has been up for a few seconds it
+/// clicks "PLAY AGAIN". Draws come from a sequence of its own, seeded from the engine, so a seeded run repeats.
 /// </remarks>
 internal sealed class FootballBot : IAutoplayBot
 {
     private const float MinLead = 0.012f, MaxLead = 0.045f;
     private const float WaitOnGameOver = 6f;
+    private const float WaitOnStartPage = 1f;
 
     private readonly EngineHost _host;
     private readonly Score _score;
@@ -48,7 +49,12 @@ internal sealed class FootballBot : IAutoplayBot
         if (!_seated) TakeSeat();
         if (_score.IsOver)
         {
-            PlayAgain(input);
+            ClickWhenShown(input, "Btn_Play_Again", WaitOnGameOver);
+            return;
+        }
+        if (!_score.KickedOff)
+        {
+            ClickWhenShown(input, "Btn_Kick_Off", WaitOnStartPage);
             return;
         }
         var ball = _score.Ball;
@@ -97,17 +103,17 @@ internal sealed class FootballBot : IAutoplayBot
         return KeyNames.TryParseKey(name, out var key) ? key : Key.None;
     }
 
-    private void PlayAgain(InputSnapshot input)
+    private void ClickWhenShown(InputSnapshot input, string buttonName, float wait)
     {
         if (_overSince < 0f) _overSince = Now;
-        if (Now - _overSince < WaitOnGameOver) return;
-        var button = _host.FindIncludingInactive("Btn_Play_Again");
+        if (Now - _overSince < wait) return;
+        var button = _host.FindIncludingInactive(buttonName);
         var rect = button != null && button.ActiveInHierarchy ? button.GetComponent<RectTransform>() : null;
         if (rect == null || !rect.TryGetRect(out var screenRect)) return;
         input.MousePosition = screenRect.Center;
         // A click is a press one frame and a release the next.
         if (_clickPhase == 0) { input.SetMouseButton(0, true); _clickPhase = 1; }
-        else { _clickPhase = 0; _overSince = Now; }
+        else { _clickPhase = 0; _overSince = -1f; }
     }
 
     /// <summary>One of the player's flippers as the bot sees it, with the key that works it.</summary>

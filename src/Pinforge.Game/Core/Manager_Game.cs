@@ -125,6 +125,10 @@ public class Manager_Game : Component
     /// <summary>How many texts <see cref="Txt_Game"/> must hold.</summary>
     public const int GameTextCount = 17;
 
+    /// <summary>Seconds the interface ignores keys and the pad once the start page comes back after the last ball
+    /// (and until every key is let go), so the plunger's Enter, still pressed by habit, presses nothing there.</summary>
+    public float GameOverKeyGuard = 1f;
+
     // Lookups by tag walk the scene; these lists are reused (rented, since one walk may run inside another).
     private readonly Stack<List<SceneObject>> _tagLists = new();
     private bool _missionsResetModes;
@@ -344,6 +348,8 @@ public class Manager_Game : Component
         var prefs = Host.Prefs;
         prefs.SetInt("CurrentScore", total);
         if (!prefs.HasKey(BestScoreName) || prefs.GetInt(BestScoreName) < total) prefs.SetInt(BestScoreName, total);
+        // "CurrentScore" is shared by every table; the start page's LAST GAME shows this table's own.
+        prefs.SetInt(SavedData.LastGameKey(Scene.Name), total);
         Host.Report.OfferScore(total);
         SetText(Obj_UI_Score, Number(total));
     }
@@ -1115,7 +1121,10 @@ public class Manager_Game : Component
         if (!Game_UI.ActiveSelf) Game_UI.SetActive(true);
         SetPanelPivot(0);
         var next = Find("Button_Next_Lead");
-        Focus(next ?? Button(2));
+        // Without a name to enter the focus goes to the page's own buttons, never to one that is not shown.
+        var fallback = Button(2) is { ActiveInHierarchy: true } restart ? restart : Button(0);
+        Focus(next is { ActiveInHierarchy: true } ? next : fallback);
+        if (eventSystem.Exists()) eventSystem.IgnoreKeysUntilReleased(GameOverKeyGuard);
         if (Mobile_PauseAndCam.Exists()) Mobile_PauseAndCam.SetActive(false);
         if (Mobile_Cam_Txt.Exists()) Mobile_Cam_Txt.SetActive(false);
     }

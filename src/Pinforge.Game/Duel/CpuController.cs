@@ -74,23 +74,16 @@ public sealed class CpuController : Component
     /// <summary>The ball (tagged "Ball").</summary>
     [Runtime] public SceneObject? ball;
 
+    private readonly DuelAvatarHead _head = new();
     private RigidBody? _rb;
     private RigidBody? _ballBody;
-    private HingeJoint? _headHinge;
-    private RigidBody? _headBody;
-    private MeshRenderer? _face;
 
     /// <inheritdoc />
     protected override void Awake()
     {
         _rb = GetComponent<RigidBody>();
-        if (myHead.Exists())
-        {
-            _headHinge = myHead.GetComponent<HingeJoint>();
-            _headBody = myHead.GetComponent<RigidBody>();
-            _face = myHead.GetComponentInChildren<MeshRenderer>(true);
-            if (_headHinge != null) js = _headHinge.Spring;
-        }
+        _head.Find(myHead);
+        if (_head.Spring is { } spring) js = spring;
         startingPosition = new Vector3(startingX, 0.5f, 0f);
         ball = FindWithTag("Ball");
         _ballBody = ball.Exists() ? ball.GetComponent<RigidBody>() : null;
@@ -177,12 +170,7 @@ public sealed class CpuController : Component
     {
         canMove = false;
         SetPosition(startingPosition);
-        if (_rb != null)
-        {
-            _rb.SleepThreshold = 0.005f;
-            _rb.Velocity = Vector3.Zero;
-            _rb.AngularVelocity = Vector3.Zero;
-        }
+        DuelMotion.StopAtRest(_rb);
         adjustingPosition = Random.Range(0.1f, accuracy);
         yield return Wait.Seconds(0.75f);
         canMove = true;
@@ -208,11 +196,8 @@ public sealed class CpuController : Component
     /// <inheritdoc />
     protected override void OnContactEnter(Contact contact)
     {
-        var other = contact.SceneObject;
-        var d = other.Transform.Position - Position;
-        d = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.Zero;
-        contact.RigidBody?.AddForce(d * 0.5f, ForceMode.Impulse);
-        if (other.Tag == "Field" && preventDoubleJump) StartRoutine(jumpActivation());
+        DuelMotion.PushAway(contact, Position, 0.5f);
+        if (contact.SceneObject.Tag == "Field" && preventDoubleJump) StartRoutine(jumpActivation());
     }
 
     private float BallX => BallPosition.X;
@@ -226,24 +211,16 @@ public sealed class CpuController : Component
         var offset = position - Position;
         if (_rb != null) _rb.Position = position;
         else Transform.Position = position;
-        if (_headBody != null) _headBody.Position += offset;
-        else if (myHead.Exists() && myHead.Parent == null) myHead.Transform.Position += offset;
+        _head.MoveBy(offset, myHead);
     }
 
     private void SetHeadTarget(float degrees)
     {
-        if (_headHinge == null) return;
-        js = _headHinge.Spring;
-        if (js.TargetPosition == degrees) return;
-        js.TargetPosition = degrees;
-        _headHinge.Spring = js;
+        if (_head.Tilt(degrees) is { } spring) js = spring;
     }
 
     private void ShowFace(bool hit)
     {
-        if (_face == null || (uint)selectedCpuAvatar >= (uint)availableAvatars.Length) return;
-        var pair = availableAvatars[selectedCpuAvatar];
-        var t = DuelArt.Find(Host, hit ? pair.hit : pair.normal);
-        if (t != null) _face.Material.Texture = t;
+        if ((uint)selectedCpuAvatar < (uint)availableAvatars.Length) _head.ShowFace(Host, availableAvatars[selectedCpuAvatar], hit);
     }
 }

@@ -4,7 +4,7 @@ using Pinforge.Engine;
 
 namespace Pinforge.Game;
 
-/// <summary>The duel's easing and the half turn its spawned pictures are placed with.</summary>
+/// <summary>The duel's easing, the half turn its spawned pictures are placed with, and what the two avatars' bodies do alike.</summary>
 internal static class DuelMotion
 {
     /// <summary>The half turn about the vertical axis that countdowns, banners and hit effects are spawned with.</summary>
@@ -56,5 +56,22 @@ internal static class DuelMotion
         if (body == null) return;
         if (body.Rotation != Quaternion.Identity) body.Rotation = Quaternion.Identity;
         if (body.AngularVelocity != Vector3.Zero) body.AngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>Pushes what touched an avatar (the ball, the other avatar) straight away from <paramref name="from"/> with <paramref name="impulse"/>.</summary>
+    public static void PushAway(Contact contact, Vector3 from, float impulse)
+    {
+        var d = contact.SceneObject.Transform.Position - from;
+        d = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.Zero;
+        contact.RigidBody?.AddForce(d * impulse, ForceMode.Impulse);
+    }
+
+    /// <summary>Stops an avatar's body for a restart: no speed, no spin, at the avatars' sleep threshold.</summary>
+    public static void StopAtRest(RigidBody? body)
+    {
+        if (body == null) return;
+        body.SleepThreshold = 0.005f;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
     }
 }

@@ -66,10 +66,8 @@ public sealed class PlayerController : Component
     /// <summary>The virtual button that jumps (up, space, the pad's south button by default).</summary>
     public string jumpButton = "Duel_Jump";
 
+    private readonly DuelAvatarHead _head = new();
     private RigidBody? _rb;
-    private HingeJoint? _headHinge;
-    private RigidBody? _headBody;
-    private MeshRenderer? _face;
     private Camera? _camera;
     private bool _jumpHeld;
     private long _lastStepFrame = -1;
@@ -78,12 +76,7 @@ public sealed class PlayerController : Component
     protected override void Awake()
     {
         _rb = GetComponent<RigidBody>();
-        if (myHead.Exists())
-        {
-            _headHinge = myHead.GetComponent<HingeJoint>();
-            _headBody = myHead.GetComponent<RigidBody>();
-            _face = myHead.GetComponentInChildren<MeshRenderer>(true);
-        }
+        _head.Find(myHead);
         startingPosition = new Vector3(startingX, 0.5f, 0f);
         MoveBodyTo(startingPosition);
     }
@@ -215,10 +208,7 @@ public sealed class PlayerController : Component
     public void resetPosition()
     {
         MoveBodyTo(startingPosition);
-        if (_rb == null) return;
-        _rb.SleepThreshold = 0.005f;
-        _rb.Velocity = Vector3.Zero;
-        _rb.AngularVelocity = Vector3.Zero;
+        DuelMotion.StopAtRest(_rb);
     }
 
     /// <summary>Shows the selected avatar's hit face for 0.3 s.</summary>
@@ -232,31 +222,19 @@ public sealed class PlayerController : Component
     /// <inheritdoc />
     protected override void OnContactEnter(Contact contact)
     {
-        var other = contact.SceneObject;
-        var d = other.Transform.Position - Position;
-        d = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.Zero;
-        contact.RigidBody?.AddForce(d * 0.15f, ForceMode.Impulse);
-        if (other.Tag == "Field") canJump = true;
+        DuelMotion.PushAway(contact, Position, 0.15f);
+        if (contact.SceneObject.Tag == "Field") canJump = true;
     }
 
     private Vector3 Position => _rb != null ? _rb.Position : Transform.Position;
 
     private void ShowFace(bool hit)
     {
-        if (_face == null || availableAvatars.Count == 0) return;
-        var pair = availableAvatars[DuelAvatarChoice.Index(Host.Prefs, availableAvatars.Count)];
-        var t = DuelArt.Find(Host, hit ? pair.hit : pair.normal);
-        if (t != null) _face.Material.Texture = t;
+        if (!_head.HasFace || availableAvatars.Count == 0) return;
+        _head.ShowFace(Host, availableAvatars[DuelAvatarChoice.Index(Host.Prefs, availableAvatars.Count)], hit);
     }
 
-    private void SetHeadTarget(float degrees)
-    {
-        if (_headHinge == null) return;
-        var s = _headHinge.Spring;
-        if (s.TargetPosition == degrees) return;
-        s.TargetPosition = degrees;
-        _headHinge.Spring = s;
-    }
+    private void SetHeadTarget(float degrees) => _head.Tilt(degrees);
 
     // The head is its own body on the hinge: it moves with the avatar so the hinge need not drag it across the field.
     private void MoveBodyTo(Vector3 position)
@@ -264,13 +242,12 @@ public sealed class PlayerController : Component
         var offset = position - Position;
         if (_rb != null) _rb.Position = position;
         else Transform.Position = position;
-        if (_headBody != null)
+        _head.MoveBy(offset, myHead);
+        if (_head.Body is { } head)
         {
-            _headBody.Position += offset;
-            _headBody.Velocity = Vector3.Zero;
-            _headBody.AngularVelocity = Vector3.Zero;
+            head.Velocity = Vector3.Zero;
+            head.AngularVelocity = Vector3.Zero;
         }
-        else if (myHead.Exists() && myHead.Parent == null) myHead.Transform.Position += offset;
     }
 
     private bool AnyTouchHeld()

@@ -4,10 +4,11 @@ namespace Pinforge.Game;
 
 /// <summary>The football match's clock and score: the board's texts, the final whistle and the game-over panel.</summary>
 /// <remarks>
-/// The clock ticks once a second from three seconds after the scene starts (the kick-off countdown's length). The
+/// The clock ticks once a second from three seconds after the scene starts (the kick-off countdown's length), or,
+/// with <see cref="WaitForKickOff"/>, three seconds after <see cref="StartClock"/> (the player pressed KICK OFF). The
 /// tick after the clock reached zero ends the match: the game-over panel comes up with the final goals and the ball
-/// and the board go. The tick keeps coming after that and repeats the same end, so the result is counted for the run
-/// report only once.
+/// and the board go, and the result goes to the league (a <see cref="Carieer"/> on the same object). The tick keeps
+/// coming after that and repeats the same end, so the result is counted only once.
 /// </remarks>
 public class Score : Component
 {
@@ -29,13 +30,28 @@ public class Score : Component
     /// <summary>Seconds between ticks.</summary>
     public const float TickPeriod = 1f;
 
+    /// <summary>Hold the clock until <see cref="StartClock"/> is called (a start page), instead of starting it with the scene.</summary>
+    public bool WaitForKickOff;
+
     private bool _resultRecorded;
+    private bool _kickedOff;
+
+    /// <summary>True once the clock has been started.</summary>
+    public bool KickedOff => _kickedOff;
 
     /// <summary>True once the match has ended (the game-over step has run).</summary>
     public bool IsOver { get; private set; }
 
     protected override void Start()
     {
+        if (!WaitForKickOff) StartClock();
+    }
+
+    /// <summary>Starts the match clock (once): its first tick comes <see cref="FirstTickDelay"/> seconds later.</summary>
+    public void StartClock()
+    {
+        if (_kickedOff) return;
+        _kickedOff = true;
         Host.Report.Add(RunCounter.GamesStarted);
         InvokeRepeating(nameof(TimeCountDown), FirstTickDelay, TickPeriod);
     }
@@ -68,6 +84,7 @@ public class Score : Component
         if (_resultRecorded) return;
         _resultRecorded = true;
         Host.Report.AddMatch(Scene.Name, PlayerScore, CpuScore);
+        GetComponent<Carieer>()?.RecordMatch(PlayerScore, CpuScore);
         Host.Report.Add(RunCounter.GamesEnded);
         Log.Info($"football match over: player {PlayerScore}, computer {CpuScore}");
     }

@@ -8,7 +8,8 @@ namespace Pinforge.Game;
 /// quit dialogue's "no", else the pause button, else the resume button, so Escape opens and closes the pause page);
 /// left and right on <see cref="HorizontalAxis"/> (arrow keys, A and D, the pad's cross and stick) press
 /// <see cref="LeftButton"/> and <see cref="RightButton"/> once per push. While any of <see cref="Blockers"/> is
-/// shown (a loading screen, a dialogue) the shortcuts rest.
+/// shown (a loading screen, a dialogue) the shortcuts rest. Where the pad's button also plays the game (a table's
+/// nudge), <see cref="PadEscapeButtons"/> limits it to the buttons that back out of a dialogue or a page.
 /// </remarks>
 public class DesktopKeys : Component
 {
@@ -17,6 +18,10 @@ public class DesktopKeys : Component
 
     /// <summary>Buttons Escape presses, the first one available.</summary>
     public List<UiButton?> EscapeButtons = new();
+
+    /// <summary>When not empty, the pad's <see cref="EscapePadButton"/> presses the first of these that is shown (and
+    /// none of <see cref="EscapeButtons"/>): the buttons that back out, so the pad's pause stays with the game.</summary>
+    public List<UiButton?> PadEscapeButtons = new();
 
     /// <summary>Buttons that keep Escape working while a blocker is shown (a dialogue's own "no").</summary>
     public List<UiButton?> EscapeButtonsWhenBlocked = new();
@@ -43,7 +48,8 @@ public class DesktopKeys : Component
         int push = KeyPush();
         if (push == 0 && direction != 0 && direction != _lastDirection) push = direction;
         _lastDirection = direction;
-        bool escape = Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(EscapePadButton);
+        bool pad = Input.GetGamepadButtonDown(EscapePadButton);
+        bool escape = Input.GetKeyDown(Key.Escape) || (pad && PadEscapeButtons.Count == 0);
 
         if (Blocked())
         {
@@ -51,6 +57,7 @@ public class DesktopKeys : Component
             return;
         }
         if (escape) PressFirst(EscapeButtons);
+        else if (pad) PressFirst(PadEscapeButtons);
         if (push != 0) Press(push > 0 ? RightButton : LeftButton);
     }
 
@@ -62,6 +69,10 @@ public class DesktopKeys : Component
         for (int i = 0; i < axis.NegativeKeys.Count; i++) if (Input.GetKeyDown(axis.NegativeKeys[i])) return -1;
         for (int i = 0; i < axis.PositiveGamepadButtons.Count; i++) if (Input.GetGamepadButtonDown(axis.PositiveGamepadButtons[i])) return 1;
         for (int i = 0; i < axis.NegativeGamepadButtons.Count; i++) if (Input.GetGamepadButtonDown(axis.NegativeGamepadButtons[i])) return -1;
+        // The arrows and the pad's cross page even when the player moved the menus' left and right elsewhere, as
+        // the focus moves with them; the help lines name them.
+        if (Input.GetKeyDown(Key.Right) || Input.GetGamepadButtonDown(GamepadButton.DpadRight)) return 1;
+        if (Input.GetKeyDown(Key.Left) || Input.GetGamepadButtonDown(GamepadButton.DpadLeft)) return -1;
         return 0;
     }
 

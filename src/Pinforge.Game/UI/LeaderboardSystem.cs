@@ -11,6 +11,12 @@ namespace Pinforge.Game;
 /// the next game is over. Besides the buttons, the flipper keys turn the wheel, the plunger key presses the
 /// focused button (the add button first, the validate button once the name is full), Backspace removes a letter
 /// and typing a letter of the wheel adds it.</para>
+/// <para>A name is asked for only when the score would be one of the <see cref="MaxScoreDisplay"/> rows of the list,
+/// and the stored list keeps at most that many entries (the lowest go; the rest keep their stored order). The keys
+/// that just played the game (the plunger's Enter, the flippers) are held back while the interface's focus manager
+/// holds them (see <see cref="FocusManager.IgnoreKeysUntilReleased"/>): the game manager holds them as the start
+/// page comes up after the last ball, and OK holds them for <see cref="KeyGuardAfterValidate"/> seconds, so the
+/// press that ends the name never also presses INSERT COIN.</para>
 /// <para>List (in the menu): the list of the table selected in the menu, best first, in four columns.</para>
 /// </remarks>
 public class LeaderboardSystem : Component
@@ -46,10 +52,25 @@ public class LeaderboardSystem : Component
     /// <summary>Fill the list when the scene starts (the menu's list).</summary>
     public bool UpdateOnStart;
 
+    /// <summary>Seconds keys are held back after OK (and until every key is let go).</summary>
+    public float KeyGuardAfterValidate = 1f;
+
+    /// <summary>The list's heading ("HIGH SCORES"); a table that keeps a results record shows <see cref="ResultsHeading"/> there.</summary>
+    public UiText? txt_Heading;
+
+    /// <summary>The column headings ("#", "NAME", "SCORE"), emptied while a results record is shown.</summary>
+    public List<UiText?> txt_ColumnHeadings = new();
+
+    /// <summary>The heading shown over a results record.</summary>
+    public string ResultsHeading = "YOUR RECORD";
+
     /// <summary>Longest name or score shown in the list; longer stored values are cut.</summary>
     public const int MaxShownLength = 24;
 
     private readonly List<PlayerScoreCompare> _entries = new();
+    private readonly List<(string Label, string Value)> _results = new();
+    private string? _heading;
+    private string[]? _columnHeadings;
     private readonly StringBuilder _position = new(), _name = new(), _score = new(), _loop = new();
     private Manager_Game? _game;
     private Manager_Input_Setting? _inputs;
@@ -144,11 +165,13 @@ public class LeaderboardSystem : Component
         var key = SavedData.LeadKey(Scene.Name);
         var name = txt_PlayerName.Exists() ? txt_PlayerName.Text : "-";
         var prefs = Host.Prefs;
-        prefs.SetString(key, SavedData.AppendEntry(prefs.GetString(key), name, prefs.GetInt(SavedData.CurrentScore)));
+        var list = SavedData.AppendEntry(prefs.GetString(key), name, prefs.GetInt(SavedData.CurrentScore));
+        prefs.SetString(key, SavedData.KeepBest(list, MaxScoreDisplay));
         // The replays folder links the entry to its game's replay; the stored list stays as it is.
         Host.GetService<ReplayRecorder>()?.NoteName(Scene.Name, prefs.GetInt(SavedData.CurrentScore), name);
         if (EntryPanel.Exists()) EntryPanel.SetActive(false);
         Focus(FocusAfterValidate);
+        if (eventSystem.Exists()) eventSystem.IgnoreKeysUntilReleased(KeyGuardAfterValidate);
     }
 
     public void UpdateLeaderboard()
@@ -160,6 +183,13 @@ public class LeaderboardSystem : Component
         var key = SavedData.LeadKey(menu.SceneName[table]);
 
         _entries.Clear();
+        _results.Clear();
+        if (menu.ShowsResults(table))
+        {
+            ShowResults(menu, table);
+            return;
+        }
+        ShowHeadings(results: false);
         int unreadable = SavedData.ParseEntries(Host.Prefs.GetString(key), _entries);
         if (unreadable > 0)
             Log.WarningOnce("lead-unreadable:" + key, $"the high-score list '{key}' holds {unreadable} field(s) the game did not write; they are skipped and the readable entries kept");
@@ -184,15 +214,78 @@ public class LeaderboardSystem : Component
         if (txt_OnLeaderboard_Loop.Exists()) txt_OnLeaderboard_Loop.Text = _loop.ToString();
     }
 
+    /// <summary>The results record last shown (label and value per line; empty while a high-score list is shown).</summary>
+    public IReadOnlyList<(string Label, string Value)> ShownResults => _results;
+
+    // A football table's card: the player's tally over every match and where the team stands in the league.
+    private void ShowResults(MainMenu menu, int table)
+    {
+        var scene = menu.SceneName[table];
+        var prefs = Host.Prefs;
+        FootballRecord.Read(prefs, scene).Rows(_results);
+        if (FootballLeague.TryReadStanding(prefs.GetString(FootballLeague.Key(scene)), out int place, out int teams, out int played) && played > 0)
+            _results.Add(("LEAGUE", FootballLeague.Ordinal(place) + " OF " + teams.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        ShowHeadings(results: true);
+        if (txt_OnLeaderboard_LCD_Name.Exists() && table < menu.TableName.Count) txt_OnLeaderboard_LCD_Name.Text = menu.TableName[table];
+        _position.Clear();
+        _name.Clear();
+        _score.Clear();
+        _loop.Clear();
+        for (int i = 0; i < _results.Count && i < MaxScoreDisplay; i++)
+        {
+            Row(_position, "");
+            Row(_name, _results[i].Label);
+            Row(_score, _results[i].Value);
+            Row(_loop, "");
+        }
+        if (txt_OnLeaderboard_Position.Exists()) txt_OnLeaderboard_Position.Text = _position.ToString();
+        if (txt_OnLeaderboard_Name.Exists()) txt_OnLeaderboard_Name.Text = _name.ToString();
+        if (txt_OnLeaderboard_Score.Exists()) txt_OnLeaderboard_Score.Text = _score.ToString();
+        if (txt_OnLeaderboard_Loop.Exists()) txt_OnLeaderboard_Loop.Text = _loop.ToString();
+    }
+
+    private void ShowHeadings(bool results)
+    {
+        if (_columnHeadings == null)
+        {
+            _heading = txt_Heading.Exists() ? txt_Heading.Text : null;
+            _columnHeadings = new string[txt_ColumnHeadings.Count];
+            for (int i = 0; i < txt_ColumnHeadings.Count; i++) _columnHeadings[i] = txt_ColumnHeadings[i].Exists() ? txt_ColumnHeadings[i]!.Text : "";
+        }
+        if (txt_Heading.Exists() && _heading != null) txt_Heading.Text = results ? ResultsHeading : _heading;
+        for (int i = 0; i < txt_ColumnHeadings.Count; i++)
+            if (txt_ColumnHeadings[i].Exists()) txt_ColumnHeadings[i]!.Text = results ? "" : _columnHeadings[i];
+    }
+
     public string PlayerName() => txt_PlayerName.Exists() ? txt_PlayerName.Text : "";
 
     public int PlayerScore() => Host.Prefs.GetInt(SavedData.CurrentScore);
 
-    /// <summary>Opens the name entry for the game that just ended (called when the game manager's last ball is lost).</summary>
+    /// <summary>Opens the name entry for the game that just ended (called when the game manager's last ball is lost),
+    /// if its score would be one of the rows of the table's list.</summary>
     public void GameEnded()
     {
+        int score = Host.Prefs.GetInt(SavedData.CurrentScore);
+        if (!WouldBeListed(score))
+        {
+            Log.Info($"a game of {score} points would not reach the {MaxScoreDisplay} rows of the high-score list; no name is asked for");
+            return;
+        }
         EntryPending = true;
         if (EntryPanel.Exists()) EntryPanel.SetActive(true);
+        Log.Info($"game over with {score} points: the name entry opens with the start page");
+    }
+
+    /// <summary>True when a game of <paramref name="score"/> points would be one of the <see cref="MaxScoreDisplay"/>
+    /// rows of the running table's list (a score equal to the last row's comes after it, as the older entry stays first).</summary>
+    public bool WouldBeListed(int score)
+    {
+        if (MaxScoreDisplay <= 0) return false;
+        _entries.Clear();
+        SavedData.ParseEntries(Host.Prefs.GetString(SavedData.LeadKey(Scene.Name)), _entries);
+        if (_entries.Count < MaxScoreDisplay) return true;
+        SortBestFirst(_entries);
+        return score > _entries[MaxScoreDisplay - 1].total;
     }
 
     /// <summary>The entries of the list last shown, best first.</summary>
@@ -241,6 +334,8 @@ public class LeaderboardSystem : Component
 
     private void HandleKeys()
     {
+        // The keys that played the game may still be down, or coming again by habit; they type nothing yet.
+        if (eventSystem.Exists() && eventSystem.KeysHeldBack) return;
         // Turning the wheel or deleting hands the plunger key back to the add button; a typed letter hands it to
         // the validate button, since whoever types a name ends it with Enter.
         if (Pressed(_inputs?.Flipper_Left ?? "left shift", ref _leftHeld)) { Display_Last_Letter(); Focus(FocusWhileSpelling); }

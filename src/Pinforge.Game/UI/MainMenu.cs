@@ -25,6 +25,10 @@ public class MainMenu : Component
     public UiImage? S_CurrentBackground;
     public UiText? TextTableName;
 
+    /// <summary>Scene names of the tables whose card shows the player's results instead of a high-score list (the
+    /// football table: a match is won or lost, and <see cref="FootballRecord"/> keeps the tally).</summary>
+    public List<string> ResultsTables = new();
+
     /// <summary>One table's default high-score entries: names paired with scores.</summary>
     public class _LeadName
     {
@@ -34,6 +38,9 @@ public class MainMenu : Component
 
     /// <summary>Number of tables in the menu.</summary>
     public int TableCount => SceneName.Count;
+
+    /// <summary>True when table <paramref name="table"/>'s card shows a results record rather than a high-score list.</summary>
+    public bool ShowsResults(int table) => table >= 0 && table < SceneName.Count && ResultsTables.Contains(SceneName[table]);
 
     // Done on waking, before any component starts, so the high-score list and the buttons see the table
     // the menu opens on.

@@ -7,7 +7,7 @@ namespace Pinforge.Game;
 /// <remarks>
 /// A high-score list is stored under the table's scene name + "_Lead" as entries of four fields, each followed by a
 /// comma: name, score text, loop text, total. The game writes the loop empty and the total equal to the score, and
-/// only ever appends, so the value lists the entries oldest first.
+/// appends, so the value lists the entries oldest first; a list past the rows it shows loses its lowest entries.
 /// </remarks>
 public static class SavedData
 {
@@ -35,6 +35,27 @@ public static class SavedData
     /// <summary>int: the level of the duel's CPU player (0 easy, 1 normal, 2 hard); absent, the match scene's own level.</summary>
     public const string CpuLevel = "cpuLevel";
 
+    /// <summary>int: the player's master volume in percent (0 to 100); absent reads as 100.</summary>
+    public const string MasterVolume = "MasterVolume";
+
+    /// <summary>int: the player's music volume in percent; absent reads as 100.</summary>
+    public const string MusicVolume = "MusicVolume";
+
+    /// <summary>int: the player's effects volume in percent; absent reads as 100.</summary>
+    public const string EffectsVolume = "EffectsVolume";
+
+    /// <summary>int: 1 when the window fills the screen, 0 for a window; absent reads as a window.</summary>
+    public const string Fullscreen = "Fullscreen";
+
+    /// <summary>int: 1 when frames wait for the screen's refresh, 0 when they do not; absent reads as 1.</summary>
+    public const string VSync = "VSync";
+
+    /// <summary>Suffix of a table's last-game key (after its scene name): int, the score of the table's last finished game.</summary>
+    public const string LastGameSuffix = "_LastGame";
+
+    /// <summary>The last-game key of a table scene.</summary>
+    public static string LastGameKey(string sceneName) => sceneName + LastGameSuffix;
+
     /// <summary>The high-score key of a table scene.</summary>
     public static string LeadKey(string sceneName) => sceneName + LeadSuffix;
 
@@ -59,6 +80,32 @@ public static class SavedData
         for (int i = 0; i < sb.Length; i++) if (sb[i] == ',') fields++;
         sb.Append(',', (4 - fields % 4) % 4);
         sb.Append(FormatEntry(name, score));
+        return sb.ToString();
+    }
+
+    /// <summary>The stored list cut to its <paramref name="keep"/> best entries (the most a list shows), the survivors
+    /// in their stored order and written as they were stored; a list that is short enough is returned unchanged.</summary>
+    /// <remarks>Among equal totals the older entry ranks first, as in the shown list, so the newer one goes.
+    /// Fields the reader cannot read are dropped once the list has to be rewritten.</remarks>
+    public static string KeepBest(string stored, int keep)
+    {
+        var entries = new List<PlayerScoreCompare>();
+        ParseEntries(stored, entries);
+        if (entries.Count <= keep) return stored;
+        var ranked = new List<int>(entries.Count);
+        for (int i = 0; i < entries.Count; i++) ranked.Add(i);
+        // Best first; a stable order among equals keeps the older entry ahead.
+        ranked.Sort((a, b) => entries[b].total != entries[a].total ? entries[b].total.CompareTo(entries[a].total) : a.CompareTo(b));
+        var kept = new bool[entries.Count];
+        for (int i = 0; i < keep && i < ranked.Count; i++) kept[ranked[i]] = true;
+        var sb = new StringBuilder();
+        for (int i = 0; i < entries.Count; i++)
+        {
+            if (!kept[i]) continue;
+            var e = entries[i];
+            sb.Append(e.name).Append(',').Append(e.score).Append(',').Append(e._loop).Append(',')
+              .Append(e.total.ToString(CultureInfo.InvariantCulture)).Append(',');
+        }
         return sb.ToString();
     }
 

@@ -169,4 +169,90 @@ public class ColliderTests
         Assert.Equal(2f, ice.Velocity.X, 2);
         Assert.True(rubber.Velocity.X < 0.1f, $"rubber still at {rubber.Velocity.X}");
     }
+
+    /// <summary>
+    /// A box pulsing in size (a duel menu button's heartbeat) used to get a new body and shapes every physics step it
+    /// changed: it is resized in place, answers ray casts at its new size and stops balls there, without allocating.
+    /// </summary>
+    [Fact]
+    public void PulsingBoxColliderIsResizedInPlaceWithoutAllocating()
+    {
+        using var s = new PhysicsScene(gravity: Vector3.Zero);
+        var button = s.Box("button", Vector3.Zero, new Vector3(1, 1, 1));
+        s.Run(5);
+        var body = button.GetComponent<BoxCollider>()!.Body;
+        for (int i = 0; i < 20; i++) { button.Transform.LocalScale = new Vector3(1 + 0.01f * i); s.Run(1); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) { button.Transform.LocalScale = new Vector3(1.2f + 0.01f * i); s.Run(1); }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        button.Transform.LocalScale = new Vector3(2f);
+        s.Run(1);
+        Assert.Same(body, button.GetComponent<BoxCollider>()!.Body);
+        Assert.Equal(0, allocated);
+        Assert.True(s.World.Raycast(new Vector3(-5, 0.9f, 0), Vector3.UnitX, out var hit), "the grown box was missed");
+        Assert.Equal(-1f, hit.Point.X, 3);
+        var ball = s.Ball("ball", new Vector3(-3, 0, 0));
+        ball.Velocity = new Vector3(5, 0, 0);
+        s.RunSeconds(1f);
+        Assert.True(ball.Position.X < -1f, $"the ball went into the grown box, to x {ball.Position.X}");
+    }
+
+    /// <summary>
+    /// A wall switched off and on (a hole's or a kickback's, every time a ball passes) used to get a new physics body
+    /// and shapes each time: it takes its own back, stops balls as before, and allocates nothing on the way.
+    /// </summary>
+    [Fact]
+    public void SwitchedOffWallTakesItsBodyBackWithoutAllocating()
+    {
+        using var s = new PhysicsScene(gravity: Vector3.Zero);
+        var wall = s.Box("wall", Vector3.Zero, new Vector3(0.1f, 1, 1));
+        var collider = wall.GetComponent<BoxCollider>()!;
+        s.Run(2);
+        var body = collider.Body;
+        for (int i = 0; i < 4; i++) { collider.Enabled = false; s.Run(1); collider.Enabled = true; s.Run(1); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) { collider.Enabled = false; s.Run(1); collider.Enabled = true; s.Run(1); }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(body, collider.Body);
+        Assert.Equal(0, allocated);
+        collider.Enabled = false;
+        var through = s.Ball("through", new Vector3(-1, 0, 0));
+        through.Velocity = new Vector3(5, 0, 0);
+        s.RunSeconds(0.4f);
+        Assert.True(through.Position.X > 0.5f, $"the switched-off wall stopped a ball at x {through.Position.X}");
+        collider.Enabled = true;
+        var stopped = s.Ball("stopped", new Vector3(-1, 0, 0.3f));
+        stopped.Velocity = new Vector3(5, 0, 0);
+        s.RunSeconds(0.4f);
+        Assert.True(stopped.Position.X < 0f, $"the wall switched back on let a ball through to x {stopped.Position.X}");
+    }
+
+    /// <summary>What changes while a collider is off is there when it comes back; destroyed while off, it leaves no body behind.</summary>
+    [Fact]
+    public void SwitchedOffColliderComesBackAsChangedAndLeavesNothingWhenDestroyed()
+    {
+        using var s = new PhysicsScene(gravity: Vector3.Zero);
+        var wall = s.Box("wall", Vector3.Zero, new Vector3(0.1f, 1, 1));
+        var collider = wall.GetComponent<BoxCollider>()!;
+        s.Run(2);
+        int bodies = s.World.Jitter.RigidBodies.Count;
+        collider.Enabled = false;
+        collider.Size = new Vector3(0.1f, 1, 4);
+        s.Run(1);
+        collider.Enabled = true;
+        s.Run(1);
+        Assert.True(s.World.Raycast(new Vector3(-2, 0, 1.8f), Vector3.UnitX, out var hit), "the wall grown while off was missed");
+        Assert.Equal(-0.05f, hit.Point.X, 3);
+        wall.Transform.LocalScale = new Vector3(1, 1, 0.5f);
+        collider.Enabled = false;
+        s.Run(1);
+        collider.Enabled = true;
+        s.Run(1);
+        Assert.False(s.World.Raycast(new Vector3(-2, 0, 1.8f), Vector3.UnitX, out _), "the wall shrunk by its scale while off was still hit at its old size");
+        collider.Enabled = false;
+        s.Run(1);
+        s.Scene.Destroy(wall);
+        s.Run(2);
+        Assert.Equal(bodies - 1, s.World.Jitter.RigidBodies.Count);
+    }
 }

@@ -169,4 +169,81 @@ public class FocusNavigationTests
         Assert.Equal("start", fm.CurrentSelected!.Name);
         Assert.Same(fm, f.Ui.FocusManager);
     }
+
+    [Theory]
+    [InlineData(true)]    // a key still held when the keys are held back: nothing until it is let go
+    [InlineData(false)]   // nothing held: nothing for the moment, then keys work again
+    public void KeysHeldBackPressNothingUntilTheMomentIsOverAndEveryKeyIsLetGo(bool holdShift)
+    {
+        var (f, b) = Grid();
+        using var _ = f;
+        f.Focus.SetSelected(b["a"].SceneObject);
+        if (holdShift) { f.Script.Press("left shift"); f.Frame(); }
+        f.Focus.IgnoreKeysUntilReleased(0.5f);
+        Assert.True(f.Focus.KeysHeldBack);
+
+        // Submits and moves within the moment (or while shift is held) are ignored; the pointer still clicks.
+        for (int i = 0; i < 6; i++) { f.TapKey("return"); f.TapKey("right"); }
+        Assert.Empty(f.Receiver.Calls);
+        Assert.Equal("a", f.Focus.CurrentSelected!.Name);
+        for (int i = 0; i < 40; i++) f.Frame();
+        Assert.Equal(holdShift, f.Focus.KeysHeldBack);
+        f.ClickAt(400, 200);
+        Assert.Equal(new[] { "string d" }, f.Receiver.Calls);
+
+        if (holdShift) { f.Script.Release("left shift"); f.Frame(); }
+        Assert.False(f.Focus.KeysHeldBack);
+        f.Focus.SetSelected(b["a"].SceneObject);
+        f.TapKey("return");
+        Assert.Equal(new[] { "string d", "string a" }, f.Receiver.Calls);
+    }
+
+    [Theory]
+    [InlineData("down", "c")]
+    [InlineData("right", "b")]
+    [InlineData("d", "b")]
+    public void ADirectionKeyPressedAndLetGoWithinOneFrameStillMovesTheFocusOnce(string key, string expected)
+    {
+        // A quick key press (a program sending keys, a light tap) can go down and up between two polls.
+        var (f, b) = Grid();
+        using var _ = f;
+        f.Focus.SetSelected(b["a"].SceneObject);
+        f.Script.Tap(key);
+        f.Frame();
+        Assert.Equal(expected, f.Focus.CurrentSelected!.Name);
+        f.Frame();
+        Assert.Equal(expected, f.Focus.CurrentSelected!.Name);
+    }
+
+    [Fact]
+    public void TheDeviceUsedLastOwnsTheHighlightSoNeverTwoButtonsAreLit()
+    {
+        var (f, b) = Grid();
+        using var _ = f;
+        int Lit() => b.Values.Count(x => x.Look is ButtonLook.Hover or ButtonLook.Selected);
+        f.Focus.SetSelected(b["a"].SceneObject);
+        f.Script.MoveMouse(new System.Numerics.Vector2(420, 530));          // over b
+        f.Frame();
+        Assert.Equal(ButtonLook.Hover, b["b"].Look);
+        Assert.Equal(ButtonLook.Normal, b["a"].Look);
+        Assert.Equal(1, Lit());
+
+        // The keys move the focus: the resting pointer lets go of b.
+        f.TapKey("down");
+        Assert.Equal(ButtonLook.Selected, b["c"].Look);
+        Assert.Equal(ButtonLook.Normal, b["b"].Look);
+        Assert.Equal(1, Lit());
+        f.Frame();
+        Assert.Equal(ButtonLook.Normal, b["b"].Look);
+
+        // The pointer moves again: it takes the highlight back; a key takes it again.
+        f.Script.MoveMouse(new System.Numerics.Vector2(425, 532));
+        f.Frame();
+        Assert.Equal(ButtonLook.Hover, b["b"].Look);
+        Assert.Equal(1, Lit());
+        f.TapKey("right");
+        Assert.Equal("d", f.Focus.CurrentSelected!.Name);
+        Assert.Equal(1, Lit());
+        Assert.Equal(ButtonLook.Selected, b["d"].Look);
+    }
 }

@@ -66,6 +66,26 @@ public class BrokenTableTests
         Assert.Contains(says, problem.Message);
     }
 
+    // The program refuses to start a table that cannot run; it must name the fault exactly as the validator does,
+    // or an author fixing what the game printed would be sent to a different place.
+    [Theory]
+    [InlineData("Mini_No_Manager")]
+    [InlineData("Mini_No_Spawn")]
+    [InlineData("Mini_No_Drain")]
+    [InlineData("Mini_No_Ball_Template")]
+    [InlineData("Mini_Ball_Untagged")]
+    public void TheStartUpRefusalOfATableThatCannotRunIsTheValidatorsProblem(string fixture)
+    {
+        using var validator = new SceneValidator(Content);
+        var path = Fixture(fixture);
+        var named = Assert.Single(validator.ValidateFile(path));
+
+        using var host = new EngineHost(log: new Log { ConsoleEnabled = false });
+        GameContent.Install(host, Content);
+        var scene = SceneFileLoader.Load(path, Content, host.Assets);
+        Assert.Equal(named, Assert.Single(SceneValidator.CheckCanRun(scene, named.File)));
+    }
+
     // A state machine without what a component drives is one problem per missing parameter or state, all in the
     // state machine's own file.
     [Theory]

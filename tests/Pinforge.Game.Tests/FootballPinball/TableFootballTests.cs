@@ -3,8 +3,8 @@ using Pinforge.Engine;
 
 namespace Pinforge.Game.Tests.FootballPinball;
 
-// The shipped football table, loaded from the content folder: its kick-off, its goals' wiring, a whole match
-// played by the computer player, and what the match leaves behind for the next table.
+// The shipped football table, loaded from the content folder: its start page and kick-off, its goals' wiring, a
+// whole match played by the computer player, and what the match leaves behind for the next table.
 [Collection(FootballCollection.Name)]
 public class TableFootballTests
 {
@@ -26,20 +26,31 @@ public class TableFootballTests
     [Fact]
     public void BallWaitsOnTheCentreSpotUntilTheCountdownKicksItOff()
     {
-        using var host = Engine();
-        host.Scenes.LoadNow("Table_Football");
-        var ball = Get<RigidBody>(host, "Ball");
-        host.RunSeconds(2.5f, Frame);
+        using var table = new FootballTable().Load();
+        var ball = table.Get<RigidBody>("Ball");
+        // The start page holds everything: no countdown, no clock, however long the player reads it.
+        table.Seconds(5f);
+        Assert.True(table.Shown("Football_Start"));
+        Assert.False(table.Shown("Kickoff_Counter"));
+        Assert.False(table.Score.KickedOff);
+        Assert.Equal(90, table.Score.Time);
+        Assert.True(Vector3.Distance(Goal.KickOffPoint, ball.Position) < 0.002f, $"ball at {ball.Position}");
+
+        Assert.Equal("Btn_Kick_Off", table.Focused);
+        table.Key("return");
+        Assert.False(table.Shown("Football_Start"));
+        table.Seconds(2.5f);
         Assert.False(CounterController.isStart);
         Assert.True(Vector3.Distance(Goal.KickOffPoint, ball.Position) < 0.002f, $"ball at {ball.Position}");
         Assert.True(ball.Velocity.Length() < 0.05f);
-        Assert.NotNull(host.Find("Kickoff_Counter"));
+        Assert.NotNull(table.Host.Find("Kickoff_Counter"));
 
-        host.RunSeconds(1f, Frame);
+        table.Seconds(1f);
         Assert.True(CounterController.isStart);
-        Assert.Null(host.Find("Kickoff_Counter"));
+        Assert.Null(table.Host.Find("Kickoff_Counter"));
         Assert.InRange(ball.Velocity.Length(), 24.5f, 25.5f);   // held at 25 each step, give or take the step's own contacts
-        Assert.Equal(0, host.Log.ErrorCount);
+        Assert.Equal(89, table.Score.Time);
+        Assert.Equal(0, table.Host.Log.ErrorCount);
     }
 
     [Theory]
@@ -49,6 +60,7 @@ public class TableFootballTests
     {
         using var host = Engine();
         host.Scenes.LoadNow("Table_Football");
+        Get<FootballMatch>(host, "Match").KickOff();
         host.RunSeconds(4f, Frame);
         var ball = Get<RigidBody>(host, "Ball");
         var score = Get<Score>(host, "Match");
@@ -71,44 +83,45 @@ public class TableFootballTests
     [Fact]
     public void TheComputerPlayerPlaysAWholeMatchThenStartsTheNext()
     {
-        using var host = Engine(seed: 1);
-        var input = Pinforge.Game.Autoplay.Install(host);
-        host.Scenes.LoadNow("Table_Football");
-        host.RunFrames(2, Frame);
-        Assert.IsType<FootballBot>(input.Bot);
-        var score = Get<Score>(host, "Match");
+        using var table = new FootballTable(seed: 1, autoplay: true).Load();
+        Assert.IsType<FootballBot>(table.Input!.Bot);
+        var score = table.Score;
 
-        host.RunSeconds(93.5f, Frame);
-        Assert.True(score.IsOver);
+        // It kicks off from the start page by itself, then plays the 90 seconds out.
+        table.Until(() => score.KickedOff, 3f, "kick-off");
+        table.Until(() => score.IsOver, 95f, "full time");
         Assert.True(score.PlayerScore + score.CpuScore > 0);
-        var match = Assert.Single(host.Report.Matches);
+        var match = Assert.Single(table.Host.Report.Matches);
         Assert.Equal(new MatchResult("Table_Football", score.PlayerScore, score.CpuScore), match);
-        Assert.Equal(score.PlayerScore.ToString(), Get<UiText>(host, "Txt_Final_Player").Text);
-        Assert.Equal(score.CpuScore.ToString(), Get<UiText>(host, "Txt_Final_Cpu").Text);
-        Assert.False(host.FindIncludingInactive("Ball")!.ActiveSelf);
-        Assert.False(host.FindIncludingInactive("Score_Board")!.ActiveSelf);
-        Assert.Equal(0, host.Report.Get(RunCounter.BallsEscaped));
-        Assert.Equal(0, host.Log.ExceptionCount);
-        Assert.Equal(0, host.Log.ErrorCount);
+        Assert.Equal(score.PlayerScore.ToString(), table.Text("Txt_Final_Player"));
+        Assert.Equal(score.CpuScore.ToString(), table.Text("Txt_Final_Cpu"));
+        Assert.False(table.Host.FindIncludingInactive("Ball")!.ActiveSelf);
+        Assert.False(table.Host.FindIncludingInactive("Score_Board")!.ActiveSelf);
+        Assert.Equal(0, table.Host.Report.Get(RunCounter.BallsEscaped));
+        Assert.Equal(0, table.Host.Log.ExceptionCount);
+        Assert.Equal(0, table.Host.Log.ErrorCount);
 
-        // The league table from the game-over panel: the teams in list order beside the points, lowest first.
-        Assert.True(Get<UiButton>(host, "Btn_League_Table").Click());
-        host.RunFrames(1, Frame);
-        Assert.True(host.FindIncludingInactive("Career_Panel")!.ActiveInHierarchy);
-        Assert.Equal("LIONS", Get<UiText>(host, "Txt_Team_0").Text);
-        Assert.Equal("3", Get<UiText>(host, "Txt_Points_0").Text);
-        Assert.Equal("30", Get<UiText>(host, "Txt_Points_9").Text);
-        Assert.True(Get<UiButton>(host, "Btn_Career_Back").Click());
-        host.RunFrames(1, Frame);
-        Assert.False(host.FindIncludingInactive("Career_Panel")!.ActiveInHierarchy);
+        // The league table from the game-over panel: the match just played is in it, best first.
+        Assert.True(table.Get<UiButton>("Btn_League_Table").Click());
+        table.Frames(1);
+        Assert.True(table.Shown("Career_Panel"));
+        int lionsRow = Enumerable.Range(0, 10).Single(i => table.Text("Txt_Team_" + i) == "LIONS");
+        Assert.Equal("1", table.Text("Txt_Played_" + lionsRow));
+        var points = Enumerable.Range(0, 10).Select(i => int.Parse(table.Text("Txt_Points_" + i))).ToList();
+        Assert.Equal(points.OrderByDescending(p => p), points);
+        Assert.Equal(score.PlayerScore > score.CpuScore ? 3 : score.PlayerScore == score.CpuScore ? 1 : 0, points[lionsRow]);
+        Assert.True(table.Get<UiButton>("Btn_Career_Back").Click());
+        table.Frames(1);
+        Assert.False(table.Shown("Career_Panel"));
 
-        // A few seconds on the panel, then "PLAY AGAIN": a fresh match from the centre spot.
-        host.RunSeconds(7f, Frame);
-        var next = Get<Score>(host, "Match");
+        // A few seconds on the panel, then "PLAY AGAIN": a fresh match, on its start page, from the centre spot.
+        table.Seconds(7f);
+        var next = table.Score;
         Assert.NotSame(score, next);
         Assert.False(next.IsOver);
-        Assert.True(host.FindIncludingInactive("Ball")!.ActiveSelf);
-        Assert.Single(host.Report.Matches);
+        Assert.True(table.Host.FindIncludingInactive("Ball")!.ActiveSelf);
+        Assert.Single(table.Host.Report.Matches);
+        Assert.Equal("SEASON 1 - ROUND 2 OF 9", table.Text("Txt_Start_Round"));
     }
 
     [Fact]
@@ -118,6 +131,7 @@ public class TableFootballTests
         // football match, it would keep the next table's ball racing, never resting on the plunger.
         using var host = Engine();
         host.Scenes.LoadNow("Table_Football");
+        Get<FootballMatch>(host, "Match").KickOff();
         host.RunSeconds(3.5f, Frame);
         Assert.True(CounterController.isStart);
 
@@ -130,4 +144,51 @@ public class TableFootballTests
         Assert.True(ball.Velocity.Length() < 0.5f, $"ball still moving at {ball.Velocity.Length()}");
         Assert.Contains(host.FindAllWithTag("Plunger"), p => p.GetComponent<Spring_Launcher>()?.rb_Ball == ball);
     }
+
+    [Fact]
+    public void TheMenusFootballCardShowsThePlayersResultsWhichEachMatchUpdates()
+    {
+        // The card used to show seeded goal counts (GOAL 9, SAVE 7...) that no match ever changed.
+        using var host = Engine();
+        var keys = new ScriptedInputBackend();
+        host.Input.Backend = keys;
+        host.Scenes.LoadNow("MainMenu");
+        host.RunFrames(2, Frame);
+
+        foreach (var (player, cpu) in new[] { (3, 1), (0, 2) })
+        {
+            host.Scenes.LoadNow("Table_Football");
+            host.RunFrames(2, Frame);
+            keys.Tap("return");                            // KICK OFF
+            host.RunFrames(2, Frame);
+            var score = Get<Score>(host, "Match");
+            score.PlayerScore = player;
+            score.CpuScore = cpu;
+            score.Time = 1;
+            for (int i = 0; i < 600 && !score.IsOver; i++) host.RunFrame(Frame);
+            Assert.True(score.IsOver);
+            score.PlayerScore = 99;                        // a tick after the whistle counts nothing more
+            host.RunSeconds(2f, Frame);
+        }
+
+        host.Scenes.LoadNow("MainMenu");
+        host.RunFrames(2, Frame);
+        keys.Tap("left");                                  // from the first table back round to the football card
+        host.RunFrames(2, Frame);
+        Assert.Equal("Football", Get<UiText>(host, "Txt_Lead_Table").Text);
+        var rows = Rows(Get<UiText>(host, "Txt_Lead_Name").Text).Zip(Rows(Get<UiText>(host, "Txt_Lead_Score").Text)).ToList();
+        Assert.Contains(("PLAYED", "2"), rows);
+        Assert.Contains(("WON", "1"), rows);
+        Assert.Contains(("DRAWN", "0"), rows);
+        Assert.Contains(("LOST", "1"), rows);
+        Assert.Contains(("GOALS", "3-3"), rows);
+        Assert.Contains(("BEST WIN", "3-1"), rows);
+        Assert.Contains(rows, r => r.First == "LEAGUE" && r.Second.EndsWith(" OF 10"));
+        Assert.DoesNotContain(rows, r => r.First == "GOAL");
+        // The stored high-score list is left as older builds wrote it.
+        Assert.StartsWith("KICK,3,,3,GOAL,9,,9,", host.Prefs.GetString("Table_Football_Lead"));
+    }
+
+    private static List<string> Rows(string column) =>
+        System.Text.RegularExpressions.Regex.Replace(column, "<[^>]+>", "").Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
 }

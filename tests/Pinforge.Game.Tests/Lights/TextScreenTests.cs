@@ -133,4 +133,67 @@ public class TextScreenTests
         bench.Run();
         Assert.Same(shown, display.Text);
     }
+
+    [Fact]
+    public void TheFooterLabelsTheCountdownAndTheBallSaversSecondsAndEveryMessageShowsInCapitals()
+    {
+        using var bench = new LampBench();
+        UiText Line(string name) => bench.Scene.Create(name).AddComponent<UiText>();
+        var score = Line("txt_Score");
+        var ball = Line("txt_Ball");
+        var timer = Line("txt_Timer");
+        var game = bench.Scene.Create("Manager_Game").AddComponent<Manager_Game>();
+        game.Enabled = false;
+        var dots = bench.Scene.Create("Dots");
+        var display = dots.AddComponent<DotMatrixDisplay>();
+        var lines = dots.AddComponent<TextScreenLines>();
+        (lines.Score_Line, lines.Ball_Line, lines.Timer_Line) = (score, ball, timer);
+        (lines.FooterGap, lines.TimerLabel, lines.BallSaveLabel, lines.UpperCase) = ("  ", "TIME ", "BALL SAVE ", true);
+
+        // The skill shot's own message, in the code's mixed case, and its countdown.
+        score.Text = "Skillshot Complete";
+        ball.Text = "BALL 1";
+        timer.Text = "4";
+        bench.Run();
+        Assert.Equal("SKILLSHOT COMPLETE\n<size=16>BALL 1  TIME 4</size>", display.Text);
+
+        // A ball saver on its clock counts its whole seconds left, beside the ball; tags keep their case.
+        game.b_Game = true;
+        game.tmp_Life = 3;
+        game.Number_Of_Ball_On_Board = 1;
+        game.F_Mode_Ball_Saver_On(8);
+        game.tmp_Ball_Saver = 2.5f;
+        timer.Text = "";
+        score.Text = "WORMHOLE x 2\n<size= 20><color=#FF6400FF>n</color></size>";
+        bench.Run();
+        Assert.Equal("WORMHOLE X 2\n<size= 20><color=#FF6400FF>N</color></size>\n<size=16>BALL 1  BALL SAVE 6</size>", display.Text);
+        // The next ball's saver, armed as the last ball is lost, counts nothing through the ball-out sequence.
+        game.b_Ballout_Part_1 = false;
+        bench.Run();
+        Assert.EndsWith("<size=16>BALL 1</size>", display.Text);
+        game.b_Ballout_Part_1 = true;
+        bench.Run();
+        Assert.EndsWith("BALL SAVE 6</size>", display.Text);
+        game.F_Mode_Ball_Saver_Off();
+        bench.Run();
+        Assert.EndsWith("<size=16>BALL 1</size>", display.Text);
+    }
+
+    [Theory]
+    [InlineData("Table_Classic")]
+    [InlineData("Table_Nebula")]
+    public void EveryTablesTiltWarningSaysWhatItIs(string scene)
+    {
+        using var host = new EngineHost();
+        host.Log.ConsoleEnabled = false;
+        host.Audio.UseBackend(new SilentAudioBackend());
+        GameContent.Install(host);
+        host.Scenes.LoadNow(scene);
+        var game = host.Find("Manager_Game")!.GetComponent<Manager_Game>()!;
+        Assert.Contains("TILT", game.Txt_Game[1]);
+        var lines = host.FindIncludingInactive("LCD_Dots")!.GetComponent<TextScreenLines>()!;
+        Assert.True(lines.UpperCase);
+        Assert.NotEqual("", lines.TimerLabel);
+        Assert.NotEqual("", lines.BallSaveLabel);
+    }
 }

@@ -63,13 +63,17 @@ public class HighScoreReplaysTests
         var (bed, watcher, library, panel) = Menu(dir);
         using var _ = bed;
         var focus = UiSystem.For(bed.Host).FocusManager!;
-        for (int i = 0; i < 4; i++)
+        void Down()
         {
             bed.Script.Press("down");
             bed.Frames(1);
             bed.Script.Release("down");
             bed.Frames(1);
         }
+        // Down the menu's buttons to the last, and once more into the high-score panel.
+        for (int i = 0; i < 12 && focus.CurrentSelected!.Name != "btn_Quit"; i++) Down();
+        Assert.Equal("btn_Quit", focus.CurrentSelected!.Name);
+        Down();
         Assert.Equal("btn_Watch_Replay", focus.CurrentSelected!.Name);
 
         bed.Script.Tap("return");

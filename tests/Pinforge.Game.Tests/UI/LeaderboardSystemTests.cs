@@ -233,4 +233,43 @@ public class LeaderboardSystemTests
         Assert.Equal("-", e.Name);
         Assert.Single(e.Bed.Warnings);
     }
+
+    // A list of 50 entries of 1000 points each, oldest first named "OLD00".."OLD49".
+    private static string FullList() => string.Concat(Enumerable.Range(0, 50).Select(i => SavedData.FormatEntry($"OLD{i:00}", 1000)));
+
+    [Theory]
+    [InlineData(999, false)]
+    [InlineData(1000, false)]   // level with the last row: the older entry keeps the row, the new one would be 51st
+    [InlineData(1001, true)]
+    public void ANameIsAskedForOnlyWhenTheScoreWouldBeOneOfTheFiftyRows(int score, bool asked)
+    {
+        using var e = new Entry();
+        e.Bed.Prefs.SetString("Table_Test_Lead", FullList());
+        e.EndGame(score);
+        Assert.Equal(asked, e.Board.EntryPending);
+        Assert.Equal(asked, e.Panel.ActiveSelf);
+        e.Board.Validate();
+        var stored = new List<PlayerScoreCompare>();
+        SavedData.ParseEntries(e.Stored, stored);
+        Assert.Equal(50, stored.Count);
+        Assert.Equal(asked, stored.Any(x => !x.name.StartsWith("OLD", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void TheSavedListKeepsOnlyTheRowsItShowsTheLowestAndThenTheNewestOfThemGoing()
+    {
+        using var e = new Entry();
+        e.Bed.Prefs.SetString("Table_Test_Lead", FullList());
+        e.EndGame(5000);
+        e.Type("ACE");
+        e.Board.Validate();
+        var stored = new List<PlayerScoreCompare>();
+        SavedData.ParseEntries(e.Stored, stored);
+        // Still 50: "OLD49", the newest of the lowest, made room; the others keep their stored order.
+        Assert.Equal(Enumerable.Range(0, 49).Select(i => $"OLD{i:00}").Append("ACE"), stored.Select(x => x.name));
+        Assert.EndsWith("OLD48,1000,,1000,ACE,5000,,5000,", e.Stored);
+
+        // A short list is left exactly as it was stored.
+        Assert.Equal("A,1,,1,B,2,,2,", SavedData.KeepBest("A,1,,1,B,2,,2,", 50));
+    }
 }

@@ -202,7 +202,205 @@ public class MenuContentTests
         Assert.Equal("btn_InsertCoin", focus.CurrentSelected!.Name);
     }
 
-    private static AssetRegistry Assets(AssetRegistry? assets = null)
+    // The shipped table interface over a game manager with one ball a game, as in the table scenes.
+    private static (MenuTestBed Bed, Manager_Game Game) TableWithInterface(string scene = "Table_Test")
+    {
+        var bed = new MenuTestBed();
+        bed.Begin(scene);
+        var manager = bed.Add("Manager_Game");
+        var game = manager.AddComponent<Manager_Game>();
+        game.Life = 1;
+        game.Txt_Game = Enumerable.Range(0, 17).Select(i => "text " + i).ToArray();
+        manager.AddComponent<Manager_Input_Setting>();
+        bed.Scene.Add(SceneFileLoader.LoadPrefab("Classic_UI", Content, Assets(bed.Host.Assets)));
+        bed.Run();
+        return (bed, game);
+    }
+
+    private static void LoseTheLastBall(MenuTestBed bed, Manager_Game game, int score)
+    {
+        game.Add_Score(score);
+        game.Number_Of_Ball_On_Board = 1;
+        game.gamePlay(bed.Add("Ball"));
+    }
+
+    [Fact]
+    public void MainMenuOnThePausePageAsksFirstAndEachDialogsNoGoesBackToItsButton()
+    {
+        var (bed, game) = TableWithInterface();
+        using var _ = bed;
+        var focus = UiSystem.For(bed.Host).FocusManager!;
+        void Key(string k) { bed.Script.Tap(k); bed.Frames(1); }
+        string? Focused() => focus.CurrentSelected?.Name;
+        bool Shown(string n) => bed.Host.FindIncludingInactive(n)!.ActiveInHierarchy;
+        Key("return");
+        Key("escape");
+        Assert.True(game.b_Pause);
+        Assert.Equal("btn_Resume_Game", Focused());
+
+        Key("down");
+        Key("down");
+        Assert.Equal("btn_MainMenu_Pause", Focused());
+        Key("return");
+        Assert.True(Shown("Grp_Quit_Menu"));
+        Assert.Equal("btn_Menu_No", Focused());
+        Assert.False(Shown("BlackScreen"));
+        Key("escape");                                     // Escape is NO
+        Assert.False(Shown("Grp_Quit_Menu"));
+        Assert.Equal("btn_MainMenu_Pause", Focused());
+        Assert.True(game.b_Pause);
+
+        Key("up");
+        Assert.Equal("btn_Abandon", Focused());
+        Key("return");
+        Assert.True(Shown("Grp_Quit"));
+        Assert.Equal("btn_Quit_No", Focused());
+        Key("return");                                     // NO: back on the pause page, still paused
+        Assert.False(Shown("Grp_Quit"));
+        Assert.Equal("btn_Abandon", Focused());
+        Assert.True(game.b_Pause);
+        Assert.True(game.b_Game);
+
+        Key("down");
+        Key("return");
+        Key("left");
+        Assert.Equal("btn_Menu_Yes", Focused());
+        Key("return");
+        Assert.True(Shown("BlackScreen"));
+    }
+
+    [Fact]
+    public void EnterPressedForThePlungerAsTheGameEndsTypesNoNameAndStartsNoGame()
+    {
+        var (bed, game) = TableWithInterface();
+        using var _ = bed;
+        var focus = UiSystem.For(bed.Host).FocusManager!;
+        var name = bed.Host.FindIncludingInactive("Txt_PlayerName")!.GetComponent<UiText>()!;
+        bed.Script.Tap("return");
+        bed.Frames(1);
+        Assert.True(game.b_Game);
+
+        // The last ball drains while the player works the plunger's Enter: pressed again and again, then held
+        // down, through the ball-out sequence and as the start page with the name entry comes back.
+        LoseTheLastBall(bed, game, 4321);
+        for (int i = 0; i < 60 * 7; i++)
+        {
+            if (i % 20 == 0) bed.Script.Tap("return");
+            if (i == 60 * 5) bed.Script.Press("return");
+            bed.Frames(1);
+        }
+        Assert.False(game.b_Game);
+        Assert.True(bed.Host.FindIncludingInactive("Grp_NameEntry")!.ActiveInHierarchy);
+        Assert.Equal("Button_Next_Lead", focus.CurrentSelected!.Name);
+        Assert.Equal("-", name.Text);
+        Assert.True(focus.KeysHeldBack);
+
+        // Let go: the next press is the player's own and adds the lit letter.
+        bed.Script.Release("return");
+        bed.Host.RunSeconds(1.1f, MenuTestBed.Frame);
+        Assert.False(focus.KeysHeldBack);
+        bed.Script.Tap("return");
+        bed.Frames(1);
+        Assert.Equal(1, name.Text.Length);
+
+        // OK, then Enter pressed on by habit: the name is stored once and no game starts.
+        bed.Script.Type("ACE");
+        bed.Frames(1);
+        bed.Script.Type("X");
+        bed.Frames(1);
+        Assert.Equal("btn_Lead_Validate", focus.CurrentSelected!.Name);
+        bed.Script.Tap("return");
+        bed.Frames(1);
+        Assert.EndsWith(",4321,,4321,", bed.Prefs.GetString("Table_Test_Lead"));
+        Assert.Equal("btn_InsertCoin", focus.CurrentSelected!.Name);
+        for (int i = 0; i < 40; i++)
+        {
+            if (i % 8 == 0) bed.Script.Tap("return");
+            bed.Frames(1);
+        }
+        Assert.False(game.b_Game);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(bed.Prefs.GetString("Table_Test_Lead"), ",4321,,4321,"));
+        bed.Host.RunSeconds(1f, MenuTestBed.Frame);
+        bed.Script.Tap("return");
+        bed.Frames(1);
+        Assert.True(game.b_Game);
+    }
+
+    [Fact]
+    public void AGameThatWouldNotBeListedEndsOnInsertCoinWithoutANameEntry()
+    {
+        var (bed, game) = TableWithInterface();
+        using var _ = bed;
+        bed.Prefs.SetString("Table_Test_Lead", string.Concat(Enumerable.Range(0, 50).Select(i => SavedData.FormatEntry("TOP", 90000))));
+        var focus = UiSystem.For(bed.Host).FocusManager!;
+        bed.Script.Tap("return");
+        bed.Frames(1);
+        LoseTheLastBall(bed, game, 1200);
+        bed.Host.RunSeconds(8f, MenuTestBed.Frame);
+        Assert.False(game.b_Game);
+        Assert.False(bed.Host.FindIncludingInactive("Grp_NameEntry")!.ActiveInHierarchy);
+        Assert.Equal("btn_InsertCoin", focus.CurrentSelected!.Name);
+        bed.Script.Tap("return");
+        bed.Frames(1);
+        Assert.True(game.b_Game);
+    }
+
+    [Fact]
+    public void TheStartPageShowsTheGameJustPlayedAndTheSameFiguresWhenTheTableOpensAgain()
+    {
+        var prefs = new Preferences();
+        string Text(MenuTestBed b, string n) => b.Host.FindIncludingInactive(n)!.GetComponent<UiText>()!.Text;
+        {
+            var (bed, game) = TableWithInterface();
+            using var _ = bed;
+            bed.Prefs.SetString("Table_Test_Lead", SavedData.FormatEntry("ACE", 1000000));
+            bed.Frames(1);
+            Assert.Equal(("0", "0"), (Text(bed, "Txt_Best_Score_1"), Text(bed, "Txt_Game_Score_1")));
+            Assert.Equal("YOUR BEST", Text(bed, "Txt_Best_Label"));
+            bed.Script.Tap("return");
+            bed.Frames(1);
+            LoseTheLastBall(bed, game, 4321);
+            bed.Host.RunSeconds(8f, MenuTestBed.Frame);
+            // Back on the start page: both figures are the game just played, at once.
+            Assert.Equal(("4321", "4321"), (Text(bed, "Txt_Best_Score_1"), Text(bed, "Txt_Game_Score_1")));
+            Assert.Equal("YOUR BEST", Text(bed, "Txt_Best_Label"));
+            CopyPrefs(bed.Prefs, prefs);
+        }
+        {
+            // A lower game next time: the best stays, LAST GAME is the new one; the next visit shows both as saved.
+            var bed = new MenuTestBed(prefs);
+            using var _ = bed;
+            bed.Begin("Table_Test");
+            var manager = bed.Add("Manager_Game");
+            var game = manager.AddComponent<Manager_Game>();
+            game.Life = 1;
+            game.Txt_Game = Enumerable.Range(0, 17).Select(i => "text " + i).ToArray();
+            manager.AddComponent<Manager_Input_Setting>();
+            bed.Scene.Add(SceneFileLoader.LoadPrefab("Classic_UI", Content, Assets(bed.Host.Assets)));
+            bed.Run();
+            Assert.Equal(("4321", "4321"), (Text(bed, "Txt_Best_Score_1"), Text(bed, "Txt_Game_Score_1")));
+            bed.Script.Tap("return");
+            bed.Frames(1);
+            LoseTheLastBall(bed, game, 1500);
+            bed.Host.RunSeconds(8f, MenuTestBed.Frame);
+            Assert.Equal(("4321", "1500"), (Text(bed, "Txt_Best_Score_1"), Text(bed, "Txt_Game_Score_1")));
+            // The player's best tops the list once it beats every entry of it.
+            bed.Prefs.SetString("Table_Test_Lead", SavedData.FormatEntry("ACE", 4000));
+            bed.Frames(1);
+            Assert.Equal("BEST SCORE", Text(bed, "Txt_Best_Label"));
+        }
+    }
+
+    private static void CopyPrefs(Preferences from, Preferences to)
+    {
+        foreach (var key in from.Keys.ToList())
+        {
+            if (from.GetString(key, "\0") != "\0") to.SetString(key, from.GetString(key));
+            else to.SetInt(key, from.GetInt(key));
+        }
+    }
+
+    internal static AssetRegistry Assets(AssetRegistry? assets = null)
     {
         assets ??= new AssetRegistry();
         SoundSynth.Register(assets);

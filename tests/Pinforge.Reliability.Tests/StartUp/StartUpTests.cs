@@ -37,7 +37,7 @@ public class StartUpTests
         Assert.True(name.ExitCode == 2, name.ToString());
         var line = Assert.Single(name.StderrLines);
         Assert.StartsWith("pinforge: no scene named 'Nope'; scenes in the build list: MainMenu,", line);
-        Assert.Contains("; other scene files in content/scenes: Table_Classic", line);
+        Assert.Matches(@"; other scene files in content/scenes: [^;]*\bTable_Classic\b", line);
     }
 
     // "--seed 1 --seed 2" ran seed 2.

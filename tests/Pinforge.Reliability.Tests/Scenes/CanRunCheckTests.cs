@@ -4,8 +4,8 @@ using Pinforge.Game;
 
 namespace Pinforge.Reliability.Tests.Scenes;
 
-/// <summary>The table check refuses only tables that cannot run: every shipped scene passes it.</summary>
-public class TableSceneCheckTests
+/// <summary>The check the program makes before it starts a scene file refuses only tables that cannot run: every shipped scene passes it.</summary>
+public class CanRunCheckTests
 {
     public static TheoryData<string> ShippedScenes() => Support.ShippedScenes.All();
 
@@ -17,10 +17,11 @@ public class TableSceneCheckTests
         SceneCatalog.Configure(host, AppPaths.ContentDirectory());
         var content = new ContentDirectory(AppPaths.ContentDirectory());
         var scene = SceneFileLoader.Load(content.ScenePath(name), content, host.Assets);
-        Assert.Empty(TableSceneCheck.Check(scene));
+        Assert.Empty(SceneValidator.CheckCanRun(scene, name));
         // A football table plays a timed match (its Score) instead of the pinball game cycle, so it has no game manager.
         bool footballMatch = scene.FindFirst<Score>(includeInactive: true) != null;
-        if (name.StartsWith("Table_", StringComparison.Ordinal) && !footballMatch) Assert.True(TableSceneCheck.IsTable(scene), $"{name} has no game manager");
+        bool pinball = scene.FindFirst<Manager_Game>(includeInactive: true) != null;
+        if (name.StartsWith("Table_", StringComparison.Ordinal) && !footballMatch) Assert.True(pinball, $"{name} has no game manager");
     }
 
     [Fact]
@@ -31,16 +32,16 @@ public class TableSceneCheckTests
         scene.Create("Plunger_Spawn");
         scene.Create("Drain").AddComponent<Pinball_TriggerForBall>();
         manager.ball = scene.Create("Ball_Template");
-        var problem = Assert.Single(TableSceneCheck.Check(scene));
+        var problem = Assert.Single(SceneValidator.CheckCanRun(scene, "t"));
         Assert.Equal(("Manager_Game", "Manager_Game.ball"), (problem.ObjectPath, problem.Field));
-        Assert.Contains("'Ball_Template' is tagged \"Untagged\"", problem.Problem);
+        Assert.Contains("'Ball_Template' is tagged \"Untagged\"", problem.Message);
 
         manager.ball.Tag = "Ball";
-        Assert.Empty(TableSceneCheck.Check(scene));
+        Assert.Empty(SceneValidator.CheckCanRun(scene, "t"));
         // A spawn point set on the manager stands in for "Plunger_Spawn".
         scene.Find("Plunger_Spawn")!.Name = "Spawn";
-        Assert.Single(TableSceneCheck.Check(scene));
+        Assert.Single(SceneValidator.CheckCanRun(scene, "t"));
         manager.spawnBall = scene.Find("Spawn");
-        Assert.Empty(TableSceneCheck.Check(scene));
+        Assert.Empty(SceneValidator.CheckCanRun(scene, "t"));
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pinforge.Engine;
 
-namespace Pinforge.App.Placeholder;
+namespace Pinforge.App;
 
 /// <summary>Turns its object about a local axis at a steady rate.</summary>
 internal sealed class Spin : Component

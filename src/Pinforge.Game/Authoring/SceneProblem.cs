@@ -5,7 +5,7 @@ namespace Pinforge.Game;
 /// <param name="ObjectPath">The object at fault ("Nebula_Table/Manager_Game"), or null for the scene as a whole.</param>
 /// <param name="Field">The setting at fault ("Manager_Game.Txt_Game"), or null.</param>
 /// <param name="Message">What is wrong and why the game cares.</param>
-public sealed record TableProblem(string File, string? ObjectPath, string? Field, string Message)
+public sealed record SceneProblem(string File, string? ObjectPath, string? Field, string Message)
 {
     /// <summary>The problem on one line: "file: object: field: message", empty parts left out.</summary>
     public override string ToString()

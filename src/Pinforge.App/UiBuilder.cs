@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pinforge.Engine;
 
-namespace Pinforge.App.Placeholder;
+namespace Pinforge.App;
 
 /// <summary>Builds interface objects in code for the app's own scenes (the tables build theirs in scene files).</summary>
 internal static class UiBuilder
