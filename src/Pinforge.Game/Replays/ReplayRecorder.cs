@@ -8,7 +8,8 @@ namespace Pinforge.Game;
 /// scene file): the table's content is hashed, the seed fixed (the run's own seed when the table draws first, else a
 /// fresh one drawn from it, so a replay's engine can start from it), and the engine's clocks, input state, screen,
 /// input settings and saved values are kept. From then on the input system records every frame.</para>
-/// <para>A game lasts from its start (the insert-coin button or the plunger) to the end of its game-over sequence;
+/// <para>A game lasts from its start (the insert-coin button or the plunger) to the end of its game-over sequence and
+/// <see cref="EndingSeconds"/> more (or the start of the next game, if that comes first);
 /// each one is written as a replay of everything since the table started, so the attract time before it plays
 /// again too and the game meets the table exactly as it was. A game left by a restart, a return to the main page,
 /// another scene, the end of the program or a recording grown too long is written as unfinished.</para>
@@ -43,6 +44,9 @@ public sealed class ReplayRecorder : IFrameService, IDisposable
 
     /// <summary>Who plays: "person", or "computer" while the computer player has the table.</summary>
     public string PlayedBy { get; set; } = "person";
+
+    /// <summary>Seconds a finished game's replay goes on after its game-over sequence (the final score, the name entry).</summary>
+    public const double EndingSeconds = 2;
 
     /// <summary>Frames a table's recording may grow to (<see cref="InputRecording.DefaultMaxFrames"/> unless a test sets fewer).</summary>
     public int MaxFrames { get; set; } = InputRecording.DefaultMaxFrames;
@@ -111,6 +115,7 @@ public sealed class ReplayRecorder : IFrameService, IDisposable
         public required ReplayTally Tally;
         public required TableAdjustments Adjustments;
         public bool Over;
+        public double EndAt = -1;
         public int Score;
         public string? Name;
     }
@@ -209,8 +214,14 @@ public sealed class ReplayRecorder : IFrameService, IDisposable
                 g.Score = host.Prefs.GetInt(SavedData.CurrentScore);
             }
         }
-        // The game-over sequence has run its course, or the player went back to the main page.
-        if (s.Game != null && !s.Manager.b_Game) Finish(s, s.Game.Over);
+        // The game-over sequence has run its course (the replay goes on a moment, over the final score and the
+        // name entry, unless another game starts first), or the player went back to the main page.
+        if (s.Game is { } game && !s.Manager.b_Game)
+        {
+            if (!game.Over) Finish(s, finished: false);
+            else if (game.EndAt < 0) game.EndAt = host.Clock.UnscaledTimePrecise + EndingSeconds;
+            else if (host.Clock.UnscaledTimePrecise >= game.EndAt) Finish(s, finished: true);
+        }
 
         if (rec.IsFull && !s.FullNoted)
         {

@@ -38,6 +38,10 @@ public class ReplayRecorderTests
         recorder.NoteName("Table_Classic", score, "ZED");
         Assert.Empty(saved);
         while (manager.b_Game && host.Clock.UnscaledTime < 300) host.RunFrame(1f / 60f);
+        // The replay goes on a moment over the final score.
+        host.RunFrames(60);
+        Assert.Empty(saved);
+        host.RunFrames(70);
         var game = Assert.Single(saved);
         Assert.True(game.Finished);
         Assert.Equal(score, game.Score);
