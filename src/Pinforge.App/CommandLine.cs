@@ -8,7 +8,7 @@ internal static class CommandLine
 {
     public const string Usage =
         "usage: pinforge [--scene NAME] [--headless] [--frames N | --seconds S] [--frame-time DT] [--seed N] " +
-        "[--screenshot FILE] [--report FILE] [--prefs DIR] [--autoplay] [--quality auto|msaa4|msaa2|fxaa|off] [--replay FILE [--force]] [--verbose] [--help] [--version]";
+        "[--screenshot FILE] [--report FILE] [--prefs DIR] [--autoplay [--players N]] [--quality auto|msaa4|msaa2|fxaa|off] [--replay FILE [--force]] [--verbose] [--help] [--version]";
 
     /// <summary>Exit code for a bad command line.</summary>
     public const int UsageExitCode = 2;
@@ -76,6 +76,14 @@ internal static class CommandLine
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--replay needs a replay file");
                     options = options with { Replay = v };
+                    break;
+                }
+                case "--players":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > Pinforge.Game.GamePlayers.Max)
+                        return Fail(out error, $"--players needs a number of players from 1 to {Pinforge.Game.GamePlayers.Max}, not '{v}'");
+                    options = options with { Players = n };
                     break;
                 }
                 case "--verbose":
@@ -154,6 +162,7 @@ internal static class CommandLine
             }
         }
         if (options.Frames != null && options.Seconds != null) return Fail(out error, "--frames and --seconds cannot be used together");
+        if (options.Players != null && !options.Autoplay) return Fail(out error, "--players sets how many players the computer player's games have; give it with --autoplay");
         if (options.Force && options.Replay == null) return Fail(out error, "--force only applies to --replay");
         if (options.Replay != null)
         {

@@ -87,7 +87,7 @@ internal sealed class GameApp : IDisposable
             return CommandLine.UsageExitCode;
         }
         Host.Log.Info($"pinforge starting scene '{StartScene}' with seed {Seed} ({(_options.Headless ? "headless" : "window")}); data in {DataDir}");
-        if (_options.Autoplay) Pinforge.Game.Autoplay.Install(Host);
+        if (_options.Autoplay) Pinforge.Game.Autoplay.Install(Host, _options.Players ?? 1);
 
         int code;
         try

@@ -93,6 +93,38 @@ public class ReplayCommandTests
     }
 }
 
+public class ReplayOfSeveralPlayersTests
+{
+    [Fact]
+    public void AGameOfTwoPlayersIsKeptWithBothScoresAndReplaysToThem()
+    {
+        var dir = Directory.CreateTempSubdirectory("pinforge-replay-").FullName;
+        try
+        {
+            var options = new CommandLineOptions { Scene = "Table_Nebula", Headless = true, Autoplay = true, Players = 2, Seconds = 90, Seed = 8, PrefsDir = dir };
+            using (var live = new GameApp(options, AppPaths.ContentDirectory()))
+            {
+                live.Host.Log.ConsoleEnabled = false;
+                Assert.Equal(0, live.Run());
+            }
+            var kept = new Pinforge.Game.ReplayLibrary(Path.Combine(dir, "replays")).Entries;
+            var game = Assert.Single(kept);
+            Assert.Equal(2, game.Scores.Count);
+            Assert.Equal(game.Scores.Max(), game.Score);
+            Assert.All(game.Scores, s => Assert.True(s > 0, "both players played"));
+
+            var replay = Path.Combine(dir, "replays", Pinforge.Game.ReplayLibrary.FileNameOf(game.Id));
+            using var again = new GameApp(new CommandLineOptions { Headless = true, Replay = replay, PrefsDir = Path.Combine(dir, "other") }, AppPaths.ContentDirectory());
+            again.Host.Log.ConsoleEnabled = false;
+            Assert.Equal(0, again.Run());
+            Assert.Equal(2, again.Replay!.File.Players);
+            Assert.Equal(game.Scores, again.Replay.Result!.Scores);
+            Assert.Null(again.Replay.ResultDifference);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
+
 /// <summary>Tests that swap the console's writers run one at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ConsoleCollection

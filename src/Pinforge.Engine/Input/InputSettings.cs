@@ -57,6 +57,7 @@ public sealed class InputSettings
         "Nudge_Left":  { "keys": ["r"], "gamepadButtons": ["west"] },
         "Nudge_Right": { "keys": ["t"], "gamepadButtons": ["east"] },
         "Nudge_Up":    { "keys": ["f"], "gamepadButtons": ["north"] },
+        "Insert_Coin": { "keys": ["1"], "gamepadButtons": ["right stick"] },
         "Submit":      { "keys": ["return", "space", "keypad enter"], "gamepadButtons": ["south"] },
         "Cancel":      { "keys": ["escape", "backspace"], "gamepadButtons": ["east"] },
         "Duel_Jump":   { "keys": ["up", "space", "w"], "gamepadButtons": ["south"] },

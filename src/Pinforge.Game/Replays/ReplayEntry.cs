@@ -24,6 +24,20 @@ public sealed record ReplayEntry
     /// <summary>"person" or "computer".</summary>
     public string PlayedBy { get; init; } = "person";
 
-    /// <summary>The name the score was entered under in the high-score list, or null.</summary>
-    public string? Name { get; init; }
+    /// <summary>Each player's score, in player order.</summary>
+    public IReadOnlyList<int> Scores { get; init; } = Array.Empty<int>();
+
+    /// <summary>The name each player's score was entered under in the high-score list (null where none was).</summary>
+    public IReadOnlyList<string?> Names { get; init; } = Array.Empty<string?>();
+
+    /// <summary>The first player's name, or null.</summary>
+    public string? Name => Names.Count > 0 ? Names[0] : null;
+
+    /// <summary>The index of the player whose score is <paramref name="score"/> and whose name is <paramref name="name"/> (null: not entered yet), or -1.</summary>
+    public int PlayerWith(int score, string? name)
+    {
+        for (int i = 0; i < Scores.Count; i++)
+            if (Scores[i] == score && (i < Names.Count ? Names[i] : null) == name) return i;
+        return -1;
+    }
 }

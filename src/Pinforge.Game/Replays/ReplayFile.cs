@@ -439,8 +439,15 @@ public sealed class ReplayFile
 
     private static ReplayResult ReadResult(JsonElement e)
     {
+        var scores = new List<int>();
+        if (e.TryGetProperty("scores", out var list))
+        {
+            if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() > MaxPlayers) throw new FormatException($"\"result.scores\" must hold at most {MaxPlayers} scores");
+            foreach (var v in list.EnumerateArray()) scores.Add(v.TryGetInt32(out int n) ? n : throw new FormatException("\"result.scores\" must hold whole numbers"));
+        }
         var r = new ReplayResult
         {
+            Scores = scores,
             Score = Int(e, "score", int.MinValue, int.MaxValue),
             Total = Int(e, "total", int.MinValue, int.MaxValue),
             BallsServed = Long(e, "balls_served"),

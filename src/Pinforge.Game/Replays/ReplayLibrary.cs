@@ -65,6 +65,8 @@ public sealed class ReplayLibrary
             RecordedUtc = replay.RecordedUtc,
             Seconds = Math.Round(replay.Seconds, 1),
             PlayedBy = replay.PlayedBy,
+            Scores = ScoresOf(replay),
+            Names = new string?[ScoresOf(replay).Count],
         };
         try
         {
@@ -82,21 +84,29 @@ public sealed class ReplayLibrary
         return entry;
     }
 
-    /// <summary>Notes that the player entered the score of <paramref name="scene"/>'s newest finished game of <paramref name="score"/> points under <paramref name="name"/>.</summary>
+    // A lone player's game, or one read from a replay that predates per-player scores, has the one score.
+    private static IReadOnlyList<int> ScoresOf(ReplayFile replay) => replay.Result.Scores.Count > 0 ? replay.Result.Scores : [replay.Result.Score];
+
+    /// <summary>Notes that a player entered <paramref name="score"/> points of <paramref name="scene"/>'s newest finished game that has such a score, not yet entered, under <paramref name="name"/>.</summary>
     public void NoteName(string scene, int score, string name)
     {
         var entries = Load();
         for (int i = entries.Count - 1; i >= 0; i--)
         {
             var e = entries[i];
-            if (e.Scene != scene || e.Score != score || !e.Finished || e.Name != null) continue;
-            entries[i] = e with { Name = name };
+            if (e.Scene != scene || !e.Finished) continue;
+            int player = e.PlayerWith(score, null);
+            if (player < 0) continue;
+            var names = new string?[e.Scores.Count];
+            for (int k = 0; k < names.Length && k < e.Names.Count; k++) names[k] = e.Names[k];
+            names[player] = name;
+            entries[i] = e with { Names = names };
             WriteIndex();
             return;
         }
     }
 
-    /// <summary>The replay of a high-score list's entry: the newest finished game of that table and score entered under that name, else one not entered under any name.</summary>
+    /// <summary>The replay of a high-score list's entry: the newest finished game of that table where a player's score was entered under that name, else one where it was not entered under any name.</summary>
     public ReplayEntry? FindListed(string scene, string name, int score)
     {
         var entries = Load();
@@ -104,9 +114,9 @@ public sealed class ReplayLibrary
         for (int i = entries.Count - 1; i >= 0; i--)
         {
             var e = entries[i];
-            if (e.Scene != scene || e.Score != score || !e.Finished) continue;
-            if (e.Name == name) return e;
-            if (e.Name == null) unnamed ??= e;
+            if (e.Scene != scene || !e.Finished) continue;
+            if (e.PlayerWith(score, name) >= 0) return e;
+            if (e.PlayerWith(score, null) >= 0) unnamed ??= e;
         }
         return unnamed;
     }
@@ -176,10 +186,27 @@ public sealed class ReplayLibrary
                 RecordedUtc = DateTime.TryParse(item.GetProperty("recorded").GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var t) ? t : default,
                 Seconds = item.TryGetProperty("seconds", out var s) && s.TryGetDouble(out double sec) ? sec : 0,
                 PlayedBy = item.TryGetProperty("played_by", out var p) && p.GetString() == "computer" ? "computer" : "person",
-                Name = item.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String ? name.GetString() : null,
+                Scores = ReadScores(item),
+                Names = ReadNames(item),
             });
         }
         _entries!.Sort((a, b) => a.Id.CompareTo(b.Id));
+    }
+
+    private static int[] ReadScores(JsonElement item)
+    {
+        if (!item.TryGetProperty("scores", out var list) || list.ValueKind != JsonValueKind.Array) return [item.GetProperty("score").GetInt32()];
+        var scores = new List<int>();
+        foreach (var v in list.EnumerateArray()) if (scores.Count < ReplayFile.MaxPlayers) scores.Add(v.GetInt32());
+        return scores.Count > 0 ? scores.ToArray() : [item.GetProperty("score").GetInt32()];
+    }
+
+    private static string?[] ReadNames(JsonElement item)
+    {
+        var names = new List<string?>();
+        if (item.TryGetProperty("names", out var list) && list.ValueKind == JsonValueKind.Array)
+            foreach (var v in list.EnumerateArray()) if (names.Count < ReplayFile.MaxPlayers) names.Add(v.ValueKind == JsonValueKind.String ? v.GetString() : null);
+        return names.ToArray();
     }
 
     // Without a usable index, each replay file says what it is.
@@ -192,7 +219,11 @@ public sealed class ReplayLibrary
             try
             {
                 var r = ReplayFile.Read(path);
-                _entries!.Add(new ReplayEntry { Id = id, Scene = r.Scene, Score = r.Result.Score, Finished = r.Finished, RecordedUtc = r.RecordedUtc, Seconds = Math.Round(r.Seconds, 1), PlayedBy = r.PlayedBy });
+                _entries!.Add(new ReplayEntry
+                {
+                    Id = id, Scene = r.Scene, Score = r.Result.Score, Finished = r.Finished, RecordedUtc = r.RecordedUtc,
+                    Seconds = Math.Round(r.Seconds, 1), PlayedBy = r.PlayedBy, Scores = ScoresOf(r), Names = new string?[ScoresOf(r).Count],
+                });
             }
             catch (ReplayFileException e) { _log?.Warning($"a replay in {Folder} is unusable and left out: {e.Message}"); }
         }
@@ -225,7 +256,16 @@ public sealed class ReplayLibrary
                         w.WriteString("recorded", e.RecordedUtc.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture));
                         w.WriteNumber("seconds", e.Seconds);
                         w.WriteString("played_by", e.PlayedBy);
-                        if (e.Name != null) w.WriteString("name", e.Name);
+                        w.WriteStartArray("scores");
+                        foreach (var score in e.Scores) w.WriteNumberValue(score);
+                        w.WriteEndArray();
+                        w.WriteStartArray("names");
+                        for (int k = 0; k < e.Scores.Count; k++)
+                        {
+                            if (k < e.Names.Count && e.Names[k] is { } name) w.WriteStringValue(name);
+                            else w.WriteNullValue();
+                        }
+                        w.WriteEndArray();
                         w.WriteEndObject();
                     }
                     w.WriteEndArray();

@@ -23,6 +23,7 @@ public sealed class ReplayPlayer
     private long _endedSeen;
     private bool _over;
     private int _score;
+    private int[] _scores = Array.Empty<int>();
     private double _seconds;
 
     private ReplayPlayer(EngineHost host, ReplayFile file)
@@ -169,13 +170,15 @@ public sealed class ReplayPlayer
             if (!_over)
             {
                 _over = true;
-                _score = host.Prefs.GetInt(SavedData.CurrentScore);
+                _scores = ReplayTally.ScoresOf(_manager, over: true);
+                _score = _scores.Max();
             }
         }
         if (frame == File.Frames)
         {
             int total = _manager.player_Score;
-            Result = (_tally ?? new ReplayTally(report)).Since(report, _over ? _score : total, total);
+            var scores = _over ? _scores : ReplayTally.ScoresOf(_manager, over: false);
+            Result = (_tally ?? new ReplayTally(report)).Since(report, _over ? _score : scores.Max(), total, scores);
             ResultDifference = Result.FirstDifference(File.Result);
             host.FrameEnded -= OnFrameEnded;
         }

@@ -63,10 +63,14 @@ public sealed class ReplayRecorder : IFrameService, IDisposable
     /// <summary>Links a score just entered in a high-score list to its game's replay (the game's own, even when its replay is still being written).</summary>
     public void NoteName(string scene, int score, string name)
     {
-        if (_session is { Game: { Over: true } g } s && s.Scene.Name == scene && g.Score == score)
+        if (_session is { Game: { Over: true } g } s && s.Scene.Name == scene)
         {
-            g.Name = name;
-            return;
+            for (int i = 0; i < g.Scores.Length; i++)
+            {
+                if (g.Scores[i] != score || g.Names[i] != null) continue;
+                g.Names[i] = name;
+                return;
+            }
         }
         Library.NoteName(scene, score, name);
     }
@@ -117,7 +121,8 @@ public sealed class ReplayRecorder : IFrameService, IDisposable
         public bool Over;
         public double EndAt = -1;
         public int Score;
-        public string? Name;
+        public int[] Scores = Array.Empty<int>();
+        public string?[] Names = new string?[GamePlayers.Max];
     }
 
     private void OnSceneActivating(Scene scene)
@@ -211,7 +216,8 @@ public sealed class ReplayRecorder : IFrameService, IDisposable
             if (s.Game is { Over: false } g)
             {
                 g.Over = true;
-                g.Score = host.Prefs.GetInt(SavedData.CurrentScore);
+                g.Scores = ReplayTally.ScoresOf(s.Manager, over: true);
+                g.Score = g.Scores.Max();
             }
         }
         // The game-over sequence has run its course (the replay goes on a moment, over the final score and the
@@ -236,6 +242,7 @@ public sealed class ReplayRecorder : IFrameService, IDisposable
         var g = s.Game!;
         s.Game = null;
         int total = s.Manager.player_Score;
+        var scores = g.Over ? g.Scores : ReplayTally.ScoresOf(s.Manager, over: false);
         var file = new ReplayFile
         {
             Scene = s.Scene.Name,
@@ -244,11 +251,11 @@ public sealed class ReplayRecorder : IFrameService, IDisposable
             RecordedUtc = DateTime.UtcNow,
             PlayedBy = PlayedBy,
             Seed = s.Seed,
-            Players = 1,
+            Players = scores.Length,
             Adjustments = g.Adjustments,
             GameStartFrame = g.StartFrame,
             Finished = finished,
-            Result = g.Tally.Since(_host.Report, g.Over ? g.Score : total, total),
+            Result = g.Tally.Since(_host.Report, g.Over ? g.Score : scores.Max(), total, scores),
             StartedMidFrame = s.MidFrame,
             StartScreen = s.Screen,
             StartClock = s.Clock,
@@ -262,7 +269,8 @@ public sealed class ReplayRecorder : IFrameService, IDisposable
         };
         var entry = Library.Save(file);
         if (entry == null) return;
-        if (g.Name != null) Library.NoteName(entry.Scene, entry.Score, g.Name);
+        for (int i = 0; i < g.Scores.Length; i++)
+            if (g.Names[i] is { } name) Library.NoteName(entry.Scene, g.Scores[i], name);
         LastSaved = entry;
         _host.Log.Info($"replays: {(finished ? "game" : "unfinished game")} on {entry.Scene} ({entry.Score} points) kept as {ReplayLibrary.FileNameOf(entry.Id)}");
         Saved?.Invoke(entry);

@@ -6,8 +6,11 @@ namespace Pinforge.Game;
 /// <remarks>A replay keeps the recorded game's result, and playing it back must come to the same one.</remarks>
 public sealed record ReplayResult
 {
-    /// <summary>The score stored for the high-score list (at game over), or the score when the game was left.</summary>
+    /// <summary>The game's best score: the one stored for the high-score list at game over (the best player's, in a game of several), or the score when the game was left.</summary>
     public int Score { get; init; }
+
+    /// <summary>Each player's final score, in player order (one for a lone player's game).</summary>
+    public IReadOnlyList<int> Scores { get; init; } = Array.Empty<int>();
 
     /// <summary>The score on the table when the recording of the game ended.</summary>
     public int Total { get; init; }
@@ -34,6 +37,11 @@ public sealed record ReplayResult
     public string? FirstDifference(ReplayResult recorded)
     {
         if (Score != recorded.Score) return $"score {Score} instead of {recorded.Score}";
+        for (int i = 0; i < Math.Max(Scores.Count, recorded.Scores.Count); i++)
+        {
+            int a = i < Scores.Count ? Scores[i] : 0, b = i < recorded.Scores.Count ? recorded.Scores[i] : 0;
+            if (a != b) return $"player {i + 1}'s score {a} instead of {b}";
+        }
         if (Total != recorded.Total) return $"final score {Total} instead of {recorded.Total}";
         if (BallsServed != recorded.BallsServed) return $"{BallsServed} balls served instead of {recorded.BallsServed}";
         if (BallsDrained != recorded.BallsDrained) return $"{BallsDrained} balls drained instead of {recorded.BallsDrained}";
@@ -61,6 +69,9 @@ public sealed record ReplayResult
         w.WriteStartObject();
         w.WriteNumber("score", Score);
         w.WriteNumber("total", Total);
+        w.WriteStartArray("scores");
+        foreach (var score in Scores) w.WriteNumberValue(score);
+        w.WriteEndArray();
         w.WriteNumber("balls_served", BallsServed);
         w.WriteNumber("balls_drained", BallsDrained);
         w.WriteNumber("balls_saved", BallsSaved);

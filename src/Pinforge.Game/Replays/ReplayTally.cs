@@ -21,12 +21,13 @@ internal sealed class ReplayTally
     }
 
     /// <summary>The result of the game so far: what the report gained since this tally.</summary>
-    public ReplayResult Since(RunReport report, int score, int total)
+    public ReplayResult Since(RunReport report, int score, int total, IReadOnlyList<int> scores)
     {
         var result = new ReplayResult
         {
             Score = score,
             Total = total,
+            Scores = scores.ToArray(),
             BallsServed = report.Get(RunCounter.BallsServed) - _served,
             BallsDrained = report.Get(RunCounter.BallsDrained) - _drained,
             BallsSaved = report.Get(RunCounter.BallsSaved) - _saved,
@@ -44,5 +45,15 @@ internal sealed class ReplayTally
             if (gained[0] != 0 || gained[1] != 0 || gained[2] != 0) result.Missions[name] = gained;
         }
         return result;
+    }
+
+    /// <summary>Each player's score: the final ones once the game is over, else the scores so far (the player at the table's live).</summary>
+    public static int[] ScoresOf(Manager_Game game, bool over)
+    {
+        if (over && game.LastGameScores.Count > 0) return game.LastGameScores.ToArray();
+        var players = game.Players;
+        var scores = new int[Math.Max(1, players.Count)];
+        for (int i = 0; i < scores.Length; i++) scores[i] = i == players.Current ? game.player_Score : players[i].Score;
+        return scores;
     }
 }

@@ -40,6 +40,7 @@ public static class ControlRows
         new(new("Nudge_Up", BindingSide.Positive), "Nudge up", TableGroup),
         new(new("Camera", BindingSide.Positive), "Change view", TableGroup),
         new(new("Pause", BindingSide.Positive), "Pause", TableGroup),
+        new(new("Insert_Coin", BindingSide.Positive), "Add a player (first ball)", TableGroup),
         new(new("Duel_Move", BindingSide.Negative), "Duel: move left", DuelGroup),
         new(new("Duel_Move", BindingSide.Positive), "Duel: move right", DuelGroup),
         new(new("Duel_Jump", BindingSide.Positive), "Duel: jump", DuelGroup),

@@ -32,6 +32,22 @@ public static class SavedData
     /// <summary>int: the avatar chosen for the duel.</summary>
     public const string SelectedAvatar = "selectedAvatar";
 
+    /// <summary>Suffix of a table's balls-per-game adjustment (after its scene name): int, stored only when an operator
+    /// set another number than the table's own.</summary>
+    public const string BallsPerGameSuffix = "_BallsPerGame";
+
+    /// <summary>Suffix of a table's ball-saver adjustment: int, seconds at the start of every ball (0 off, -1 until a ball
+    /// is saved), stored only when it differs from the table's own.</summary>
+    public const string BallSaverSuffix = "_BallSaver";
+
+    /// <summary>Suffix of a table's tilt-warnings adjustment: int, warnings before a tilt, stored only when it differs
+    /// from the table's own.</summary>
+    public const string TiltWarningsSuffix = "_TiltWarnings";
+
+    /// <summary>Suffix of a table's extra-ball adjustment: int, 1 when missions award extra balls, 0 when not, stored
+    /// only when it differs from the table's own.</summary>
+    public const string ExtraBallsSuffix = "_ExtraBalls";
+
     /// <summary>int: the level of the duel's CPU player (0 easy, 1 normal, 2 hard); absent, the match scene's own level.</summary>
     public const string CpuLevel = "cpuLevel";
 

@@ -731,7 +731,7 @@ public class SettingsScreen : Component
         _panel = scene.Create("Settings_Panel", SceneObject);
         _canvas = _panel.AddComponent<Canvas>();
         _canvas.SortingOrder = SortingOrder;
-        _canvas.MatchWidthOrHeight = 1f;
+        _canvas.ScaleMode = CanvasScaleMode.ScaleWithSmallerSide;
         _panel.AddComponent<RectTransform>();
 
         // The shade takes every click that misses the panel, so nothing behind the screen is pressed through it.
@@ -741,6 +741,8 @@ public class SettingsScreen : Component
         var panel = scene.Create("Img_Settings_Panel", _panel);
         Place(panel, 0, 0, 1160, 740);
         panel.AddComponent<UiImage>().Color = PanelColor;
+        // Laid out for a wide window; a squarer or upright one shrinks it whole rather than cut it.
+        panel.AddComponent<FitToCanvas>();
 
         Text(panel, "Txt_Settings_Title", "SETTINGS", 0, 328, 600, 56, 40, Gold, TextAlignment.MiddleCenter);
 

@@ -29,7 +29,7 @@ public class HighScoreReplaysTests
         Directory.CreateDirectory(dir.Path);
         File.WriteAllText(Path.Combine(dir.Path, ReplayLibrary.IndexFileName), """
             {"version": 1, "next": 4, "replays": [
-              {"id": 1, "scene": "Table_Nebula", "score": 900, "finished": true, "recorded": "2026-01-01T10:00:00Z", "name": "ACE"},
+              {"id": 1, "scene": "Table_Nebula", "score": 900, "finished": true, "recorded": "2026-01-01T10:00:00Z", "scores": [900], "names": ["ACE"]},
               {"id": 2, "scene": "Table_Nebula", "score": 700, "finished": true, "recorded": "2026-01-01T11:00:00Z"},
               {"id": 3, "scene": "Table_Nebula", "score": 500, "finished": false, "recorded": "2026-01-01T12:00:00Z"}
             ]}
@@ -129,8 +129,10 @@ public class HighScoreReplaysTests
         var (bed, watcher, library, panel) = Menu(dir);
         using var _ = bed;
         var ui = UiSystem.For(bed.Host);
-        Assert.True(ui.TryGetRect(bed.Host.Find("Txt_Lead_Name")!, out var column));
-        float line = column.Height / 470f * 24f * 1.2f;
+        var name = bed.Host.Find("Txt_Lead_Name")!;
+        Assert.True(ui.TryGetRect(name, out var column));
+        // Pixels per canvas unit, times a line of the list's 24-unit text in the headless metrics.
+        float line = column.Height / name.GetComponent<RectTransform>()!.SizeDelta.Y * 24f * 1.2f;
         Vector2 Row(int i) => new(column.X + 20, column.YMax - (i + 0.5f) * line);
 
         bed.Script.MoveMouse(Row(2));
