@@ -196,7 +196,13 @@ internal static class WindowRunner
         catch (Exception e) when (e is ReplayFileException or ReplayRefusedException)
         {
             menu.Log.Warning("the replay cannot be shown: " + e.Message);
-            notice = "This replay cannot be shown: " + e.Message;
+            // The file's name and the command line's way out mean nothing in the menu.
+            var why = e.Message;
+            int colon = why.IndexOf(": ", StringComparison.Ordinal);
+            if (colon > 0 && e is ReplayFileException or ReplayRefusedException) why = why[(colon + 2)..];
+            int force = why.IndexOf("; --force", StringComparison.Ordinal);
+            if (force > 0) why = why[..force];
+            notice = "This replay cannot be shown: " + why;
             _replayNoticeAt = GetTime();
             return null;
         }
@@ -213,14 +219,28 @@ internal static class WindowRunner
         renderer.ActivateBatch();
     }
 
+    private static string? _replayNoticeShown;
+    private static int _replayNoticeWidth;
+
     private static void DrawReplayNotice(int w, int h)
     {
         if (_replayNotice == null || GetTime() - _replayNoticeAt > 6) return;
         const int size = 18, pad = 8;
+        // One line, cut at the window's edge (the log has it whole); cut once per notice and width.
+        if (!ReferenceEquals(_replayNoticeShown, _replayNotice) || w != _replayNoticeWidth)
+        {
+            _replayNoticeWidth = w;
+            var cut = _replayNotice;
+            for (int n = cut.Length; n > 8 && MeasureText(cut, size) > w - 2 * pad; n = n * 9 / 10) cut = _replayNotice[..n] + "...";
+            _replayNoticeShown = _replayNotice;
+            _replayNoticeCut = cut;
+        }
         int y = h - size - 3 * pad;
         DrawRectangle(0, y - pad, w, size + 2 * pad, new Rl.Color(120, 16, 24, 230));
-        DrawText(_replayNotice, pad, y, size, Rl.Color.RayWhite);
+        DrawText(_replayNoticeCut, pad, y, size, Rl.Color.RayWhite);
     }
+
+    private static string _replayNoticeCut = "";
 
     private static string? _noticeSource;
     private static string _noticeText = "";

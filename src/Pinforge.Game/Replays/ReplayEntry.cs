@@ -21,6 +21,9 @@ public sealed record ReplayEntry
     /// <summary>Seconds of play in the file.</summary>
     public double Seconds { get; init; }
 
+    /// <summary>The hash of the table's files the game was played on ("" when not known).</summary>
+    public string Content { get; init; } = "";
+
     /// <summary>"person" or "computer".</summary>
     public string PlayedBy { get; init; } = "person";
 

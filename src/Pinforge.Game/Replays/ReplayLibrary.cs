@@ -65,6 +65,7 @@ public sealed class ReplayLibrary
             RecordedUtc = replay.RecordedUtc,
             Seconds = Math.Round(replay.Seconds, 1),
             PlayedBy = replay.PlayedBy,
+            Content = replay.Content.Hash,
             Scores = ScoresOf(replay),
             Names = new string?[ScoresOf(replay).Count],
         };
@@ -188,6 +189,7 @@ public sealed class ReplayLibrary
                 PlayedBy = item.TryGetProperty("played_by", out var p) && p.GetString() == "computer" ? "computer" : "person",
                 Scores = ReadScores(item),
                 Names = ReadNames(item),
+                Content = item.TryGetProperty("content", out var c) && c.ValueKind == JsonValueKind.String && c.GetString()!.Length <= 64 ? c.GetString()! : "",
             });
         }
         _entries!.Sort((a, b) => a.Id.CompareTo(b.Id));
@@ -223,6 +225,7 @@ public sealed class ReplayLibrary
                 {
                     Id = id, Scene = r.Scene, Score = r.Result.Score, Finished = r.Finished, RecordedUtc = r.RecordedUtc,
                     Seconds = Math.Round(r.Seconds, 1), PlayedBy = r.PlayedBy, Scores = ScoresOf(r), Names = new string?[ScoresOf(r).Count],
+                    Content = r.Content.Hash,
                 });
             }
             catch (ReplayFileException e) { _log?.Warning($"a replay in {Folder} is unusable and left out: {e.Message}"); }
@@ -256,6 +259,7 @@ public sealed class ReplayLibrary
                         w.WriteString("recorded", e.RecordedUtc.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture));
                         w.WriteNumber("seconds", e.Seconds);
                         w.WriteString("played_by", e.PlayedBy);
+                        w.WriteString("content", e.Content);
                         w.WriteStartArray("scores");
                         foreach (var score in e.Scores) w.WriteNumberValue(score);
                         w.WriteEndArray();

@@ -13,6 +13,8 @@ namespace Pinforge.Game;
 /// menu's last button) opens the choice: Up and Down move between the marked rows, Submit (Enter, pad A) watches,
 /// Cancel (Escape, pad B) goes back to the button. While choosing, <see cref="PickHint"/> shows (it also rests the
 /// menu's left, right and Escape shortcuts) and the focus does not move.</para>
+/// <para>A game played on other table files than the ones the program has now (the table changed since) cannot be
+/// replayed: its row gets no mark.</para>
 /// <para>The rows are the ones <see cref="Leaderboard"/> last showed, best first; their height comes from the same text
 /// metrics the list is laid out with, so the marks and the light line up with the rows at any window size.</para>
 /// </remarks>
@@ -157,10 +159,12 @@ public class HighScoreReplays : Component
         int limit = Math.Min(_shownCount, Leaderboard?.MaxScoreDisplay ?? 0);
         string? scene = menu != null && (uint)_shownTable < (uint)menu.SceneName.Count ? menu.SceneName[_shownTable] : null;
         int found = 0;
+        var content = scene != null && limit > 0 ? ContentHash(scene) : null;
         for (int i = 0; i < limit; i++)
         {
             var e = shown![i];
             var replay = library != null && scene != null ? library.FindListed(scene, e.name, e.total) : null;
+            if (replay != null && content != null && replay.Content.Length > 0 && replay.Content != content) replay = null;
             _rows.Add(replay);
             if (replay != null) found++;
         }
@@ -168,6 +172,22 @@ public class HighScoreReplays : Component
         DrawMarks();
         if (WatchLabel.Exists()) WatchLabel.Text = found > 0 ? WatchText : NoneText;
         if (WatchButton.Exists()) WatchButton.Interactable = found > 0 && Host.GetService<IReplayWatcher>() != null;
+    }
+
+    private string? _hashedScene, _hash;
+
+    // The table's files as the program has them now, from the content folder the menu's own scene file is in.
+    private string? ContentHash(string scene)
+    {
+        if (_hashedScene == scene) return _hash;
+        _hashedScene = scene;
+        _hash = null;
+        if (Scene.SourcePath is { } path && Path.GetDirectoryName(Path.GetDirectoryName(Path.GetFullPath(path))) is { } root)
+        {
+            try { _hash = TableContent.Of(new ContentDirectory(root), scene).Hash; }
+            catch (Exception e) when (e is IOException or ArgumentException) { _hash = null; }
+        }
+        return _hash;
     }
 
     private void DrawMarks()

@@ -17,24 +17,27 @@ public class HighScoreReplaysTests
         public void EndFrame(EngineHost host) { }
     }
 
-    /// <summary>The menu on Nebula, whose list holds ACE 900, BOB 500 and CAT 700; the folder kept the games of ACE and CAT.</summary>
+    /// <summary>The menu on Nebula, whose list holds ACE 900, BOB 500, CAT 700 and DAN 600; the folder kept the games of
+    /// ACE and CAT, BOB's unfinished, and DAN's played on Nebula's files as they were before a change.</summary>
     private static (MenuTestBed Bed, Watcher Watcher, ReplayLibrary Library, HighScoreReplays Panel) Menu(TempFolder dir, bool watcher = true)
     {
         var prefs = new Preferences();
         prefs.SetInt(SavedData.LastTableLoaded, 1);
-        prefs.SetString("Table_Nebula_Lead", "ACE,900,,900,BOB,500,,500,CAT,700,,700,");
+        prefs.SetString("Table_Nebula_Lead", "ACE,900,,900,BOB,500,,500,CAT,700,,700,DAN,600,,600,");
         var bed = new MenuTestBed(prefs);
         GameContent.Install(bed.Host, Content);
         var library = new ReplayLibrary(dir.Path);
         Directory.CreateDirectory(dir.Path);
-        File.WriteAllText(Path.Combine(dir.Path, ReplayLibrary.IndexFileName), """
-            {"version": 1, "next": 4, "replays": [
-              {"id": 1, "scene": "Table_Nebula", "score": 900, "finished": true, "recorded": "2026-01-01T10:00:00Z", "scores": [900], "names": ["ACE"]},
+        var now = TableContent.Of(Content, "Table_Nebula").Hash;
+        File.WriteAllText(Path.Combine(dir.Path, ReplayLibrary.IndexFileName), $$"""
+            {"version": 1, "next": 5, "replays": [
+              {"id": 1, "scene": "Table_Nebula", "score": 900, "finished": true, "recorded": "2026-01-01T10:00:00Z", "scores": [900], "names": ["ACE"], "content": "{{now}}"},
               {"id": 2, "scene": "Table_Nebula", "score": 700, "finished": true, "recorded": "2026-01-01T11:00:00Z"},
-              {"id": 3, "scene": "Table_Nebula", "score": 500, "finished": false, "recorded": "2026-01-01T12:00:00Z"}
+              {"id": 3, "scene": "Table_Nebula", "score": 500, "finished": false, "recorded": "2026-01-01T12:00:00Z"},
+              {"id": 4, "scene": "Table_Nebula", "score": 600, "finished": true, "recorded": "2026-01-01T13:00:00Z", "content": "{{new string('0', 64)}}"}
             ]}
             """);
-        for (int id = 1; id <= 3; id++) File.WriteAllText(library.PathOf(id), "{}");
+        for (int id = 1; id <= 4; id++) File.WriteAllText(library.PathOf(id), "{}");
         ReplayRecorder.Install(bed.Host, library);
         var w = new Watcher();
         if (watcher) bed.Host.AddService(w);
@@ -45,14 +48,15 @@ public class HighScoreReplaysTests
     }
 
     [Fact]
-    public void ListedScoresWithAKeptGameAreMarkedAndAnUnfinishedGameIsNot()
+    public void ListedScoresWithAKeptGameAreMarkedButNotAnUnfinishedGameNorOneOfATableThatChangedSince()
     {
         using var dir = new TempFolder();
         var (bed, _, _, panel) = Menu(dir);
         using var _ = bed;
-        // Best first: ACE 900, CAT 700, BOB 500 (whose game was left unfinished, so it is not the listed score's).
-        Assert.Equal(new int?[] { 1, 2, null }, panel.Rows.Select(r => r?.Id).ToArray());
-        Assert.Equal(">\n>\n\n", bed.Host.Find("Txt_Lead_Replay")!.GetComponent<UiText>()!.Text);
+        // Best first: ACE 900, CAT 700, DAN 600 (played on the table before it changed), BOB 500 (whose game was left
+        // unfinished, so it is not the listed score's).
+        Assert.Equal(new int?[] { 1, 2, null, null }, panel.Rows.Select(r => r?.Id).ToArray());
+        Assert.Equal(">\n>\n\n\n", bed.Host.Find("Txt_Lead_Replay")!.GetComponent<UiText>()!.Text);
         Assert.Equal("WATCH A REPLAY", bed.Host.Find("btn_Watch_Replay_Label")!.GetComponent<UiText>()!.Text);
     }
 
@@ -135,7 +139,7 @@ public class HighScoreReplaysTests
         float line = column.Height / name.GetComponent<RectTransform>()!.SizeDelta.Y * 24f * 1.2f;
         Vector2 Row(int i) => new(column.X + 20, column.YMax - (i + 0.5f) * line);
 
-        bed.Script.MoveMouse(Row(2));
+        bed.Script.MoveMouse(Row(3));
         bed.Frames(1);
         Assert.False(bed.Host.FindIncludingInactive("Img_Replay_Pick")!.ActiveSelf);
         bed.Script.ClickMouse();
