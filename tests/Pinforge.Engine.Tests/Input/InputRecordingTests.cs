@@ -146,13 +146,13 @@ public class InputRecordingTests
 
         var recording = new InputRecording();
         a.Input.Recording = recording;
-        a.Frame();
+        for (int i = 0; i < 100; i++) a.Frame();
         before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++) a.Frame();
         long recorded = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(plain, recorded);
-        Assert.Equal(301, recording.FrameCount);
-        Assert.True(recording.Events.Count >= 600, "every frame's key and pointer change is an event");
+        Assert.Equal(400, recording.FrameCount);
+        Assert.True(recording.Events.Count >= 800, "every frame's key and pointer change is an event");
     }
 
     [Fact]
