@@ -195,6 +195,8 @@ public class LeaderboardSystem : Component
         var prefs = Host.Prefs;
         var list = SavedData.AppendEntry(prefs.GetString(key), name, prefs.GetInt(SavedData.CurrentScore));
         prefs.SetString(key, SavedData.KeepBest(list, MaxScoreDisplay));
+        // The replays folder links the entry to its game's replay; the stored list stays as it is.
+        Host.GetService<ReplayRecorder>()?.NoteName(Scene.Name, prefs.GetInt(SavedData.CurrentScore), name);
         Host.Report.Add(RunCounter.NamesEntered);
         if (eventSystem.Exists()) eventSystem.IgnoreKeysUntilReleased(KeyGuardAfterValidate);
         // The next player with a score for the list spells theirs on the same panel.
