@@ -90,6 +90,7 @@ public class LeaderboardSystem : Component
     private readonly StringBuilder _position = new(), _name = new(), _score = new(), _loop = new();
     private Manager_Game? _game;
     private Manager_Input_Setting? _inputs;
+    private bool _claimedLetters;
     private bool _gameWasOver;
     private bool _leftHeld, _rightHeld;
     // The players whose scores wait to be offered to the list after a game (player number, -1 for a lone player; score).
@@ -127,13 +128,19 @@ public class LeaderboardSystem : Component
         WatchForGameOver();
         bool spelling = EntryPending && IsSpelling() && !Covered();
         // The letters of a name are the name's: W, A, S and D must not walk the focus off OK while they are typed.
-        if (eventSystem.Exists()) eventSystem.TextEntryActive = spelling;
+        // Only the board that is spelling claims the keys, and only it hands them back (another board may share the scene).
+        if (spelling != _claimedLetters && eventSystem.Exists())
+        {
+            eventSystem.TextEntryActive = spelling;
+            _claimedLetters = spelling;
+        }
         if (spelling) HandleKeys();
     }
 
     protected override void OnDisable()
     {
-        if (eventSystem.Exists()) eventSystem.TextEntryActive = false;
+        if (_claimedLetters && eventSystem.Exists()) eventSystem.TextEntryActive = false;
+        _claimedLetters = false;
     }
 
     public void Display_Next_Letter()
