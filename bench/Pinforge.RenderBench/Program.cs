@@ -14,7 +14,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        int warmup = 120, frames = 600, meshes = Pinforge.App.BenchScene.DefaultMeshCount;
+        int warmup = 120, frames = 600, meshes = BenchScene.DefaultMeshCount;
         bool scenes = false, fixedStep = false;
         string? scene = null, only = null, frameLog = null, quality = null;
         for (int i = 0; i < args.Length; i++)
