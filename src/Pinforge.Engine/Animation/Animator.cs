@@ -432,6 +432,27 @@ public sealed class Animator : Component
 
     // ---- pose ----
 
+    /// <summary>Compiles the member accessors this animator's clips need on its object tree, without binding them.</summary>
+    /// <remarks>A scene's load does it, so that an animation's first frame in play (a copy's, an object switched on late) compiles nothing.</remarks>
+    internal void WarmBindings()
+    {
+        if (_controller == null) return;
+        foreach (var key in _controller.Bindings)
+        {
+            var obj = key.Path.Length == 0 ? SceneObject : SceneObject.FindChildPath(key.Path);
+            int dot = key.Property.IndexOf('.');
+            if (obj == null || dot < 0) continue;
+            string owner = key.Property[..dot];
+            object? root = owner switch
+            {
+                "Transform" => obj.Transform,
+                "SceneObject" => obj,
+                _ => FindComponent(obj, owner),
+            };
+            if (root != null) PropertyAccessor.For(root.GetType(), key.Property[(dot + 1)..], out _);
+        }
+    }
+
     private void Bind(Runtime rt)
     {
         rt.Bound = true;

@@ -208,6 +208,7 @@ public sealed class SceneManager
         scene.AttachHost(_host);
         Active = scene;
         _host.Clock.ResetAccumulator();
+        ComponentTypeWarmup.Warm(scene);
         _host.Lifecycle.Register(scene.Roots.ToArray());
         try { SceneLoaded?.Invoke(scene); }
         catch (Exception e) { _host.Log.Exception($"scene-loaded handler of '{scene.Name}'", e); }
