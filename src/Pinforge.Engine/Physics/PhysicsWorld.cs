@@ -329,6 +329,10 @@ public sealed partial class PhysicsWorld : ISceneSystem
         if (rb != null)
         {
             EnsureBody(rb);
+            // Making the body moves every collider already in the world that belongs to it onto it, this one too when
+            // it is listed before its body on the object (as on every ball): attaching it again here gave it a
+            // second set of shapes, every contact twice and the body's collider list two entries.
+            if (c.Attached == rb) return;
             body = rb.Body!;
             relative = RelativePose(c.Transform, rb.Transform);
             c.Attached = rb;

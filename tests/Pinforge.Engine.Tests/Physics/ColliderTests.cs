@@ -65,6 +65,34 @@ public class ColliderTests
         Assert.Equal(0f, ball.Transform.Position.X, 2);
     }
 
+    // A collider listed before its body on the object (as on every ball of the game) was attached a second time when
+    // the body was made: two coincident shapes, every contact twice, the collider listed twice on the body.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void AColliderGetsOneSetOfShapesWhicheverComesFirstOnItsObjectFault(bool colliderFirst, bool copied)
+    {
+        using var s = new PhysicsScene();
+        var o = s.Scene.Create("ball");
+        if (copied) o.SetActive(false);
+        if (colliderFirst) o.AddComponent<SphereCollider>();
+        o.AddComponent<RigidBody>();
+        if (!colliderFirst) o.AddComponent<SphereCollider>();
+        if (copied)
+        {
+            o = s.Scene.Instantiate(o, Vector3.Zero, Quaternion.Identity);
+            o.SetActive(true);
+        }
+        s.Run(1);
+        var collider = o.GetComponent<SphereCollider>()!;
+        var body = o.GetComponent<RigidBody>()!;
+        Assert.Single(collider.Shapes);
+        Assert.Single(body.Colliders);
+        Assert.Single(body.Body!.Shapes);
+    }
+
     [Fact]
     public void CollidersOnChildObjectsMoveWithTheParentBody()
     {
