@@ -114,7 +114,11 @@ public abstract class Collider : Component
     private Action<SceneObject>? _onLayerChanged;
 
     /// <inheritdoc />
-    protected internal override void OnDestroy() => ParkedIn?.DropParked(this);
+    /// <remarks>A kept static body leaves the world with its collider; shapes kept from a moving body are plain objects that go with it (or serve it again when its object is reused).</remarks>
+    protected internal override void OnDestroy()
+    {
+        if (ParkedBody != null) ParkedIn?.DropParked(this);
+    }
 
     private void OnLayerChanged(SceneObject _) => World?.RebuildCollider(this);
 
