@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
     private readonly List<PhysicsJoint> _joints = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly List<Collider> _colliderScratch = new();
+    private readonly List<RigidBody> _bodyScratch = new();
     private readonly Stack<JBody> _spareBodies = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly uint[] _layerCollides = new uint[32];
@@ -379,7 +380,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
             c.OwnsBody = false;
             rb.Colliders.Add(c);
             if (c.SceneObject != rb.SceneObject) _childColliders.Add(c);
-            if (keptShapes && relative == c.BuiltRelative)
+            if (keptShapes && NearlyEqual(relative, c.BuiltRelative))
             {
                 c.Body = body;
                 c.SeenVersion = c.Transform.Version;
@@ -490,6 +491,56 @@ public sealed partial class PhysicsWorld : ISceneSystem
         c.Body = null;
         c.Attached = null;
         c.OwnsBody = false;
+    }
+
+    /// <summary>Makes the Jitter2 bodies and the shapes a kept copy will need when it is first switched on, while the scene loads.</summary>
+    /// <remarks>
+    /// Bodies wait with the world's spares; each collider that moves with one keeps its shapes as it would after being
+    /// switched off, for its pose relative to the body at the template's pose (the copy's scale is the template's).
+    /// </remarks>
+    internal void PrepareKeptCopy(SceneObject copy)
+    {
+        _colliderScratch.Clear();
+        copy.GetComponentsInChildren(_colliderScratch, includeInactive: true);
+        int shapes = 0;
+        for (int i = 0; i < _colliderScratch.Count; i++)
+        {
+            var c = _colliderScratch[i];
+            RigidBody? rb = null;
+            for (var o = c.SceneObject; o != null && rb == null; o = o.Parent) rb = o.GetComponent<RigidBody>();
+            if (rb == null || !c.SupportsDynamicBody || c.ParkedShapes.Count > 0) continue;
+            var relative = RelativePose(c.Transform, rb.Transform);
+            var scale = c.Transform.LossyScale;
+            c.BuildShapes(scale, relative, c.ParkedShapes);
+            c.BuiltScale = scale;
+            c.BuiltRelative = relative;
+            c.ParkedIn = this;
+            c.ParkedStale = false;
+            c.PrepareForUse();
+            rb.PrepareForUse(1);
+            shapes += c.ParkedShapes.Count;
+            if (c.SceneObject != rb.SceneObject) _childColliders.EnsureCapacity(_childColliders.Count + 1);
+        }
+        _bodyScratch.Clear();
+        copy.GetComponentsInChildren(_bodyScratch, includeInactive: true);
+        for (int i = 0; i < _bodyScratch.Count; i++)
+        {
+            // Made dynamic once, it brings Jitter2 an island to keep for it; its shapes, once in, leave it room for them.
+            var b = _world.CreateRigidBody();
+            b.Position = new JVector(0, -1e4f, 0);
+            for (int j = 0; j < _colliderScratch.Count; j++)
+            {
+                var c = _colliderScratch[j];
+                for (int k = 0; k < c.ParkedShapes.Count; k++) b.AddShape(c.ParkedShapes[k], MassInertiaUpdateMode.Preserve);
+                for (int k = 0; k < c.ParkedShapes.Count; k++) b.RemoveShape(c.ParkedShapes[k], MassInertiaUpdateMode.Preserve);
+            }
+            b.MotionType = MotionType.Static;
+            _spareBodies.Push(b);
+        }
+        _bodies.EnsureCapacity(_bodies.Count + _spareBodies.Count);
+        _shapeOwners.EnsureCapacity(_shapeOwners.Count + shapes * Math.Max(1, _spareBodies.Count));
+        _colliderScratch.Clear();
+        _bodyScratch.Clear();
     }
 
     internal Collider? OwnerOf(ulong shapeId) => _shapeOwners.TryGetValue(shapeId, out var c) ? c : null;

@@ -12,23 +12,33 @@ internal static class ComponentTypeWarmup
 {
     private static readonly ConcurrentDictionary<Type, byte> Warmed = new();
 
-    public static void Warm(Scene scene)
+    /// <summary>Warms every type of the scene; returns how many components the scene holds with its spare copies, and lists its templates that keep spares.</summary>
+    public static int Warm(Scene scene, List<SpareCopies> spares)
     {
         var roots = scene.Roots;
+        int components = 0;
         for (int i = 0; i < roots.Count; i++)
-            if (!roots[i].IsDestroyed) Warm(roots[i]);
+            if (!roots[i].IsDestroyed) components += Warm(scene, roots[i], spares);
+        return components;
     }
 
-    private static void Warm(SceneObject obj)
+    private static int Warm(Scene scene, SceneObject obj, List<SpareCopies> found)
     {
         var comps = obj.Components;
+        int count = comps.Count;
         for (int i = 0; i < comps.Count; i++)
         {
             Warm(comps[i].GetType());
             if (comps[i] is Animator animator) animator.WarmBindings();
         }
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Warm(children[i].SceneObject);
+        for (int i = 0; i < children.Count; i++) count += Warm(scene, children[i].SceneObject, found);
+        if (obj.GetComponent<SpareCopies>() is { } spares)
+        {
+            found.Add(spares);
+            count += count * Math.Max(0, spares.Count);
+        }
+        return count;
     }
 
     public static void Warm(Type type)

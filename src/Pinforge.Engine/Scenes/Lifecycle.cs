@@ -148,6 +148,16 @@ internal sealed class Lifecycle
         if (info.Fixed) _fixed.Add(c);
     }
 
+    /// <summary>Makes room in the per-step lists for <paramref name="components"/> (a loaded scene's, its switched-off parts and spare copies included), so that switching parts on in play grows none of them.</summary>
+    public void EnsureRoom(int components)
+    {
+        _frame.EnsureRoom(components);
+        _late.EnsureRoom(components);
+        _fixed.EnsureRoom(components);
+        _pendingStart.EnsureCapacity(components);
+        _startBatch.EnsureCapacity(components);
+    }
+
     /// <summary>Finds out once which step calls <paramref name="type"/> overrides (a scene load does it for all its types).</summary>
     public static void WarmStepInfo(Type type) => StepInfo.For(type);
 
@@ -255,6 +265,8 @@ internal sealed class Lifecycle
         var scene = obj.Scene;
         if (obj.Parent == null) scene?.RemoveRoot(obj);
         else obj.Transform.DetachFromParentSilently();
+        // A kept copy goes back to its template's pool (not while its scene goes: the pools go with it).
+        if (obj.KeptCopy is { } kept && scene is { IsUnloading: false }) kept.Pool.Return(kept);
     }
 
     private void DestroyComponentNow(Component c)
@@ -297,6 +309,12 @@ internal sealed class Lifecycle
         public StepList(StepKind kind) => Kind = kind;
 
         public int LiveCount => _index.Count;
+
+        public void EnsureRoom(int components)
+        {
+            Items.EnsureCapacity(components);
+            _index.EnsureCapacity(components);
+        }
 
         public void Add(Component c)
         {

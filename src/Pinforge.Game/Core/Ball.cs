@@ -6,7 +6,7 @@ using Pinforge.Engine;
 namespace Pinforge.Game;
 
 /// <summary>A pinball: keeps its speed within bounds, rolls with its sound, takes nudges and freezes for pause.</summary>
-public class Ball : Component
+public class Ball : Component, IReusableComponent
 {
     public RigidBody? rb;
     public float maxSpeed = 25f;
@@ -137,5 +137,13 @@ public class Ball : Component
             else if (type.GetProperty("isStart", flags) is { CanRead: true } p && p.PropertyType == typeof(bool)) member = Expression.Property(null, p);
             if (member != null) _read = Expression.Lambda<Func<bool>>(member).Compile();
         }
+    }
+
+    /// <inheritdoc />
+    public void ResetForReuse()
+    {
+        _pausedSpin = Vector3.Zero;
+        _paused = false;
+        _frozenForPause = false;
     }
 }
