@@ -8,7 +8,7 @@ internal static class CommandLine
 {
     public const string Usage =
         "usage: pinforge [--scene NAME] [--headless] [--frames N | --seconds S] [--frame-time DT] [--seed N] " +
-        "[--screenshot FILE] [--report FILE] [--prefs DIR] [--autoplay] [--quality auto|msaa4|msaa2|fxaa|off] [--verbose] [--help] [--version]";
+        "[--screenshot FILE] [--report FILE] [--prefs DIR] [--autoplay [--players N]] [--quality auto|msaa4|msaa2|fxaa|off] [--verbose] [--help] [--version]";
 
     /// <summary>Exit code for a bad command line.</summary>
     public const int UsageExitCode = 2;
@@ -67,6 +67,14 @@ internal static class CommandLine
                     if (inline != null) return Fail(out error, "--autoplay takes no value");
                     options = options with { Autoplay = true };
                     break;
+                case "--players":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > Pinforge.Game.GamePlayers.Max)
+                        return Fail(out error, $"--players needs a number of players from 1 to {Pinforge.Game.GamePlayers.Max}, not '{v}'");
+                    options = options with { Players = n };
+                    break;
+                }
                 case "--verbose":
                     if (inline != null) return Fail(out error, "--verbose takes no value");
                     options = options with { Verbose = true };
@@ -143,6 +151,7 @@ internal static class CommandLine
             }
         }
         if (options.Frames != null && options.Seconds != null) return Fail(out error, "--frames and --seconds cannot be used together");
+        if (options.Players != null && !options.Autoplay) return Fail(out error, "--players sets how many players the computer player's games have; give it with --autoplay");
         return true;
     }
 

@@ -13,6 +13,7 @@ internal sealed record CommandLineOptions
     public string? Report { get; init; }
     public string? PrefsDir { get; init; }
     public bool Autoplay { get; init; }
+    public int? Players { get; init; }
     public Pinforge.Engine.GraphicsQuality? Quality { get; init; }
     public bool Verbose { get; init; }
     public bool Help { get; init; }

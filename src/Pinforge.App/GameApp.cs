@@ -35,6 +35,7 @@ internal sealed class GameApp : IDisposable
         SceneCatalog.Configure(Host, contentDir);
         // With --prefs everything the player changes stays in that folder (tests, scripted runs).
         Host.Input.LoadSettings(contentDir, options.PrefsDir != null ? DataDir : null);
+        Pinforge.Game.PlayerSettings.ApplySound(Host);
         Console.CancelKeyPress += OnCancel;
     }
 
@@ -61,7 +62,7 @@ internal sealed class GameApp : IDisposable
             return CommandLine.UsageExitCode;
         }
         Host.Log.Info($"pinforge starting scene '{StartScene}' with seed {Seed} ({(_options.Headless ? "headless" : "window")}); data in {DataDir}");
-        if (_options.Autoplay) Pinforge.Game.Autoplay.Install(Host);
+        if (_options.Autoplay) Pinforge.Game.Autoplay.Install(Host, _options.Players ?? 1);
 
         int code;
         try

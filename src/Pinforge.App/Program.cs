@@ -10,6 +10,10 @@ internal static class Program
             return ValidateCommand.Run(args[1..], contentDir, Console.Out);
         if (args.Length > 0 && args[0] == ShotsCommand.Name)
             return ShotsCommand.Run(args[1..], contentDir, Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == LabCommand.Name)
+            return LabCommand.Run(args[1..], contentDir, Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == LabSeedCommand.Name)
+            return LabSeedCommand.Run(args[1..], contentDir, Console.Out, Console.Error);
         if (!CommandLine.TryParse(args, SceneCatalog.Choices(contentDir), out var options, out var error))
         {
             Console.Error.WriteLine(error);

@@ -13,7 +13,7 @@ internal static class ReportWriter
         "scene", "seed", "frames", "game_seconds", "wall_seconds", "fixed_steps", "fixed_step_ms", "frame_ms",
         "peak_working_set_mb", "gc_collections", "exceptions", "errors", "games_started", "games_ended", "balls_served",
         "balls_drained", "balls_saved", "extra_balls_used", "balls_on_table", "max_balls_on_table", "balls_escaped",
-        "high_score", "hits", "missions", "matches",
+        "high_score", "hits", "missions", "matches", "games", "scores_offered", "names_entered",
     };
 
     public static void Write(string path, EngineHost host, RunMeasurements m, string scene, int seed)
@@ -80,6 +80,20 @@ internal static class ReportWriter
             w.WriteEndObject();
         }
         w.WriteEndArray();
+        w.WriteStartArray("games");
+        foreach (var game in r.Games)
+        {
+            w.WriteStartObject();
+            w.WriteString("scene", game.Scene);
+            w.WriteNumber("players", game.Scores.Count);
+            w.WriteStartArray("scores");
+            foreach (int score in game.Scores) w.WriteNumberValue(score);
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteNumber("scores_offered", r.Get(RunCounter.ScoresOffered));
+        w.WriteNumber("names_entered", r.Get(RunCounter.NamesEntered));
         w.WriteEndObject();
     }
 

@@ -6,7 +6,7 @@ using Rlgl = Raylib_cs.Rlgl;
 
 namespace Pinforge.App;
 
-/// <summary>Runs the game in a native window: one engine frame per drawn frame, F11 / Alt+Enter for fullscreen.</summary>
+/// <summary>Runs the game in a native window: one engine frame per drawn frame, the window as the display settings say (F11 / Alt+Enter for full screen).</summary>
 internal static class WindowRunner
 {
     public const string Title = "Pinforge";
@@ -52,6 +52,10 @@ internal static class WindowRunner
         using var reload = new SceneHotReload(host, new ContentDirectory(AppPaths.AuthorContentDirectory()));
         host.Log.Info($"hot reload watches {reload.Content.Root}");
         var lastWindowed = settings;
+        var display = new DisplaySettings();
+        display.ApplyAtStart(host, ref lastWindowed);
+        display.StartQuality(host.Prefs);
+        bool software = GraphicsQualityNames.IsSoftwareRenderer(glRenderer);
         float? fixedDt = options.FrameTime;
         if (fixedDt is float f) host.Clock.MaxCatchUp = MathF.Max(host.Clock.MaxCatchUp, f);
         bool screenshotTaken = false, screenshotFailed = false;
@@ -59,7 +63,7 @@ internal static class WindowRunner
         {
             while (!WindowShouldClose())
             {
-                HandleFullscreenKeys(ref lastWindowed);
+                display.Update(host, ref lastWindowed);
                 if (IsKeyPressed(Rl.KeyboardKey.F5)) reload.Reload();
                 reload.Update(GetTime());
                 int w = GetScreenWidth(), h = GetScreenHeight();
@@ -71,6 +75,14 @@ internal static class WindowRunner
                 if (dt <= 0) dt = 1f / 60f;
                 app.Measurements.BeginFrameTiming();
                 host.RunFrame(dt);
+                if (display.QualityChanged(host, software, out var changed) && changed != renderer.Quality)
+                {
+                    // The settings screen changed the quality: the views are drawn anew with it from this frame.
+                    renderer.Dispose();
+                    renderer = new SceneRenderer(host, contentDir, changed);
+                    ads = new AdOverlayPainter(renderer.Fonts);
+                    host.Log.Info($"graphics quality now {GraphicsQualityNames.Name(changed)}");
+                }
                 thumbnails.PaintPending(host, renderer);
                 BeginDrawing();
                 try
@@ -110,17 +122,6 @@ internal static class WindowRunner
             host.Log.Warning($"no screenshot written to {options.Screenshot}: the window closed before the run's last frame");
         }
         return screenshotFailed ? 1 : 0;
-    }
-
-    private static void HandleFullscreenKeys(ref WindowSettings lastWindowed)
-    {
-        bool alt = IsKeyDown(Rl.KeyboardKey.LeftAlt) || IsKeyDown(Rl.KeyboardKey.RightAlt);
-        if (IsKeyPressed(Rl.KeyboardKey.F11) || (alt && (IsKeyPressed(Rl.KeyboardKey.Enter) || IsKeyPressed(Rl.KeyboardKey.KpEnter))))
-        {
-            bool leaving = IsWindowState(Rl.ConfigFlags.BorderlessWindowMode);
-            ToggleBorderlessWindowed();
-            if (leaving) SetWindowSize(lastWindowed.Width, lastWindowed.Height);
-        }
     }
 
     private static string? _noticeSource;

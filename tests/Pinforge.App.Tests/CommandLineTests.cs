@@ -12,12 +12,12 @@ public class CommandLineTests
         Assert.True(CommandLine.TryParse(new[]
         {
             "--scene", "Table_Football", "--headless", "--frames", "120", "--frame-time", "0.01", "--seed", "-42",
-            "--screenshot", "out/shot.png", "--report=r.json", "--prefs", "/tmp/p", "--autoplay", "--quality", "msaa2",
+            "--screenshot", "out/shot.png", "--report=r.json", "--prefs", "/tmp/p", "--autoplay", "--players", "3", "--quality", "msaa2",
         }, Build, out var o, out var error), error);
         Assert.Equal(new CommandLineOptions
         {
             Scene = "Table_Football", Headless = true, Frames = 120, FrameTime = 0.01f, Seed = -42,
-            Screenshot = "out/shot.png", Report = "r.json", PrefsDir = "/tmp/p", Autoplay = true, Quality = Pinforge.Engine.GraphicsQuality.Msaa2x,
+            Screenshot = "out/shot.png", Report = "r.json", PrefsDir = "/tmp/p", Autoplay = true, Players = 3, Quality = Pinforge.Engine.GraphicsQuality.Msaa2x,
         }, o);
     }
 
@@ -45,6 +45,9 @@ public class CommandLineTests
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--verbose takes no value", "--verbose=1")]
     [InlineData("--frames and --seconds cannot be used together", "--frames", "10", "--seconds", "1")]
+    [InlineData("--players needs a number of players from 1 to 4, not '5'", "--autoplay", "--players", "5")]
+    [InlineData("--players needs a number of players from 1 to 4, not '0'", "--autoplay", "--players=0")]
+    [InlineData("--players sets how many players the computer player's games have; give it with --autoplay", "--players", "2")]
     [InlineData("--quality needs one of auto, msaa4, msaa2, fxaa, off, not 'ultra'", "--quality", "ultra")]
     public void BadCommandLinesGiveOneLineWithTheProblemAndTheUsage(string problem, params string[] args)
     {

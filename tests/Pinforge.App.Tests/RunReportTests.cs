@@ -12,7 +12,7 @@ public class RunReportTests
         "scene", "seed", "frames", "game_seconds", "wall_seconds", "fixed_steps", "fixed_step_ms", "frame_ms",
         "peak_working_set_mb", "gc_collections", "exceptions", "errors", "games_started", "games_ended", "balls_served",
         "balls_drained", "balls_saved", "extra_balls_used", "balls_on_table", "max_balls_on_table", "balls_escaped",
-        "high_score", "hits", "missions", "matches",
+        "high_score", "hits", "missions", "matches", "games", "scores_offered", "names_entered",
     };
 
     private static string TempDir() => Path.Combine(Path.GetTempPath(), "pinforge-report-" + Guid.NewGuid().ToString("N"));
@@ -66,6 +66,9 @@ public class RunReportTests
         r.MissionStarted("M_Ramp");
         r.MissionFailed("M_Ramp");
         r.AddMatch("Duel_Game", 5, 3);
+        r.AddGame("Table_Classic", new[] { 52000, 900, 0 });
+        r.Add(RunCounter.ScoresOffered, 3);
+        r.Add(RunCounter.NamesEntered, 2);
 
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms)) ReportWriter.WriteTo(w, host, new RunMeasurements(), "T", 1);
@@ -82,6 +85,12 @@ public class RunReportTests
         Assert.Equal((1, 0, 1), (ramp.GetProperty("started").GetInt32(), ramp.GetProperty("completed").GetInt32(), ramp.GetProperty("failed").GetInt32()));
         var match = root.GetProperty("matches")[0];
         Assert.Equal(("Duel_Game", 5, 3), (match.GetProperty("scene").GetString(), match.GetProperty("left").GetInt32(), match.GetProperty("right").GetInt32()));
+        var game = root.GetProperty("games")[0];
+        Assert.Equal("Table_Classic", game.GetProperty("scene").GetString());
+        Assert.Equal(3, game.GetProperty("players").GetInt32());
+        Assert.Equal(new[] { 52000, 900, 0 }, game.GetProperty("scores").EnumerateArray().Select(e => e.GetInt32()).ToArray());
+        Assert.Equal(3, root.GetProperty("scores_offered").GetInt32());
+        Assert.Equal(2, root.GetProperty("names_entered").GetInt32());
     }
 
     [Fact]

@@ -31,8 +31,15 @@ internal sealed class RaylibInputBackend : IInputBackend
         for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
             if (c is > 0 and <= char.MaxValue) state.AddTypedChar((char)c);
 
-        var m = GetMousePosition();
-        state.MousePosition = new Vector2(m.X, h - m.Y);
+        // Until the pointer is over the window raylib holds a made-up position (the corner): keep the last one and
+        // report no mouse, so nothing takes that corner for where the pointer is.
+        state.MousePresent = IsCursorOnScreen();
+        if (state.MousePresent)
+        {
+            var m = GetMousePosition();
+            state.MousePosition = new Vector2(m.X, h - m.Y);
+        }
+        state.ScrollDelta = GetMouseWheelMove();
         for (int b = 0; b < Mouse.Length; b++)
         {
             state.SetMouseButton(b, IsMouseButtonDown(Mouse[b]));

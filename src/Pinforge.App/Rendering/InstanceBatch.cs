@@ -4,7 +4,7 @@ using Pinforge.Engine;
 namespace Pinforge.App.Rendering;
 
 /// <summary>What makes two renderers drawable in one instanced call: same mesh, texture, texture placement and flags.</summary>
-internal readonly record struct BatchKey(MeshCache.Entry Mesh, TextureAsset? Texture, Vector4 TexTransform, bool Unlit, bool DoubleSided);
+internal readonly record struct BatchKey(MeshCache.Entry Mesh, TextureAsset? Texture, Vector4 TexTransform, bool Unlit, bool DoubleSided, bool Chrome);
 
 /// <summary>The instance matrices of one batch for the current camera, reused frame after frame.</summary>
 internal sealed class InstanceBatch
@@ -31,7 +31,8 @@ internal sealed class InstanceBatch
         t.M14 = Rgb24(m.Color.R, m.Color.G, m.Color.B, 1f);
         t.M24 = Rgb24(m.EmissionColor.R, m.EmissionColor.G, m.EmissionColor.B, 4f);
         t.M34 = Rgb24(m.Specular, m.Shininess / 255f, m.Metallic, 1f);
-        t.M44 = lightMask & 0xFFFF;
+        // The light set takes the low 16 bits; the mirror strength rides above it (whole numbers below 2^24 stay exact).
+        t.M44 = (lightMask & 0xFFFF) + (int)MathF.Round(Math.Clamp(m.Reflection, 0f, 1f) * 255f) * 65536;
         return t;
     }
 

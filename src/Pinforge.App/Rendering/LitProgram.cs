@@ -4,7 +4,7 @@ using static Raylib_cs.Raylib;
 
 namespace Pinforge.App.Rendering;
 
-/// <summary>One compiled form of the surface shader (lit or unlit, textured or plain) with its uniform locations.</summary>
+/// <summary>One compiled form of the surface shader (lit or unlit, textured or plain, chrome) with its uniform locations.</summary>
 /// <remarks>
 /// The forms are compiled apart rather than chosen by uniforms inside one shader: the software rasteriser runs
 /// every side of a branch for every pixel, so an unlit backdrop paid for all the lighting it threw away.
@@ -13,12 +13,12 @@ internal sealed class LitProgram
 {
     public readonly Rl.Shader Shader;
     public readonly bool Valid;
-    public readonly int InstanceLoc, Mvp, Texture, Alpha, TexTransform, ViewPos, Sky, Ground, DirDir, DirColor,
+    public readonly int InstanceLoc, Mvp, Texture, Alpha, TexTransform, ViewPos, ViewUp, ViewRight, Sky, Ground, DirDir, DirColor,
         LightCount, LightPos, LightColor, LightDir;
 
-    public LitProgram(bool lit, bool textured)
+    public LitProgram(bool lit, bool textured, bool chrome = false)
     {
-        Shader = LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragmentFor(lit, textured));
+        Shader = LoadShaderFromMemory(ShaderSources.LitVertexFor(lit && chrome), ShaderSources.LitFragmentFor(lit, textured, chrome));
         Valid = IsShaderValid(Shader);
         InstanceLoc = GetShaderLocationAttrib(Shader, "instanceTransform");
         Mvp = GetShaderLocation(Shader, "mvp");
@@ -26,6 +26,8 @@ internal sealed class LitProgram
         Alpha = GetShaderLocation(Shader, "baseAlpha");
         TexTransform = GetShaderLocation(Shader, "texTransform");
         ViewPos = GetShaderLocation(Shader, "viewPos");
+        ViewUp = GetShaderLocation(Shader, "viewUp");
+        ViewRight = GetShaderLocation(Shader, "viewRight");
         Sky = GetShaderLocation(Shader, "skyAmbient");
         Ground = GetShaderLocation(Shader, "groundAmbient");
         DirDir = GetShaderLocation(Shader, "dirLightDir");

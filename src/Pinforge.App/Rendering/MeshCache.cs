@@ -15,6 +15,7 @@ internal sealed class MeshCache : IDisposable
         public bool Valid;
         public Vector3 BoundsCentre;
         public float BoundsRadius;
+        public Vector3 BoundsMin, BoundsMax;
         public long LastFrame;
     }
 
@@ -47,6 +48,8 @@ internal sealed class MeshCache : IDisposable
         var (min, max) = asset.Bounds();
         e.BoundsCentre = (min + max) * 0.5f;
         e.BoundsRadius = (max - min).Length() * 0.5f;
+        e.BoundsMin = min;
+        e.BoundsMax = max;
         return e;
     }
 

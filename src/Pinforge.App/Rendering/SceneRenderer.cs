@@ -22,6 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Pinforge.Engine.Camera> _cameras = new();
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<DotMatrixDisplay> _displays = new();
+    private readonly List<ContactShadow> _shadows = new();
     private readonly List<(float Distance, MeshRenderer Renderer, int Lights)> _transparent = new();
     private readonly Dictionary<BatchKey, InstanceBatch> _batches = new();
     private readonly List<BatchKey> _staleBatches = new();
@@ -56,12 +57,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly float[] _lightRange = new float[ShaderSources.MaxPointLights];
     private int _lightCount;
 
-    // Indexed by (lit ? 2 : 0) + (textured ? 1 : 0).
-    private readonly LitProgram[] _programs = new LitProgram[4];
+    // Indexed by (lit ? 2 : 0) + (textured ? 1 : 0), then the two lit chrome forms (plain, textured) for mirroring
+    // materials such as the ball.
+    private readonly LitProgram[] _programs = new LitProgram[6];
+    private const int ChromeForms = 4;
     private Rl.Material _material;
     private readonly uint _whiteTextureId;
     private readonly Rl.Texture2D _glowTexture;
     private readonly Rl.Texture2D _sparkTexture;
+    private readonly Rl.Texture2D _insertGlowRound, _insertGlowSquare, _insertRimRound, _insertRimSquare, _shadowTexture;
     private long _frame;
 
     public Vector3 SkyAmbient = new(0.20f, 0.22f, 0.28f);
@@ -85,8 +89,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         for (int i = 0; i < _programs.Length; i++)
         {
-            _programs[i] = new LitProgram(lit: i >= 2, textured: (i & 1) != 0);
-            if (!_programs[i].Valid) log.Error($"the {(i >= 2 ? "lit" : "unlit")} {((i & 1) != 0 ? "textured" : "plain")} surface shader did not compile; those meshes draw flat");
+            bool chrome = i >= ChromeForms;
+            _programs[i] = new LitProgram(lit: i >= 2, textured: (i & 1) != 0, chrome);
+            if (!_programs[i].Valid) log.Error($"the {(i >= 2 ? "lit" : "unlit")} {((i & 1) != 0 ? "textured" : "plain")}{(chrome ? " chrome" : "")} surface shader did not compile; those meshes draw flat");
         }
         _material = LoadMaterialDefault();
         _material.Shader = _programs[2].Shader;
@@ -109,6 +114,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         _glowTexture = RadialTexture(128, 2.2f);
         _sparkTexture = RadialTexture(32, 1.4f);
+        _insertGlowRound = InsertTexture(64, round: true, rim: false);
+        _insertGlowSquare = InsertTexture(64, round: false, rim: false);
+        _insertRimRound = InsertTexture(64, round: true, rim: true);
+        _insertRimSquare = InsertTexture(64, round: false, rim: true);
+        _shadowTexture = RadialTexture(64, 1.6f);
+    }
+
+    // A lamp insert's light (rim false): bright in the middle, dimmer toward the edge, a faint lift where the plastic's
+    // edge catches it, nothing outside. Its edge (rim true): a dark ring just inside the outline.
+    private static Rl.Texture2D InsertTexture(int size, bool round, bool rim)
+    {
+        var img = GenImageColor(size, size, new Rl.Color(0, 0, 0, 0));
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float d = round ? MathF.Sqrt(dx * dx + dy * dy) : MathF.Max(MathF.Abs(dx), MathF.Abs(dy));
+                float a;
+                if (rim) a = d > 1f ? 0f : 0.85f * Smooth(0.8f, 0.9f, d) * (1f - Smooth(0.97f, 1f, d));
+                else a = d > 0.9f ? 0f : (0.25f + 0.75f * (1f - Smooth(0f, 0.75f, d))) * (1f - Smooth(0.8f, 0.9f, d));
+                byte shade = rim ? (byte)10 : (byte)255;
+                ImageDrawPixel(ref img, x, y, new Rl.Color(shade, shade, shade, (byte)(MathUtil.Clamp01(a) * 255)));
+            }
+        var tex = LoadTextureFromImage(img);
+        UnloadImage(img);
+        SetTextureFilter(tex, Rl.TextureFilter.Bilinear);
+        return tex;
+
+        static float Smooth(float e0, float e1, float v)
+        {
+            float u = MathUtil.Clamp01((v - e0) / (e1 - e0));
+            return u * u * (3f - 2f * u);
+        }
     }
 
     public FontSet Fonts => _fonts;
@@ -218,7 +256,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Collect(EngineHost host)
     {
-        _renderers.Clear(); _lights.Clear(); _cameras.Clear(); _emitters.Clear(); _displays.Clear();
+        _renderers.Clear(); _lights.Clear(); _cameras.Clear(); _emitters.Clear(); _displays.Clear(); _shadows.Clear();
         if (host.Scenes.Active is { } active) CollectScene(active);
         CollectScene(host.Scenes.Persistent);
     }
@@ -244,6 +282,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 case Pinforge.Engine.Camera cam: _cameras.Add(cam); break;
                 case ParticleEmitter e: _emitters.Add(e); break;
                 case DotMatrixDisplay d: _displays.Add(d); break;
+                case ContactShadow shadow: _shadows.Add(shadow); break;
             }
         }
         var children = obj.Transform.Children;
@@ -296,7 +335,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
         UploadLights(camPos);
-        foreach (var p in _programs) p.Set(p.ViewPos, camPos);
+        foreach (var p in _programs)
+        {
+            p.Set(p.ViewPos, camPos);
+            p.Set(p.ViewUp, up);
+            p.Set(p.ViewRight, right);
+        }
 
         _transparent.Clear();
         int mask = cam.CullingMask;
@@ -368,13 +412,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         _ui.DrawWorld(mask);
+        DrawShadows(mask);
+        DrawInsertRims(mask);
         DrawGlows(camPos, right, up, mask);
         DrawParticles(right, up, mask);
         EndMode3D();
     }
 
     private static BatchKey KeyOf(MeshCache.Entry gpu, Material m)
-        => new(gpu, m.Texture, new Vector4(m.TextureScale.X, m.TextureScale.Y, m.TextureOffset.X, m.TextureOffset.Y), m.Unlit, m.DoubleSided);
+        => new(gpu, m.Texture, new Vector4(m.TextureScale.X, m.TextureScale.Y, m.TextureOffset.X, m.TextureOffset.Y), m.Unlit, m.DoubleSided, !m.Unlit && m.Reflection > 0f);
 
     private void UploadInstances(int count)
     {
@@ -398,7 +444,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         uint texture = _whiteTextureId;
         if (key.Texture != null && _textures.TryGet(key.Texture, out var tex)) texture = tex.Id;
-        var program = _programs[(key.Unlit ? 0 : 2) + (texture != _whiteTextureId ? 1 : 0)];
+        int textured = texture != _whiteTextureId ? 1 : 0;
+        var program = _programs[key.Chrome ? ChromeForms + textured : (key.Unlit ? 0 : 2) + textured];
         program.Set(program.Alpha, alpha);
         program.Set(program.TexTransform, key.TexTransform);
         program.Set(program.Texture, 0);
@@ -541,7 +588,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            if (!r.Glow || r.Mesh == null || !r.Material.Glows || (mask & (1 << r.SceneObject.Layer)) == 0) continue;
+            if (!r.Glow || r.FlatGlow || r.Mesh == null || !r.Material.Glows || (mask & (1 << r.SceneObject.Layer)) == 0) continue;
             var gpu = _meshes.Get(r.Mesh);
             if (!gpu.Valid) continue;
             if (!any)
@@ -567,6 +614,129 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Quad(centre, right * half, up * half, new Rl.Color(
                 (byte)(MathUtil.Clamp01(e.R / peak) * 255), (byte)(MathUtil.Clamp01(e.G / peak) * 255), (byte)(MathUtil.Clamp01(e.B / peak) * 255),
                 (byte)(MathUtil.Clamp01(0.55f * MathF.Min(peak, 1.5f)) * 255)));
+        }
+        if (any)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        any |= DrawFlatGlows(mask, any, square: false);
+        any |= DrawFlatGlows(mask, any, square: true);
+        if (!any) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        EndBlendMode();
+    }
+
+    // A lit insert's light lies on its own top face, inside its outline; the blend mode is already additive when
+    // halos came first.
+    private bool DrawFlatGlows(int mask, bool blending, bool square)
+    {
+        bool any = false;
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (!r.Glow || !r.FlatGlow || r.Mesh == null || !r.Material.Glows || (mask & (1 << r.SceneObject.Layer)) == 0) continue;
+            if (IsSquare(r.Mesh) != square) continue;
+            var gpu = _meshes.Get(r.Mesh);
+            if (!gpu.Valid) continue;
+            if (!any)
+            {
+                if (!blending)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    BeginBlendMode(Rl.BlendMode.Additive);
+                    Rlgl.DisableDepthMask();
+                }
+                Rlgl.SetTexture((square ? _insertGlowSquare : _insertGlowRound).Id);
+                Rlgl.Begin(Rl.DrawMode.Quads);
+                any = true;
+            }
+            var e = r.Material.EmissionColor;
+            float peak = MathF.Max(e.R, MathF.Max(e.G, e.B));
+            var colour = new Rl.Color(
+                (byte)(MathUtil.Clamp01(e.R / peak) * 255), (byte)(MathUtil.Clamp01(e.G / peak) * 255), (byte)(MathUtil.Clamp01(e.B / peak) * 255),
+                (byte)(MathUtil.Clamp01(0.45f * MathF.Min(peak, 2f)) * 255));
+            FaceQuad(r.Transform.LocalToWorld, gpu, 1f, colour);
+        }
+        if (any)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        return any;
+    }
+
+    private static bool IsSquare(MeshAsset mesh) => mesh.Name.StartsWith("box", StringComparison.Ordinal);
+
+    // Every insert's dark edge, lit or not, blended over the insert's top face.
+    private void DrawInsertRims(int mask)
+    {
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool square = pass == 1, any = false;
+            for (int i = 0; i < _renderers.Count; i++)
+            {
+                var r = _renderers[i];
+                if (!r.FlatGlow || r.Mesh == null || (mask & (1 << r.SceneObject.Layer)) == 0 || IsSquare(r.Mesh) != square) continue;
+                var gpu = _meshes.Get(r.Mesh);
+                if (!gpu.Valid) continue;
+                if (!any)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    BeginBlendMode(Rl.BlendMode.Alpha);
+                    Rlgl.DisableDepthMask();
+                    Rlgl.SetTexture((square ? _insertRimSquare : _insertRimRound).Id);
+                    Rlgl.Begin(Rl.DrawMode.Quads);
+                    any = true;
+                }
+                FaceQuad(r.Transform.LocalToWorld, gpu, 1f, new Rl.Color(255, 255, 255, 255));
+            }
+            if (!any) continue;
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            EndBlendMode();
+        }
+    }
+
+    // A quad over the top face of a mesh (its local +Y side), spanning its footprint, lifted a hair off the face.
+    private static void FaceQuad(in Matrix4x4 world, MeshCache.Entry gpu, float grow, Rl.Color colour)
+    {
+        var min = gpu.BoundsMin;
+        var max = gpu.BoundsMax;
+        var centre = Vector3.Transform(new Vector3((min.X + max.X) * 0.5f, max.Y, (min.Z + max.Z) * 0.5f), world);
+        var ax = new Vector3(world.M11, world.M12, world.M13) * ((max.X - min.X) * 0.5f * grow);
+        var az = new Vector3(world.M31, world.M32, world.M33) * ((max.Z - min.Z) * 0.5f * grow);
+        var up = Vector3.Cross(az, ax);
+        float len = up.Length();
+        if (len > 1e-9f) centre += up / len * 0.0015f;
+        Quad(centre, ax, -az, colour);
+    }
+
+    // Contact shadows: soft dark spots lying on the surface under the balls.
+    private void DrawShadows(int mask)
+    {
+        bool any = false;
+        for (int i = 0; i < _shadows.Count; i++)
+        {
+            var s = _shadows[i];
+            if (!s.Visible || (mask & (1 << s.SceneObject.Layer)) == 0) continue;
+            if (!any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                BeginBlendMode(Rl.BlendMode.Alpha);
+                Rlgl.DisableDepthMask();
+                Rlgl.SetTexture(_shadowTexture.Id);
+                Rlgl.Begin(Rl.DrawMode.Quads);
+                any = true;
+            }
+            var n = s.Normal;
+            var side = Vector3.Cross(n, MathF.Abs(n.Z) < 0.9f ? Vector3.UnitZ : Vector3.UnitX);
+            side = Vector3.Normalize(side) * s.Radius;
+            var along = Vector3.Cross(n, side);
+            Quad(s.Point + n * 0.002f, side, along, new Rl.Color((byte)0, (byte)0, (byte)0, (byte)(MathUtil.Clamp01(s.Opacity) * 255)));
         }
         if (!any) return;
         Rlgl.End();
@@ -636,6 +806,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _interface.Dispose();
         UnloadTexture(_glowTexture);
         UnloadTexture(_sparkTexture);
+        UnloadTexture(_insertGlowRound);
+        UnloadTexture(_insertGlowSquare);
+        UnloadTexture(_insertRimRound);
+        UnloadTexture(_insertRimSquare);
+        UnloadTexture(_shadowTexture);
         foreach (var vbo in _instanceVbos) if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetRenderBatchActive(null);

@@ -24,6 +24,9 @@ internal static class ShaderSources
         flat out vec3 fragEmission;
         flat out vec3 fragSurface;
         flat out int fragLights;
+        #ifdef CHROME
+        flat out float fragReflect;
+        #endif
         uniform float baseAlpha;
 
         vec3 unpack(float f)
@@ -42,7 +45,11 @@ internal static class ShaderSources
             vec3 packedColor = unpack(model[0][3]);
             vec3 packedEmission = unpack(model[1][3]) * 4.0;
             vec3 packedSurface = unpack(model[2][3]);
-            fragLights = int(model[3][3]);
+            int packedLights = int(model[3][3]);
+            fragLights = packedLights & 0xFFFF;
+            #ifdef CHROME
+            fragReflect = float(packedLights >> 16) / 255.0;
+            #endif
             model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
@@ -60,9 +67,12 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The surface shader's vertex stage for one form: the chrome form also passes on the mirror strength.</summary>
+    public static string LitVertexFor(bool chrome) => chrome ? LitVertex.Replace("#version 330\n", "#version 330\n#define CHROME\n") : LitVertex;
+
     /// <summary>The surface shader's fragment stage for one form: lit or unlit, sampling its texture or plain colour.</summary>
-    public static string LitFragmentFor(bool lit, bool textured)
-        => "#version 330\n" + (lit ? "#define LIT\n" : "") + (textured ? "#define TEXTURED\n" : "") + LitFragmentBody;
+    public static string LitFragmentFor(bool lit, bool textured, bool chrome = false)
+        => "#version 330\n" + (lit ? "#define LIT\n" : "") + (textured ? "#define TEXTURED\n" : "") + (lit && chrome ? "#define CHROME\n" : "") + LitFragmentBody;
 
     private const string LitFragmentBody = """
         #define MAX_LIGHTS 16
@@ -73,8 +83,13 @@ internal static class ShaderSources
         flat in vec3 fragEmission;
         flat in vec3 fragSurface;    // specular strength, shininess, metallic
         flat in int fragLights;      // bit i: point light i reaches this object
+        #ifdef CHROME
+        flat in float fragReflect;   // how much the surface mirrors the cabinet (the chrome ball)
+        #endif
         uniform sampler2D texture0;
         uniform vec3 viewPos;
+        uniform vec3 viewUp;
+        uniform vec3 viewRight;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
         uniform vec3 dirLightDir;
@@ -156,6 +171,24 @@ internal static class ShaderSources
                 float f = 1.0 - max(dot(n, v), 0.0);
                 color += env * base.rgb * metallic + f * f * f * f * 0.25 * fragSurface.x * skyAmbient;
             }
+            // The chrome ball mirrors the cabinet round it: light boxes overhead, the dark cabinet sides at the horizon
+            // (a dark outline on bright art), the lit playfield below, and a sharp highlight from over the player's
+            // shoulder that follows the view, so it reads on dark and light art alike. Only the chrome form has it:
+            // even a loop no pixel enters cost every lit pixel of the table on the software rasteriser.
+        #ifdef CHROME
+            {
+                vec3 r = reflect(-v, n);
+                vec3 below = (skyAmbient + groundAmbient) * 1.6 + vec3(0.06);
+                vec3 cabinet = mix(below, vec3(0.04, 0.045, 0.06), smoothstep(-0.32, -0.04, r.y));
+                vec3 sky = mix(vec3(0.55), vec3(1.05), smoothstep(0.12, 0.8, r.y));
+                vec3 lightBox = sky + vec3(0.7) * smoothstep(0.5, 0.56, r.y) * (1.0 - smoothstep(0.78, 0.84, abs(r.x) + r.y * 0.5));
+                vec3 env = mix(cabinet, lightBox, smoothstep(0.05, 0.13, r.y));
+                vec3 shoulder = normalize(v + viewUp * 0.9 - viewRight * 0.55);
+                float spot = Highlight(dot(n, normalize(shoulder + v)), 900.0);
+                vec3 chrome = env * base.rgb + vec3(2.2) * spot;
+                color = mix(color, chrome, fragReflect);
+            }
+        #endif
             finalColor = vec4(color, base.a);
         #endif
         }

@@ -27,6 +27,9 @@ public sealed class AudioSource : Component, IReusableComponent
     /// <summary>Silences the source while its sounds keep running.</summary>
     public bool Mute;
 
+    /// <summary>Marks the source as music: the player's music volume scales it instead of the effects volume.</summary>
+    public bool Music;
+
     private AudioSystem? Audio => SceneObject?.Scene is { IsRunning: true } scene ? scene.Host.Audio : null;
 
     /// <summary>True while the clip or a one-shot is playing and not paused.</summary>

@@ -1,9 +1,12 @@
 namespace Pinforge.Engine;
 
-/// <summary>Plays the sound sources of the running scenes through a backend, with a master volume.</summary>
+/// <summary>Plays the sound sources of the running scenes through a backend, with a master volume and the player's volume channels.</summary>
 /// <remarks>
-/// A software mixer: each playing clip is a voice, resampled for its source's pitch, scaled by the source's volume
-/// and the master volume and summed into mono float frames. Sound follows real time, so a game time scale of 0
+/// A software mixer: each playing clip is a voice, resampled for its source's pitch, scaled by the source's volume,
+/// its channel's volume (<see cref="MusicVolume"/> for sources marked <see cref="AudioSource.Music"/>,
+/// <see cref="EffectsVolume"/> for every other), <see cref="PlayerMasterVolume"/> and the master volume, and summed
+/// into mono float frames. The master volume is the game's own switch (mute, a pause); the three player volumes are
+/// the settings, which nothing else changes, so a mute and an unmute never lose them. Sound follows real time, so a game time scale of 0
 /// does not stop it; only pausing a source (or muting with the master volume) does. Everything runs on the main
 /// thread once per frame; without a sound device the voices still advance, so <see cref="AudioSource.IsPlaying"/>
 /// ends when the clip would have ended.
@@ -26,6 +29,9 @@ public sealed class AudioSystem : IFrameService, IDisposable
     private IAudioBackend _backend = new SilentAudioBackend();
     private double _carry;
     private float _master = 1f;
+    private float _playerMaster = 1f;
+    private float _music = 1f;
+    private float _effects = 1f;
     private long _startOrder;
     private Log? _log;
     private string? _pendingWarning;
@@ -43,6 +49,29 @@ public sealed class AudioSystem : IFrameService, IDisposable
         get => _master;
         set => _master = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>The player's overall volume in [0, 1] (the settings' master slider), on top of <see cref="MasterVolume"/>.</summary>
+    public float PlayerMasterVolume
+    {
+        get => _playerMaster;
+        set => _playerMaster = Unit(value);
+    }
+
+    /// <summary>The player's volume in [0, 1] for sources marked as music.</summary>
+    public float MusicVolume
+    {
+        get => _music;
+        set => _music = Unit(value);
+    }
+
+    /// <summary>The player's volume in [0, 1] for every source not marked as music (the table, the ball, the interface).</summary>
+    public float EffectsVolume
+    {
+        get => _effects;
+        set => _effects = Unit(value);
+    }
+
+    private static float Unit(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
 
     /// <summary>The backend receiving the mix.</summary>
     public IAudioBackend Backend => _backend;
@@ -175,7 +204,7 @@ public sealed class AudioSystem : IFrameService, IDisposable
         var s = voice.Source!;
         if (s.Mute) return 0f;
         float vol = float.IsNaN(s.Volume) ? 0f : Math.Clamp(s.Volume, 0f, 1f);
-        return vol * voice.VolumeScale * _master;
+        return vol * voice.VolumeScale * (s.Music ? _music : _effects) * _playerMaster * _master;
     }
 
     private void MixVoice(AudioVoice voice, Span<float> output)

@@ -17,4 +17,8 @@ public enum RunCounter
     ExtraBallsUsed,
     /// <summary>"balls_escaped" (balls that left the table's bounds).</summary>
     BallsEscaped,
+    /// <summary>"scores_offered" (players' final scores a table's high-score list was offered at game over).</summary>
+    ScoresOffered,
+    /// <summary>"names_entered" (names entered into a table's high-score list).</summary>
+    NamesEntered,
 }

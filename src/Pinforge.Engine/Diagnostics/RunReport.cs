@@ -8,6 +8,7 @@ public sealed class RunReport
     private readonly Dictionary<string, long> _hits = new(StringComparer.Ordinal);
     private readonly Dictionary<string, MissionTally> _missions = new(StringComparer.Ordinal);
     private readonly List<MatchResult> _matches = new();
+    private readonly List<GameResult> _games = new();
 
     /// <summary>The report key of each counter, in report order.</summary>
     public static string KeyOf(RunCounter counter) => counter switch
@@ -19,6 +20,8 @@ public sealed class RunReport
         RunCounter.BallsSaved => "balls_saved",
         RunCounter.ExtraBallsUsed => "extra_balls_used",
         RunCounter.BallsEscaped => "balls_escaped",
+        RunCounter.ScoresOffered => "scores_offered",
+        RunCounter.NamesEntered => "names_entered",
         _ => throw new ArgumentOutOfRangeException(nameof(counter)),
     };
 
@@ -78,6 +81,12 @@ public sealed class RunReport
     /// <summary>Finished matches in order.</summary>
     public IReadOnlyList<MatchResult> Matches => _matches;
 
+    /// <summary>Records a finished pinball game with every player's final score, in player order.</summary>
+    public void AddGame(string scene, IReadOnlyList<int> scores) => _games.Add(new GameResult(scene, scores));
+
+    /// <summary>Finished pinball games in order.</summary>
+    public IReadOnlyList<GameResult> Games => _games;
+
     private MissionTally Tally(string mission)
     {
         if (!_missions.TryGetValue(mission, out var t)) _missions[mission] = t = new MissionTally();
@@ -100,3 +109,6 @@ public sealed class MissionTally
 
 /// <summary>The result of one finished match.</summary>
 public readonly record struct MatchResult(string Scene, int Left, int Right);
+
+/// <summary>The result of one finished pinball game: each player's final score, in player order.</summary>
+public sealed record GameResult(string Scene, IReadOnlyList<int> Scores);

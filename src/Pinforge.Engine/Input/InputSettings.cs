@@ -57,6 +57,7 @@ public sealed class InputSettings
         "Nudge_Left":  { "keys": ["r"], "gamepadButtons": ["west"] },
         "Nudge_Right": { "keys": ["t"], "gamepadButtons": ["east"] },
         "Nudge_Up":    { "keys": ["f"], "gamepadButtons": ["north"] },
+        "Insert_Coin": { "keys": ["1"], "gamepadButtons": ["right stick"] },
         "Submit":      { "keys": ["return", "space", "keypad enter"], "gamepadButtons": ["south"] },
         "Cancel":      { "keys": ["escape", "backspace"], "gamepadButtons": ["east"] },
         "Duel_Jump":   { "keys": ["up", "space", "w"], "gamepadButtons": ["south"] },
@@ -142,11 +143,39 @@ public sealed class InputSettings
 
         if (playerFile != null && File.Exists(playerFile))
         {
-            var own = ReadTree(playerFile, warnings);
-            if (own == null) warnings.Add($"player input settings '{playerFile}' are unusable and were ignored");
-            else Merge(tree, own);
+            // A file the player broke by hand costs one line of warning and their changes, never the controls.
+            var reasons = new List<string>();
+            var own = ReadTree(playerFile, reasons);
+            if (own != null && reasons.Count > 0 && (own["buttons"] is not (null or JsonObject) || own["axes"] is not (null or JsonObject))) own = null;
+            if (own == null)
+            {
+                // The reason names the file as its subject; the line names it once.
+                var first = reasons.Find(r => r.Contains("section")) ?? (reasons.Count > 0 ? reasons[0] : "unreadable");
+                var reason = first.Replace($"'{playerFile}'", "it");
+                warnings.Add($"player input settings '{playerFile}' are unusable ({reason}); they were ignored and the shipped controls are used");
+            }
+            else
+            {
+                warnings.AddRange(reasons);
+                Merge(tree, own, $"'{playerFile}'", warnings);
+            }
         }
         return FromTree(tree, warnings, fillFromBuiltIn: true);
+    }
+
+    /// <summary>These settings with <paramref name="replacement"/> in place of the input of the same name (added at the end when there is none).</summary>
+    public InputSettings WithInput(VirtualInputDefinition replacement)
+    {
+        ArgumentNullException.ThrowIfNull(replacement);
+        var list = new List<VirtualInputDefinition>(_ordered.Count + 1);
+        bool replaced = false;
+        foreach (var d in _ordered)
+        {
+            if (!replaced && string.Equals(d.Name, replacement.Name, StringComparison.OrdinalIgnoreCase)) { list.Add(replacement); replaced = true; }
+            else list.Add(d);
+        }
+        if (!replaced) list.Add(replacement);
+        return new InputSettings(list, new List<string>());
     }
 
     /// <summary>Builds settings from JSON text alone (no player file); unusable text gives the built-in defaults with a warning.</summary>
@@ -162,21 +191,22 @@ public sealed class InputSettings
         return FromTree(tree, warnings, fillFromBuiltIn: true);
     }
 
-    private static JsonObject? ReadTree(string path, List<string> warnings)
+    private static JsonObject? ReadTree(string path, List<string> warnings, string? source = null)
     {
+        source ??= $"'{path}'";
         try
         {
             var info = new FileInfo(path);
             if (info.Length > MaxFileBytes)
             {
-                warnings.Add($"'{path}' is {info.Length} bytes, larger than any settings file should be");
+                warnings.Add($"{source} is {info.Length} bytes, larger than any settings file should be");
                 return null;
             }
-            return ParseTree(File.ReadAllText(path), $"'{path}'", warnings);
+            return ParseTree(File.ReadAllText(path), source, warnings);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warnings.Add($"'{path}' could not be read: {e.Message}");
+            warnings.Add($"{source} could not be read: {e.Message}");
             return null;
         }
     }
@@ -219,15 +249,20 @@ public sealed class InputSettings
         }
     }
 
-    // Each field the player gives replaces the same field of the entry of that name, wherever that entry is.
-    private static void Merge(JsonObject tree, JsonObject own)
+    // Each field the player gives replaces the same field of the entry of that name, wherever that entry is. A list of
+    // keys or pad buttons in which no name is usable keeps the shipped list: a typo must not leave a flipper unbound.
+    private static void Merge(JsonObject tree, JsonObject own, string source, List<string> warnings)
     {
         foreach (var sectionName in new[] { "buttons", "axes" })
         {
             if (own[sectionName] is not JsonObject ownSection) continue;
             foreach (var (name, entry) in ownSection)
             {
-                if (entry is not JsonObject ownEntry) continue;
+                if (entry is not JsonObject ownEntry)
+                {
+                    warnings.Add($"{source}: input \"{name}\" must be an object; the shipped one is kept");
+                    continue;
+                }
                 var target = FindEntry(tree, name);
                 if (target == null)
                 {
@@ -235,9 +270,32 @@ public sealed class InputSettings
                     section[name] = ownEntry.DeepClone();
                     continue;
                 }
-                foreach (var (field, value) in ownEntry) target[field] = value?.DeepClone();
+                foreach (var (field, value) in ownEntry)
+                {
+                    if (NoUsableName(field, value))
+                    {
+                        warnings.Add($"{source}: input \"{name}\": {field} has no usable name ({Describe(value)}); the shipped {field} are kept");
+                        continue;
+                    }
+                    target[field] = value?.DeepClone();
+                }
             }
         }
+    }
+
+    private static bool NoUsableName(string field, JsonNode? value)
+    {
+        bool keys = field is "positiveKeys" or "negativeKeys";
+        if (!keys && field is not ("positiveGamepadButtons" or "negativeGamepadButtons")) return false;
+        if (value is JsonArray arr && arr.Count == 0) return false; // an empty list unbinds on purpose
+        bool Usable(JsonNode? n) => n is JsonValue v && v.TryGetValue(out string? s)
+            && (keys ? KeyNames.TryParseKey(s, out _) : KeyNames.TryParseGamepadButton(s, out _));
+        if (value is JsonArray list)
+        {
+            foreach (var n in list) if (Usable(n)) return false;
+            return true;
+        }
+        return !Usable(value);
     }
 
     private static JsonObject? FindEntry(JsonObject tree, string name)

@@ -41,6 +41,9 @@ public sealed class InputSnapshot
     /// <summary>Set when the platform took every touch away this frame (focus lost, a system gesture).</summary>
     public bool TouchesCanceled { get; set; }
 
+    /// <summary>How far the mouse wheel turned this frame, in notches (positive: away from the player, scrolling up).</summary>
+    public float ScrollDelta { get; set; }
+
     /// <summary>Sets whether a key is held.</summary>
     public void SetKey(Key key, bool held)
     {
@@ -107,6 +110,42 @@ public sealed class InputSnapshot
         if (Typed.Count < 256) Typed.Add(c);
     }
 
+    // What a modal screen reads: a copy of this frame's whole state.
+    internal void CopyTo(InputSnapshot other)
+    {
+        Array.Copy(KeyHeld, other.KeyHeld, KeyHeld.Length);
+        Array.Copy(KeyPressed, other.KeyPressed, KeyPressed.Length);
+        Array.Copy(KeyReleased, other.KeyReleased, KeyReleased.Length);
+        Array.Copy(MouseHeld, other.MouseHeld, MouseHeld.Length);
+        Array.Copy(MousePressed, other.MousePressed, MousePressed.Length);
+        Array.Copy(MouseReleased, other.MouseReleased, MouseReleased.Length);
+        Array.Copy(PadHeld, other.PadHeld, PadHeld.Length);
+        Array.Copy(PadAxes, other.PadAxes, PadAxes.Length);
+        Array.Copy(TouchIds, other.TouchIds, TouchIds.Length);
+        Array.Copy(TouchPositions, other.TouchPositions, TouchPositions.Length);
+        other.TouchCount = TouchCount;
+        other.Typed.Clear();
+        other.Typed.AddRange(Typed);
+        other.Frame = Frame;
+        other.MousePosition = MousePosition;
+        other.MousePresent = MousePresent;
+        other.GamepadConnected = GamepadConnected;
+        other.TouchesCanceled = TouchesCanceled;
+        other.ScrollDelta = ScrollDelta;
+    }
+
+    // Behind a modal screen: nothing pressed, every finger taken away; the pointer stays where it is.
+    internal void ClearForModal()
+    {
+        var pointer = MousePosition;
+        bool present = MousePresent, pad = GamepadConnected;
+        Clear();
+        MousePosition = pointer;
+        MousePresent = present;
+        GamepadConnected = pad;
+        TouchesCanceled = true;
+    }
+
     internal void Clear()
     {
         Array.Clear(KeyHeld);
@@ -119,6 +158,7 @@ public sealed class InputSnapshot
         Array.Clear(PadAxes);
         TouchCount = 0;
         TouchesCanceled = false;
+        ScrollDelta = 0f;
         Typed.Clear();
         GamepadConnected = false;
         MousePresent = true;

@@ -21,6 +21,10 @@ namespace Pinforge.Engine;
 /// <para>Touches and the interface: a touch that begins on an interface element (a button, or any image or text that
 /// takes hits) belongs to the interface for its whole life. <see cref="Touches"/> leaves it out, so game touch zones
 /// never see a tap on a button; the interface itself reads <see cref="InterfaceTouches"/>, which holds every touch.</para>
+/// <para>Modal screens: while a screen holds the input (<see cref="BeginModal"/>, a settings screen waiting for the
+/// key to bind) every query here answers as if nothing were pressed, and the screen reads <see cref="Modal"/>, which
+/// sees everything. Neither side sees a key that was already held when the input changed hands as a new press, so the
+/// key that closes the screen does not also act on the game behind it.</para>
 /// </remarks>
 public sealed class InputSystem : IFrameService
 {
@@ -64,6 +68,10 @@ public sealed class InputSystem : IFrameService
     private InputSettings _settings = InputSettings.BuiltIn;
     private VirtualState[] _virtual = Array.Empty<VirtualState>();
     private bool _anyDown;
+    private object? _modalOwner;
+    private InputSystem? _modal;
+    // Set for the first frame after the input changed hands: keys held then are not new presses.
+    private bool _swallowEdges;
 
     private struct VirtualState
     {
@@ -141,6 +149,34 @@ public sealed class InputSystem : IFrameService
 
     /// <summary>True when any key, mouse button or gamepad button went down this frame.</summary>
     public bool AnyKeyDown => _anyDown;
+
+    /// <summary>How far the mouse wheel turned this frame, in notches (positive scrolls up).</summary>
+    public float MouseScrollDelta { get; private set; }
+
+    /// <summary>The input of the screen that holds it (<see cref="BeginModal"/>), reading everything; null while no screen does.</summary>
+    public InputSystem? Modal => _modalOwner != null ? _modal : null;
+
+    /// <summary>The screen holding the input, or null.</summary>
+    public object? ModalOwner => _modalOwner;
+
+    /// <summary>Takes the input for <paramref name="owner"/> from the next frame on: everything else reads nothing until <see cref="EndModal"/>.</summary>
+    public void BeginModal(object owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (ReferenceEquals(_modalOwner, owner)) return;
+        _modal ??= new InputSystem(null);
+        _modal.ApplySettings(_settings);
+        _modal._swallowEdges = true;
+        _modalOwner = owner;
+    }
+
+    /// <summary>Gives the input back to the game and the interface (nothing when <paramref name="owner"/> does not hold it).</summary>
+    public void EndModal(object owner)
+    {
+        if (!ReferenceEquals(_modalOwner, owner)) return;
+        _modalOwner = null;
+        _swallowEdges = true;
+    }
 
     private bool InStep => _host != null && _host.Clock.InFixedStep;
     private long StepCount => _host?.Clock.FixedStepCount ?? 0;
@@ -253,7 +289,14 @@ public sealed class InputSystem : IFrameService
         _snap.Frame = host.Clock.FrameCount;
         _snap.MousePosition = MousePosition;
         Backend?.Poll(_snap);
-        Update(host.Clock.UnscaledFrameTime, host.Clock.FixedStepCount);
+        float dt = host.Clock.UnscaledFrameTime;
+        if (_modalOwner != null && _modal != null)
+        {
+            _snap.CopyTo(_modal._snap);
+            _modal.Update(dt, 0);
+            _snap.ClearForModal();
+        }
+        Update(dt, host.Clock.FixedStepCount);
     }
 
     /// <inheritdoc />
@@ -264,6 +307,7 @@ public sealed class InputSystem : IFrameService
         MousePresent = _snap.MousePresent;
         GamepadConnected = _snap.GamepadConnected;
         MousePosition = _snap.MousePosition;
+        MouseScrollDelta = _snap.ScrollDelta;
 
         // A finger on a touch screen is also the left mouse button, as single-pointer code expects.
         if (SimulateMouseWithTouch && _snap.TouchCount > 0)
@@ -329,6 +373,42 @@ public sealed class InputSystem : IFrameService
 
         _typedCount = Math.Min(_snap.Typed.Count, _typed.Length);
         for (int i = 0; i < _typedCount; i++) _typed[i] = _snap.Typed[i];
+        if (_swallowEdges)
+        {
+            _swallowEdges = false;
+            SwallowPresses(stepCount);
+        }
+    }
+
+    // The frame the input changes hands: what is held stays held, but nothing counts as having just gone down.
+    private void SwallowPresses(long stepCount)
+    {
+        for (int k = 0; k < _keyDown.Length; k++)
+        {
+            if (!_keyDown[k]) continue;
+            _keyDown[k] = false;
+            if (_keyDownStep[k] == stepCount) _keyDownStep[k] = -1;
+        }
+        for (int b = 0; b < _mouseDown.Length; b++)
+        {
+            if (!_mouseDown[b]) continue;
+            _mouseDown[b] = false;
+            if (_mouseDownStep[b] == stepCount) _mouseDownStep[b] = -1;
+        }
+        for (int b = 0; b < _padDown.Length; b++)
+        {
+            if (!_padDown[b]) continue;
+            _padDown[b] = false;
+            if (_padDownStep[b] == stepCount) _padDownStep[b] = -1;
+        }
+        for (int i = 0; i < _virtual.Length; i++)
+        {
+            if (!_virtual[i].Down) continue;
+            _virtual[i].Down = false;
+            if (_virtual[i].DownStep == stepCount) _virtual[i].DownStep = -1;
+        }
+        _anyDown = false;
+        _typedCount = 0;
     }
 
     private void UpdateTouches()
@@ -466,10 +546,14 @@ public sealed class InputSystem : IFrameService
     private void ApplySettings(InputSettings settings)
     {
         _settings = settings;
+        _modal?.ApplySettings(settings);
         _virtualCache.Clear();
         _virtual = new VirtualState[settings.Inputs.Count];
         for (int i = 0; i < _virtual.Length; i++) { _virtual[i].DownStep = -1; _virtual[i].UpStep = -1; }
     }
+
+    /// <summary>The player's own settings file that <see cref="LoadSettings"/> read (rebound controls are saved there), or null.</summary>
+    public PlayerInputFile? PlayerFile { get; private set; }
 
     /// <summary>Loads the shipped settings from <paramref name="contentDirectory"/> and the player's from their config folder.</summary>
     /// <param name="contentDirectory">The game's content folder (holding input/input_settings.json).</param>
@@ -478,8 +562,8 @@ public sealed class InputSystem : IFrameService
     {
         var shipped = Path.Combine(contentDirectory, InputSettings.ContentRelativePath);
         var dir = configDirectory ?? InputSettings.DefaultConfigDirectory();
-        var own = dir == null ? null : Path.Combine(dir, InputSettings.FileName);
-        var settings = InputSettings.Load(shipped, own);
+        PlayerFile = dir == null ? null : new PlayerInputFile(shipped, dir);
+        var settings = InputSettings.Load(shipped, PlayerFile?.Path);
         foreach (var w in settings.Warnings) _host?.Log.Warning(w);
         Settings = settings;
         return settings;

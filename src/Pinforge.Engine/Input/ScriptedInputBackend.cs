@@ -23,6 +23,7 @@ public sealed class ScriptedInputBackend : IInputBackend
     private readonly List<char> _typed = new();
     private long _order;
     private bool _cancelTouches;
+    private float _scroll;
 
     /// <summary>The pointer position the script has set (pixels from the bottom-left).</summary>
     public Vector2 MousePosition { get; private set; }
@@ -87,6 +88,9 @@ public sealed class ScriptedInputBackend : IInputBackend
     /// <summary>Takes every finger away as the platform would on losing focus.</summary>
     public ScriptedInputBackend CancelTouches(long frame = Next) => Add(frame, s => { s._touches.Clear(); s._cancelTouches = true; });
 
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> at <paramref name="frame"/> (positive scrolls up).</summary>
+    public ScriptedInputBackend Scroll(float notches, long frame = Next) => Add(frame, s => s._scroll += notches);
+
     /// <summary>Types characters at <paramref name="frame"/>.</summary>
     public ScriptedInputBackend Type(string text, long frame = Next) => Add(frame, s => s._typed.AddRange(text));
 
@@ -114,6 +118,8 @@ public sealed class ScriptedInputBackend : IInputBackend
         foreach (var (id, pos) in _touches) state.AddTouch(id, pos);
         state.TouchesCanceled = _cancelTouches;
         _cancelTouches = false;
+        state.ScrollDelta = _scroll;
+        _scroll = 0f;
         foreach (var c in _typed) state.AddTypedChar(c);
         _typed.Clear();
     }

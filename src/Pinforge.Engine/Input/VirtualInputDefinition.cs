@@ -46,6 +46,29 @@ public sealed class VirtualInputDefinition
     /// <summary>How far the analog axis must go (either direction) to count as the button being held.</summary>
     public float PressPoint { get; init; } = 0.5f;
 
+    /// <summary>A copy with other keys and pad buttons on one side; every other field is the same.</summary>
+    public VirtualInputDefinition WithSide(BindingSide side, IReadOnlyList<Key> keys, IReadOnlyList<GamepadButton> gamepadButtons) => new()
+    {
+        Name = Name,
+        PositiveKeys = side == BindingSide.Positive ? keys : PositiveKeys,
+        NegativeKeys = side == BindingSide.Negative ? keys : NegativeKeys,
+        PositiveGamepadButtons = side == BindingSide.Positive ? gamepadButtons : PositiveGamepadButtons,
+        NegativeGamepadButtons = side == BindingSide.Negative ? gamepadButtons : NegativeGamepadButtons,
+        GamepadAxis = GamepadAxis,
+        Invert = Invert,
+        DeadZone = DeadZone,
+        Gravity = Gravity,
+        Sensitivity = Sensitivity,
+        Snap = Snap,
+        PressPoint = PressPoint,
+    };
+
+    /// <summary>The keys of one side.</summary>
+    public IReadOnlyList<Key> KeysOn(BindingSide side) => side == BindingSide.Positive ? PositiveKeys : NegativeKeys;
+
+    /// <summary>The pad buttons of one side.</summary>
+    public IReadOnlyList<GamepadButton> GamepadButtonsOn(BindingSide side) => side == BindingSide.Positive ? PositiveGamepadButtons : NegativeGamepadButtons;
+
     /// <inheritdoc />
     public override string ToString() => Name;
 }

@@ -29,6 +29,14 @@ public sealed class Camera : Component
     /// <summary>Half the height of an orthographic camera's view, in world units.</summary>
     public float OrthographicSize = 5f;
 
+    /// <summary>An orthographic view's least half width in world units: in a window narrower than the view was made
+    /// for, it grows taller instead of cutting off its sides (0 keeps <see cref="OrthographicSize"/> as it is).</summary>
+    public float MinHalfWidth;
+
+    /// <summary>The orthographic half height for a viewport of the given aspect (see <see cref="MinHalfWidth"/>).</summary>
+    public float OrthographicHalfHeight(float aspect)
+        => MathF.Max(MathF.Max(OrthographicSize, 1e-4f), aspect > 0f ? MinHalfWidth / aspect : 0f);
+
     /// <summary>The part of the screen the camera draws into.</summary>
     public ViewportRect Viewport = ViewportRect.Full;
 
@@ -81,7 +89,7 @@ public sealed class Camera : Component
         var m = new Matrix4x4();
         if (Orthographic)
         {
-            float top = MathF.Max(OrthographicSize, 1e-4f);
+            float top = OrthographicHalfHeight(aspect);
             m.M11 = 1f / (top * aspect);
             m.M22 = 1f / top;
             m.M33 = -2f / (f - n);
@@ -122,7 +130,7 @@ public sealed class Camera : Component
     {
         float aspect = Aspect(Host.Screen);
         float nx = viewport.X * 2f - 1f, ny = viewport.Y * 2f - 1f;
-        float halfH = Orthographic ? OrthographicSize : viewport.Z * MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        float halfH = Orthographic ? OrthographicHalfHeight(aspect) : viewport.Z * MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
         var rot = Transform.Rotation;
         var right = Vector3.Transform(Vector3.UnitX, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);

@@ -36,6 +36,10 @@ public sealed record Material
     /// <summary>Tints the highlight with the base colour (1 for metals like the ball, 0 for plastics).</summary>
     public float Metallic;
 
+    /// <summary>How much the surface mirrors the bright cabinet round it, 0 (none) to 1 (a chrome ball): light boxes
+    /// overhead, the dark cabinet sides at the horizon, the playfield below, and a highlight that follows the view.</summary>
+    public float Reflection;
+
     /// <summary>Ignores lights and shows the colour as is (backdrops, screens).</summary>
     public bool Unlit;
 

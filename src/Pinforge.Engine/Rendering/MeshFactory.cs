@@ -6,7 +6,7 @@ namespace Pinforge.Engine;
 /// <summary>Built-in shapes and the procedural pinball parts, made by name for renderers and mesh colliders.</summary>
 /// <remarks>
 /// Names: "box", "sphere", "cylinder", "capsule", "plane", "quad", "torus", "flipper_bat", "slingshot", "ramp",
-/// "wire_guide", "bumper_cap", "post", "rail". A name may carry its size in parentheses, for example
+/// "wire_guide", "bumper_cap", "post", "rail", "guide". A name may carry its size in parentheses, for example
 /// "flipper_bat(0.6,0.07,0.035,0.07)"; the parameters are listed on each method. Built-in shapes are one unit across
 /// and centred on the origin; shapes along an axis stand on +Y. Triangles are counter-clockwise seen from outside,
 /// normals point outward, and texture v grows toward the top of the image.
@@ -17,7 +17,7 @@ public static class MeshFactory
     public static readonly IReadOnlyList<string> Names = new[]
     {
         "box", "sphere", "cylinder", "capsule", "plane", "quad", "torus",
-        "flipper_bat", "slingshot", "ramp", "wire_guide", "bumper_cap", "post", "rail",
+        "flipper_bat", "slingshot", "ramp", "wire_guide", "bumper_cap", "post", "rail", "guide",
     };
 
     /// <summary>Registers the factory as the asset registry's source of meshes by name.</summary>
@@ -86,6 +86,7 @@ public static class MeshFactory
             "bumper_cap" => BumperCap(A(0, 0.5f), A(1, 0.25f), Seg(16, detail)),
             "post" => Post(A(0, 0.05f), A(1, 0.2f), Seg(10, detail)),
             "rail" => Rail(A(0, 1), A(1, 0.02f)),
+            "guide" => Guide(A(0, 1), A(1, 0.12f), A(2, 0.03f), Math.Max(2, (int)MathF.Round(4 * detail))),
             _ => null,
         };
         return mesh == null ? null : Rename(mesh, name);
@@ -286,6 +287,28 @@ public static class MeshFactory
         var b = new MeshBuilder();
         Sweep(b, new List<Vector3> { Vector3.Zero, new(0, 0, -length) }, Circle(radius, 12));
         return b.Build("rail");
+    }
+
+    /// <summary>A lane guide or wall: a bar with a rounded top, filling the same box as "box" of the same sizes.</summary>
+    /// <remarks>Parameters: size along X, height (Y), size along Z; the guide runs along the longer of X and Z, and its
+    /// top is rounded across the shorter one, so a table's wall boxes can take its shape without moving.</remarks>
+    public static MeshAsset Guide(float sx = 1f, float sy = 0.12f, float sz = 0.03f, int arcSegments = 4)
+    {
+        bool alongX = sx >= sz;
+        float length = alongX ? sx : sz, across = alongX ? sz : sx;
+        float half = across / 2, r = MathF.Min(half, sy / 2), bottom = -sy / 2, shoulder = sy / 2 - r;
+        // The cross-section, counter-clockwise: bottom edge, up the right side, over the round top, down the left.
+        var section = new List<Vector2> { new(-half, bottom), new(half, bottom), new(half, shoulder) };
+        for (int i = 1; i < arcSegments; i++)
+        {
+            float a = MathF.PI * i / arcSegments;
+            section.Add(new Vector2(MathF.Cos(a) * half, shoulder + MathF.Sin(a) * r));
+        }
+        section.Add(new Vector2(-half, shoulder));
+        var dir = alongX ? Vector3.UnitX : Vector3.UnitZ;
+        var b = new MeshBuilder();
+        Sweep(b, new List<Vector3> { -dir * (length / 2), dir * (length / 2) }, section);
+        return b.Build("guide");
     }
 
     /// <summary>A bumper cap: a domed mushroom top with a rim, standing on the origin.</summary>

@@ -15,6 +15,10 @@ public sealed class MeshRenderer : Component, IReusableComponent
     /// <summary>Size of the glow relative to the object's largest extent.</summary>
     public float GlowScale = 1.6f;
 
+    /// <summary>Draws the object as a lamp insert set in the playfield: its glow lies on its top face and stays inside
+    /// its outline, and a dark edge rings it, lit or not (instead of a halo facing the camera).</summary>
+    public bool FlatGlow;
+
     /// <summary>Sets a material colour by property name ("_Color", "_EmissionColor").</summary>
     public bool SetColor(string property, Color value) => Material.SetColor(property, value);
 

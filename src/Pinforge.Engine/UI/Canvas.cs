@@ -20,6 +20,10 @@ public enum CanvasScaleMode
     ConstantPixelSize,
     /// <summary>The canvas is designed at <see cref="Canvas.ReferenceResolution"/> and scaled with the screen.</summary>
     ScaleWithScreenSize,
+    /// <summary>The canvas scales with the screen's smaller side against the reference's smaller side, so a design of
+    /// 1280 x 800 is 800 units on the short side of any window, wide, square or upright, and its panels anchor to
+    /// the edges of whatever length the long side has.</summary>
+    ScaleWithSmallerSide,
 }
 
 /// <summary>The root of a piece of interface: its children with rect transforms are laid out and drawn on it.</summary>
@@ -62,6 +66,8 @@ public sealed class Canvas : Component
         if (!IsScreenSpace) return 1f;
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return ScaleFactor > 0 ? ScaleFactor : 1f;
         if (ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0 || screen.Width <= 0 || screen.Height <= 0) return 1f;
+        if (ScaleMode == CanvasScaleMode.ScaleWithSmallerSide)
+            return MathF.Min(screen.Width, screen.Height) / MathF.Min(ReferenceResolution.X, ReferenceResolution.Y);
         // Blending in log space keeps a 2x-wide, 0.5x-high screen at scale 1 when matching halfway.
         float w = MathF.Log2(screen.Width / ReferenceResolution.X);
         float h = MathF.Log2(screen.Height / ReferenceResolution.Y);

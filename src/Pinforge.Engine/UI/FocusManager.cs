@@ -167,9 +167,12 @@ public sealed class FocusManager : Component
         // The device used last owns the highlight: a pointer resting where it was left does not light a button
         // beside the one the keys moved to; moving it, or pressing it, takes the highlight back.
         var pointer = input.MousePosition;
-        if (!ui.PointerSeen)
+        // Only a pointer that moves over the window takes the highlight: where it first shows up (the window opening
+        // under it, or the pointer coming back in from outside) is only learnt.
+        bool present = input.MousePresent;
+        if (!present || !ui.PointerWasPresent)
         {
-            ui.PointerSeen = true;
+            ui.PointerWasPresent = present;
             ui.LastPointer = pointer;
         }
         else if (Vector2.DistanceSquared(pointer, ui.LastPointer) > 0.25f)

@@ -46,9 +46,10 @@ public sealed class UiSystem
     internal static UiSystem? Existing(EngineHost host) => Systems.TryGetValue(host, out var ui) ? ui : null;
 
     // Which device lit a button last, kept across scenes: a pointer left resting where it was does not take the
-    // highlight back from the keys when the next screen opens.
-    internal bool PointerOwnsHighlight = true;
-    internal bool PointerSeen;
+    // highlight back from the keys when the next screen opens. The keys own it at start-up, so the first screen shows
+    // its focused button even when the pointer happens to rest on another one; moving or pressing the pointer takes it.
+    internal bool PointerOwnsHighlight;
+    internal bool PointerWasPresent;
     internal System.Numerics.Vector2 LastPointer;
 
     /// <summary>Font metrics used for text layout; the app replaces the headless default with its fonts'.</summary>

@@ -24,11 +24,12 @@ public static class Autoplay
     }
 
     /// <summary>Starts the computer player on <paramref name="host"/>; it follows scene changes and returns its input source.</summary>
-    public static AutoplayInput Install(EngineHost host)
+    /// <remarks>On a pinball table its games have <paramref name="players"/> players (1 to <see cref="GamePlayers.Max"/>), all played by it.</remarks>
+    public static AutoplayInput Install(EngineHost host, int players = 1)
     {
-        var input = new AutoplayInput(host);
+        var input = new AutoplayInput(host) { Players = Math.Clamp(players, 1, GamePlayers.Max) };
         host.AddService(input);
-        host.Log.Info("autoplay: a computer player drives the game");
+        host.Log.Info(input.Players == 1 ? "autoplay: a computer player drives the game" : $"autoplay: a computer player drives the game, {input.Players} players a game");
         return input;
     }
 

@@ -21,6 +21,9 @@ public sealed class AutoplayInput : IInputBackend, IFrameService
         TakeOver();
     }
 
+    /// <summary>How many players the computer player's pinball games have (it plays every one of them).</summary>
+    public int Players { get; internal set; } = 1;
+
     /// <summary>The bot playing the running scene, or null when it is not a kind the computer player knows.</summary>
     public IAutoplayBot? Bot => _bot;
 

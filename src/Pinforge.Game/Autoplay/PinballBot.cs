@@ -22,6 +22,7 @@ internal sealed class PinballBot : IAutoplayBot
     private readonly Scene _scene;
     private readonly Manager_Game _game;
     private readonly Random _random;
+    private readonly int _players;
     private readonly List<SceneObject> _balls = new();
     private readonly List<FlipperSeat> _flippers = new();
     private readonly List<Spring_Launcher> _plungers = new();
@@ -33,15 +34,22 @@ internal sealed class PinballBot : IAutoplayBot
     private int _clickPhase;
     private float _plungeAt = -1f, _releaseAt = -1f, _plungeCooldownUntil;
     private float _lastNudge = -10f;
+    private float _nextCoinAt;
+    private int _gamesStarted;
+    private LeaderboardSystem? _names;
+    private SceneObject? _menuTarget;
+    private bool _menuPressed;
+    private int _lettersAdded;
     private float _nextRandomNudge;
     private readonly Dictionary<SceneObject, float> _stillSince = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> _gone = new();
 
-    private PinballBot(EngineHost host, Scene scene, Manager_Game game)
+    private PinballBot(EngineHost host, Scene scene, Manager_Game game, int players)
     {
         _host = host;
         _scene = scene;
         _game = game;
+        _players = players;
         _random = new Random(host.Random.Seed ^ 0x5EED);
         _nextRandomNudge = 40f + (float)_random.NextDouble() * 60f;
     }
@@ -50,7 +58,7 @@ internal sealed class PinballBot : IAutoplayBot
     public static IAutoplayBot? TryCreate(EngineHost host, Scene scene)
     {
         var manager = scene.Find("Manager_Game")?.GetComponent<Manager_Game>();
-        return manager != null ? new PinballBot(host, scene, manager) : null;
+        return manager != null ? new PinballBot(host, scene, manager, host.GetService<AutoplayInput>()?.Players ?? 1) : null;
     }
 
     private float Now => _host.Clock.Time;
@@ -71,6 +79,7 @@ internal sealed class PinballBot : IAutoplayBot
             return;
         }
         _startAt = -1f;
+        JoinPlayers(input, settings);
         Plunge(input, settings);
         Flip(input, settings);
         NudgeWhenNeeded(input, settings);
@@ -81,6 +90,7 @@ internal sealed class PinballBot : IAutoplayBot
     private void TakeSeat()
     {
         _seated = true;
+        _names = _host.FindIncludingInactive("LeaderboardSystem")?.GetComponent<LeaderboardSystem>();
         foreach (var o in _host.FindAllWithTag("Flipper"))
         {
             var f = o.GetComponent<Flippers>();
@@ -96,6 +106,9 @@ internal sealed class PinballBot : IAutoplayBot
     private void StartAGame(InputSnapshot input, Manager_Input_Setting settings)
     {
         if (_startAt < 0f) _startAt = Now + 0.5f + (float)_random.NextDouble() * 1.5f;
+        // Names first, then the player count, while waiting as a player would; neither draws on the bot's dice, so a
+        // game of one player starts on the same frame as it always did.
+        if (EnterNames(input) || ChoosePlayerCount(input)) { _clickPhase = 0; return; }
         if (Now < _startAt) { _clickPhase = 0; return; }
         if (!_game.Game_UI.Exists())
         {
@@ -109,7 +122,64 @@ internal sealed class PinballBot : IAutoplayBot
         if (rect == null || !rect.TryGetRect(out var screenRect)) return;
         input.MousePosition = screenRect.Center;
         if (_clickPhase == 0) { input.SetMouseButton(0, true); _clickPhase = 1; }
-        else { _clickPhase = 0; _startAt = Now + 2f; }
+        else { _clickPhase = 0; _startAt = Now + 2f; _gamesStarted++; }
+    }
+
+    // Each name the table asks for after a game: three letters from the wheel, then OK (the next player's follows).
+    private bool EnterNames(InputSnapshot input)
+    {
+        if (_names == null || !_names.EntryPending || !_names.Exists()) { _lettersAdded = 0; return false; }
+        var add = _names.FocusWhileSpelling;
+        var ok = _names.FocusWhenFull;
+        if (!add.Exists() || !ok.Exists() || !add.ActiveInHierarchy) return false;
+        if (ClickMenu(input, _lettersAdded < 3 ? add : ok))
+        {
+            if (_lettersAdded < 3) _lettersAdded++;
+            else _lettersAdded = 0;
+        }
+        return true;
+    }
+
+    // Games of several players begin by turns from the start page's count or with 1 there and the coin key in the
+    // first ball, so both ways are played.
+    private bool ChoosePlayerCount(InputSnapshot input)
+    {
+        if (_players <= 1) return false;
+        int wanted = _gamesStarted % 2 == 0 ? _players : 1;
+        if (_game.PlayersAtStart == wanted && !_menuPressed) return false;
+        var button = _host.FindIncludingInactive(_game.PlayersAtStart < wanted ? "btn_Players_More" : "btn_Players_Fewer");
+        if (button == null || !button.ActiveInHierarchy) return false;
+        ClickMenu(input, button);
+        return true;
+    }
+
+    // One click on an interface button over two frames (press, then release over it); true on the frame it lands.
+    private bool ClickMenu(InputSnapshot input, SceneObject button)
+    {
+        var rect = button.GetComponent<RectTransform>();
+        if (rect == null || !rect.TryGetRect(out var screenRect)) return false;
+        input.MousePosition = screenRect.Center;
+        if (!_menuPressed || _menuTarget != button)
+        {
+            input.SetMouseButton(0, true);
+            _menuPressed = true;
+            _menuTarget = button;
+            return false;
+        }
+        _menuPressed = false;
+        _menuTarget = null;
+        return true;
+    }
+
+    // ------------------------------------------------------------------ players
+
+    // The others join as at a real machine: a press of the coin key each during player 1's first ball. The key is
+    // let go between presses, so each one counts.
+    private void JoinPlayers(InputSnapshot input, Manager_Input_Setting settings)
+    {
+        if (_game.Players.Count >= _players || !_game.CanAddPlayer || Now < _nextCoinAt) return;
+        Press(input, settings.CoinInput, settings._Input_GetButton);
+        _nextCoinAt = Now + 0.25f;
     }
 
     // ------------------------------------------------------------------ plunger

@@ -58,6 +58,22 @@ public class CameraSmoothFollow : Component
     public int Camera2DSpeedFollow = 50;
     public ScreenOrientation? LastOrientation;
 
+    /// <summary>Shortest time, in seconds, a change of view takes to glide to its new place and aim and settle there.</summary>
+    /// <remarks>A longer move takes longer (see <see cref="GlideSpeed"/> and <see cref="GlideTurnSpeed"/>); a settled
+    /// transition speed (<see cref="ChangeCamSpeed"/> 2) takes this long, the first view of a table half as long.</remarks>
+    public float GlideSeconds = 0.9f;
+
+    /// <summary>Average speed, in table units a second, of the pivot gliding to a new view: a longer move takes longer.</summary>
+    public float GlideSpeed = 5f;
+
+    /// <summary>Average turn, in degrees a second, of the pivot gliding to a new view's direction.</summary>
+    public float GlideTurnSpeed = 90f;
+
+    /// <summary>Fastest the pivot moves while following the ball or a view's anchor, in table units a second.</summary>
+    /// <remarks>Anchors switch when the ball passes a view's limit; without this cap the pivot would jump to the new
+    /// anchor in a frame or two.</remarks>
+    public float FollowMaxSpeed = 6f;
+
     /// <summary>Local x of the table's centre line in the rig's frame: every view but a focus view sits on it.</summary>
     public const float CentreLineX = 0.228f;
 
@@ -73,6 +89,7 @@ public class CameraSmoothFollow : Component
     // The pivot's turn as the scene placed it: the flat camera is set up under that pose, and a table view leaves
     // the pivot turned to its own anchor.
     private Quaternion _sceneRotation = Quaternion.Identity;
+    private float _sceneLocalHeight;
 
     /// <summary>Applies view <paramref name="CamView"/> (see the class remarks); does nothing in flat mode.</summary>
     public void newTarget(int CamView)
@@ -120,6 +137,7 @@ public class CameraSmoothFollow : Component
 
     private void Apply(float style, float posY, float posZ, float gain, Transform? anchor, Vector2 portrait)
     {
+        StartGlide();
         Cam_Style = style;
         offsetY = posY;
         offsetZ = posZ;
@@ -226,6 +244,17 @@ public class CameraSmoothFollow : Component
             Transform.Rotation = _sceneRotation;
             if (MainCamera2D != null) MainCamera2D.OrthographicSize = b_PortraitMode ? PortraitOrthoSize : LandscapeOrthoSize;
             b_ChangeCamera_Position = false;
+            // Another camera takes over, so the picture changes at once anyway: the flat camera starts where it
+            // belongs, at the scene's height (the view the player came from must not shift it up or down the
+            // tilted table) and over the ball's depth, instead of panning there from the last table view.
+            if (BallPresent()) PlaceFollowTargetFlat(true);
+            var local = Transform.LocalPosition;
+            Transform.LocalPosition = new Vector3(local.X, _sceneLocalHeight, local.Z);
+            if (obj_Follow_Ball != null)
+            {
+                var pos = Transform.Position;
+                Transform.Position = new Vector3(pos.X, pos.Y, obj_Follow_Ball.Transform.Position.Z - Ball2DOffset);
+            }
         }
         else
         {
@@ -254,6 +283,7 @@ public class CameraSmoothFollow : Component
     {
         startPosition = Transform;
         _sceneRotation = Transform.Rotation;
+        _sceneLocalHeight = Transform.LocalPosition.Y;
         ShowFlatCamera();
         if (Mode2DCam && obj_Follow_Ball != null)
         {
@@ -294,18 +324,7 @@ public class CameraSmoothFollow : Component
 
         if (Mode2DCam)
         {
-            if (hadBall)
-            {
-                follow.Position = Ball!.Position;
-                var local = follow.LocalPosition;
-                local.Z = MathF.Max(MathF.Min(local.Z, MaxCam2DPositionZ), MinCam2DPositionZ);
-                follow.LocalPosition = local;
-            }
-            else
-            {
-                var local = follow.LocalPosition;
-                follow.LocalPosition = new Vector3(local.X, local.Y, MinCam2DPositionZ);
-            }
+            PlaceFollowTargetFlat(hadBall);
             return;
         }
 
@@ -343,6 +362,24 @@ public class CameraSmoothFollow : Component
         {
             var h = horizontal.LocalPosition;
             horizontal.LocalPosition = new Vector3(h.X, h.Y, cam2.Max_Pos_Z_Cam_2 * height * 0.5f);
+        }
+    }
+
+    private void PlaceFollowTargetFlat(bool hadBall)
+    {
+        if (obj_Follow_Ball == null) return;
+        var follow = obj_Follow_Ball.Transform;
+        if (hadBall)
+        {
+            follow.Position = Ball!.Position;
+            var local = follow.LocalPosition;
+            local.Z = MathF.Max(MathF.Min(local.Z, MaxCam2DPositionZ), MinCam2DPositionZ);
+            follow.LocalPosition = local;
+        }
+        else
+        {
+            var local = follow.LocalPosition;
+            follow.LocalPosition = new Vector3(local.X, local.Y, MinCam2DPositionZ);
         }
     }
 
@@ -385,27 +422,84 @@ public class CameraSmoothFollow : Component
         if (DebugCamView) Retune();
     }
 
+    // A change of view glides from where the pivot is to the view's place and direction along an eased curve (still
+    // at both ends), so no change of view is ever a cut, however quickly another follows it.
+    private Vector3 _glideFrom;
+    private Quaternion _glideFromRotation = Quaternion.Identity;
+    private float _glideElapsed;
+    private float _glideSeconds = -1f;
+    // A glide cut short by a climbing ball hands the place over to the follow, but still finishes turning.
+    private bool _aimGliding;
+
+    private void StartGlide()
+    {
+        _glideFrom = Transform.LocalPosition;
+        _glideFromRotation = Transform.Rotation;
+        _glideElapsed = 0f;
+        _glideSeconds = -1f;
+        _aimGliding = false;
+    }
+
+    /// <summary>How far along the eased glide of a view change the pivot is, 0 to 1.</summary>
+    public float GlideProgress => _glideSeconds > 0f ? Ease(MathUtil.Clamp01(_glideElapsed / _glideSeconds)) : 1f;
+
+    // Smootherstep: no speed and no acceleration at either end.
+    private static float Ease(float u) => u * u * u * (u * (u * 6f - 15f) + 10f);
+
+    private float GlideDuration(Vector3 goal)
+    {
+        float distance = Vector3.Distance(_glideFrom, goal);
+        float turn = 0f;
+        if (target != null)
+        {
+            float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(_glideFromRotation, target.Rotation)));
+            turn = 2f * MathF.Acos(dot) * MathUtil.Rad2Deg;
+        }
+        float pace = GlideSeconds * MathF.Max(ChangeCamSpeed, 0.5f) * 0.5f;
+        return MathF.Max(pace, MathF.Max(distance / MathF.Max(GlideSpeed, 0.01f), turn / MathF.Max(GlideTurnSpeed, 0.01f)));
+    }
+
     private void Transition()
     {
         t += Time.FrameTime / ChangeCamSpeed;
         if (tmp_Target == null) return;
         var goal = Goal(Cam_Style == 9f ? tmp_Target.LocalPosition.X : CentreLineX);
-        float f = MathUtil.Clamp01(t);
-        Transform.LocalPosition = Vector3.Lerp(Transform.LocalPosition, goal, f);
-        if (target != null) Transform.Rotation = Quaternion.Lerp(Transform.Rotation, target.Rotation, f);
+        if (_glideSeconds < 0f) _glideSeconds = GlideDuration(goal);
+        _glideElapsed += Time.FrameTime;
+        float f = GlideProgress;
+        Transform.LocalPosition = f >= 1f ? goal : Vector3.Lerp(_glideFrom, goal, f);
+        TurnAlongGlide(f);
 
         var at = Transform.LocalPosition;
         if (SameAtScale(at.Y, goal.Y, 10.0) && SameAtScale(at.Z, goal.Z, 10.0) && Cam_Style != 9f) ChangeCamSpeed = 2f;
-        if (SameAtScale(at.Y, goal.Y, 1_000_000.0) && SameAtScale(at.Z, goal.Z, 1_000_000.0))
+        if (f >= 1f || (SameAtScale(at.Y, goal.Y, 1_000_000.0) && SameAtScale(at.Z, goal.Z, 1_000_000.0)))
         {
             b_ChangeCamera_Position = false;
             PlayerChangeTheCamera = false;
+            return;
         }
-        if (FollowDepth() > limit && Cam_Style != 4f && !PlayerChangeTheCamera) b_ChangeCamera_Position = false;
+        if (FollowDepth() > limit && Cam_Style != 4f && !PlayerChangeTheCamera)
+        {
+            b_ChangeCamera_Position = false;
+            _aimGliding = true;
+        }
+    }
+
+    private void TurnAlongGlide(float f)
+    {
+        if (target == null) return;
+        Transform.Rotation = f >= 1f ? target.Rotation : Quaternion.Slerp(_glideFromRotation, target.Rotation, f);
     }
 
     private void Follow()
     {
+        if (_aimGliding)
+        {
+            _glideElapsed += Time.FrameTime;
+            float f = GlideProgress;
+            TurnAlongGlide(f);
+            if (f >= 1f) _aimGliding = false;
+        }
         float depth = FollowDepth();
         if (Cam_Style == 0f)
         {
@@ -433,7 +527,9 @@ public class CameraSmoothFollow : Component
         if (Cam_Style == 1f) gain = Time.FixedStep * smoothTime * (speed * speed * 20f + 2f);
         else if (Cam_Style == 0f || Cam_Style == 4f || Cam_Style == 9f) gain = Time.FixedStep * smoothTime;
         else return;
-        Transform.LocalPosition = Slerp(Transform.LocalPosition, Goal(Transform.LocalPosition.X), gain);
+        var from = Transform.LocalPosition;
+        var to = Slerp(from, Goal(from.X), gain);
+        Transform.LocalPosition = MathUtil.MoveTowards(from, to, FollowMaxSpeed * Time.FrameTime);
     }
 
     // The tuning switch lets a table author move anchors and offsets while the table runs and see them at once.

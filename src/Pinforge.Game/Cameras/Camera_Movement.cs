@@ -36,6 +36,25 @@ public class Camera_Movement : Component
     /// <summary>How long a view change keeps the next one out, in seconds.</summary>
     public const float ViewLockSeconds = 0.5f;
 
+    /// <summary>After any change of view the table waits this long, in seconds, before it changes the view by itself
+    /// again (the plunger view and leaving it); the player's own view changes are never held.</summary>
+    public float ViewHoldSeconds = 1f;
+
+    /// <summary>After the plunger fires, the plunger view stays this long, in seconds, before the player's view
+    /// comes back: a weak shot that rolls back onto the plunger within it never leaves the plunger view.</summary>
+    public float LaneExitDelay = 0.5f;
+
+    // The time since the rig last took a new view, and a change of view the table asked for within the hold.
+    private float _sinceViewChange = float.MaxValue;
+    private int _seenView = -1;
+    private bool _seenPlungerLock;
+    private PendingView _pending;
+    private float _pendingDue;
+    // The player chose a view with the ball in the shooter lane: the plunger view stays away until the ball is shot.
+    private bool _laneViewDeclined;
+
+    private enum PendingView { None, LeaveLane, Lane }
+
     public Camera_Movement()
     {
         MoveHash = AnimatorHash.Of("b_Move");
@@ -59,7 +78,16 @@ public class Camera_Movement : Component
         // Anything outside 1 to 3 steps to 1, so the player's view can never leave the four.
         CamView = CamView is >= 1 and <= 3 ? CamView + 1 : 1;
         LockViewChanges();
-        cameraSmoothFollow?.Player_Change_Camera(CamView);
+        if (cameraSmoothFollow != null && (cameraSmoothFollow.Plunger_Activate || _pending != PendingView.None))
+        {
+            // In the shooter lane the plunger view would refuse the player's view: the player's choice wins, at once.
+            _laneViewDeclined = true;
+            _pending = PendingView.None;
+            anim?.SetBool(IdleHash_2, false);
+            cameraSmoothFollow.PlayerChangeTheCamera = true;
+            cameraSmoothFollow.ExitPlunger(CamView);
+        }
+        else cameraSmoothFollow?.Player_Change_Camera(CamView);
         ShowLabel(CamView);
     }
 
@@ -79,22 +107,63 @@ public class Camera_Movement : Component
     }
 
     /// <summary>Leaves the plunger view for the player's view.</summary>
+    /// <remarks>Leaving the plunger view waits <see cref="LaneExitDelay"/>, and longer while a change of view is
+    /// held (<see cref="ViewHoldSeconds"/>).</remarks>
     public void PlayIdle()
     {
         if (CamStyle2D) return;
+        _laneViewDeclined = false;
+        if (cameraSmoothFollow != null && cameraSmoothFollow.Plunger_Activate)
+        {
+            float due = MathF.Max(LaneExitDelay, ViewHoldSeconds - _sinceViewChange);
+            if (due > 0f)
+            {
+                _pending = PendingView.LeaveLane;
+                _pendingDue = due;
+                return;
+            }
+        }
+        _pending = PendingView.None;
+        LeaveLane();
+    }
+
+    private void LeaveLane()
+    {
         anim?.SetInteger(ShakerHash, 0);
         anim?.SetBool(IdleHash_2, false);
         cameraSmoothFollow?.ExitPlunger(CamView);
     }
 
     /// <summary>Enters the plunger view, only from the idle view or the opening movement (a request during a shake is dropped).</summary>
+    /// <remarks>A ball back on the plunger before the plunger view was left keeps it; within the hold after a change
+    /// of view the plunger view waits for the hold to end; after the player chose a view in the lane it stays away.</remarks>
     public void PlayPlunger()
     {
+        if (CamStyle2D || _laneViewDeclined) return;
+        if (_pending == PendingView.LeaveLane)
+        {
+            _pending = PendingView.None;
+            return;
+        }
         int state = CurrentState();
         if (state != IdleStateHash_1 && state != MoveStateHash) return;
+        if (cameraSmoothFollow != null && !cameraSmoothFollow.Plunger_Activate && _sinceViewChange < ViewHoldSeconds)
+        {
+            _pending = PendingView.Lane;
+            _pendingDue = ViewHoldSeconds - _sinceViewChange;
+            return;
+        }
+        _pending = PendingView.None;
+        EnterLane();
+    }
+
+    private void EnterLane()
+    {
         anim?.SetInteger(ShakerHash, 0);
         anim?.SetBool(IdleHash_2, true);
-        cameraSmoothFollow?.Plunger(5);
+        // The plunger asks again every physics step while the ball rests: a glide already under way is not restarted.
+        if (cameraSmoothFollow == null || (cameraSmoothFollow.Plunger_Activate && cameraSmoothFollow.LastCam == 5)) return;
+        cameraSmoothFollow.Plunger(5);
     }
 
     /// <summary>A multiball starts: views 1 and 2 give way to the multiball view; player changes wait for its end.</summary>
@@ -172,6 +241,7 @@ public class Camera_Movement : Component
     /// <inheritdoc />
     protected override void OnFrame()
     {
+        TrackViewChanges();
         int state = CurrentState();
         if (state == MoveStateHash) anim?.SetBool(MoveHash, false);
         if (!b_ChangeViewEnable)
@@ -188,6 +258,27 @@ public class Camera_Movement : Component
             anim?.SetInteger(ShakerHash, 0);
     }
 
+    // Any new view of the rig (whoever asked for it) starts the hold; a change the table asked for within it is
+    // made once the hold is over, unless something else came first.
+    private void TrackViewChanges()
+    {
+        if (cameraSmoothFollow == null) return;
+        if (cameraSmoothFollow.LastCam != _seenView || cameraSmoothFollow.Plunger_Activate != _seenPlungerLock)
+        {
+            _seenView = cameraSmoothFollow.LastCam;
+            _seenPlungerLock = cameraSmoothFollow.Plunger_Activate;
+            _sinceViewChange = 0f;
+        }
+        else if (_sinceViewChange < float.MaxValue) _sinceViewChange += Time.FrameTime;
+        if (_pending == PendingView.None) return;
+        _pendingDue -= Time.FrameTime;
+        if (_pendingDue > 0f) return;
+        var pending = _pending;
+        _pending = PendingView.None;
+        if (pending == PendingView.LeaveLane) LeaveLane();
+        else if (!_laneViewDeclined && !CameraMultiBall) EnterLane();
+    }
+
     private int CurrentState() => anim != null ? anim.GetCurrentState(0).FullNameHash : 0;
 
     private void LockViewChanges()
@@ -201,5 +292,5 @@ public class Camera_Movement : Component
         if (Txt != null) Txt.Text = ViewLabels[view is >= 0 and < 10 ? view : 0];
     }
 
-    private static readonly string[] ViewLabels = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
+    private static readonly string[] ViewLabels = { "VIEW 0", "VIEW 1", "VIEW 2", "VIEW 3", "VIEW 4", "VIEW 5", "VIEW 6", "VIEW 7", "VIEW 8", "VIEW 9" };
 }

@@ -119,6 +119,27 @@ public class Manager_Game : Component
     public int count_LCD = 0;
     public FocusManager? eventSystem;
 
+    // ---- set by the table's author; an operator may change the first two per table (see OperatorAdjustments)
+
+    /// <summary>Warnings before a nudge tilts: a nudge within <see cref="MinTimeTilt"/> of the last warning is one more
+    /// warning until this many were given, and the next one tilts (0: the first nudge tilts).</summary>
+    public int TiltWarnings = 1;
+
+    /// <summary>Missions that pay an extra ball give it; without, they pay their points only.</summary>
+    public bool ExtraBallAwards = true;
+
+    /// <summary>What the player's number follows on the text screen in a game of several players ("PLAYER 2").</summary>
+    public string PlayerText = "PLAYER ";
+
+    /// <summary>What each player's number follows in the scores shown between balls ("P2 12000").</summary>
+    public string PlayerShortText = "P";
+
+    /// <summary>What follows the turn text of a player who joins during the first ball ("PLAYER 2 JOINS").</summary>
+    public string PlayerJoinsText = " JOINS";
+
+    /// <summary>Played when a player joins.</summary>
+    public AudioClip? PlayerJoinsSound;
+
     /// <summary>The highest score a game can reach; every addition stops there.</summary>
     public const int ScoreCap = 999_999_999;
 
@@ -137,10 +158,20 @@ public class Manager_Game : Component
     // "Mode_MultiBall_Ended", whichever way the multiball ends (reload over, every ball lost, a new game, the main page).
     private bool _multiBallOwed;
 
+    // Warnings given inside the running warning window.
+    private int _tiltWarningsGiven;
+    private int _playersAtStart = 1;
+    private readonly System.Text.StringBuilder _scoresText = new();
+    // The ball saver as the table's scene file arms it, restored when an operator sets the table's own value back.
+    private bool _tableSaverOn;
+    private int _tableSaverDuration = -1;
+
     // ================================================================ game cycle
 
     public void InsertCoin_GameStart()
     {
+        // An operator's change made since the last game plays from this one.
+        ApplyStoredAdjustments();
         StopMultiBall();
         LCD_Wait_Start_Game = false;
         Loop_AnimDemoPlayfield = false;
@@ -168,6 +199,7 @@ public class Manager_Game : Component
         BONUS_Global_Hit_Counter = 0;
         tmp_Life = Life;
         multiplier = 1;
+        Players.Begin(PlayersAtStart, Life);
         // A restart after a tilt, or during a ball-out sequence, must not keep nudging locked for the first ball.
         ResetTilt();
 
@@ -253,7 +285,8 @@ public class Manager_Game : Component
             LampOff(led_ExtraBall);
             Host.Report.Add(RunCounter.ExtraBallsUsed);
         }
-        else if (noBallLeft && tmp_Life >= 2)
+        // With several players the game goes on while anyone has a ball left; the next turn begins after the ball-out sequence.
+        else if (noBallLeft && (tmp_Life >= 2 || Players.OthersHaveBalls))
         {
             // The ball is over, and with it any multiball: no reload may serve into the ball-out sequence.
             EndMultiBall();
@@ -283,6 +316,7 @@ public class Manager_Game : Component
             Save_Best_Score();
             MobileNudge = false;
             Host.Report.Add(RunCounter.GamesEnded);
+            ReportGameScores();
         }
     }
 
@@ -347,10 +381,16 @@ public class Manager_Game : Component
         int total = CapScore((long)player_Score + tmp_Bonus_Score);
         var prefs = Host.Prefs;
         prefs.SetInt("CurrentScore", total);
-        if (!prefs.HasKey(BestScoreName) || prefs.GetInt(BestScoreName) < total) prefs.SetInt(BestScoreName, total);
-        // "CurrentScore" is shared by every table; the start page's LAST GAME shows this table's own.
-        prefs.SetInt(SavedData.LastGameKey(Scene.Name), total);
-        Host.Report.OfferScore(total);
+        // The player's figures are final now (theirs with the bonus still to be counted); the table's best takes
+        // every player's score.
+        StoreTurn();
+        Players[Players.Current].Score = total;
+        int best = BestScoreOfGame();
+        if (!prefs.HasKey(BestScoreName) || prefs.GetInt(BestScoreName) < best) prefs.SetInt(BestScoreName, best);
+        // "CurrentScore" is shared by every table; the start page's LAST GAME shows this table's own (the best of a
+        // game of several players, whose page lists each one's).
+        prefs.SetInt(SavedData.LastGameKey(Scene.Name), best);
+        Host.Report.OfferScore(best);
         SetText(Obj_UI_Score, Number(total));
     }
 
@@ -382,6 +422,7 @@ public class Manager_Game : Component
         tmp_Life = 0;
         player_Score = 0;
         Ball_num = 0;
+        Players.Begin(1, 0);
         Number_Of_Ball_On_Board = 0;
         Host.Report.SetBallsOnTable(0);
         ResetBallOutSequence();
@@ -455,11 +496,27 @@ public class Manager_Game : Component
 
     // ================================================================ score and modes
 
-    public void Add_Score(int addScore)
+    public void Add_Score(int addScore) => AddScoreFrom(addScore, ScoreSource.Other, null);
+
+    /// <summary>Adds points earned by <paramref name="by"/>, so a watcher of the score can tell what earned them.</summary>
+    public void AddScoreFrom(int addScore, ScoreSource source, Component? by)
     {
+        int before = player_Score;
         player_Score = CapScore((long)player_Score + addScore);
         Host.Report.OfferScore(player_Score);
         if (b_Txt_Info) ShowScoreLines();
+        ScoreWatcher?.Scored(source, by, player_Score - before);
+    }
+
+    /// <summary>Told of every addition to the score and what earned it; nobody in play (the table lab watches).</summary>
+    public IScoreWatcher? ScoreWatcher { get; set; }
+
+    // The end-of-ball bonus goes straight onto the score (it is no hit of anything); a watcher still hears of it.
+    private void AddBonusToScore()
+    {
+        int before = player_Score;
+        player_Score = CapScore((long)player_Score + tmp_Bonus_Score);
+        ScoreWatcher?.Scored(ScoreSource.Bonus, null, player_Score - before);
     }
 
     public void F_Mode_BONUS_Counter() => BONUS_Global_Hit_Counter += 1;
@@ -478,7 +535,7 @@ public class Manager_Game : Component
         }
         else if (multiplier >= 10)
         {
-            Add_Score(Mulitplier_SuperBonus);
+            AddScoreFrom(Mulitplier_SuperBonus, ScoreSource.SuperBonus, null);
             if (multiplier == 10) multiplier = 12;
         }
     }
@@ -519,6 +576,8 @@ public class Manager_Game : Component
 
     public void F_Mode_ExtraBall()
     {
+        // An operator switched extra balls off: the award is not given (the mission pays its points only).
+        if (!ExtraBallAwards) return;
         b_ExtraBall = true;
         LampOn(led_ExtraBall);
     }
@@ -569,7 +628,7 @@ public class Manager_Game : Component
 
     public void InitObjAfterMultiball() => SendToAll(Deactivate_Obj_WhenMultIsFinished, "Desactivate_Object");
 
-    public void Total_Ball_Score() => player_Score = CapScore((long)player_Score + tmp_Bonus_Score);
+    public void Total_Ball_Score() => AddBonusToScore();
 
     public void F_Init_Skillshot_Mission(SceneObject obj) => obj_Skillshot_Mission = obj;
 
@@ -887,6 +946,9 @@ public class Manager_Game : Component
         tmp_ReloadNumber = ReloadNumber;
         pivotCam = Find("Pivot_Cam")?.GetComponent<CameraSmoothFollow>();
 
+        CaptureTableAdjustments();
+        ApplyStoredAdjustments();
+
         StartRoutine(WaitToInit());
     }
 
@@ -921,6 +983,7 @@ public class Manager_Game : Component
         if (b_Pause) return;
 
         if (!Game_UI.Exists() && !b_Game && WentDown(bindings?.Plunger)) F_InsertCoin_GameStart();
+        if (b_Game && bindings != null && WentDown(bindings.CoinInput)) AddPlayer();
 
         UpdateNudgeAndTilt(dt, bindings);
         UpdateInfoMessage(dt);
@@ -968,16 +1031,21 @@ public class Manager_Game : Component
 
     private void Nudge(Vector3 direction, int shake, ref bool touchFlag)
     {
-        if (b_Tilt == 0)
+        // Each nudge inside the warning window is one more warning until the table's count is reached; the window
+        // runs again from the latest one.
+        bool warn = b_Tilt == 0 ? TiltWarnings > 0 : b_Tilt == 1 && _tiltWarningsGiven < TiltWarnings;
+        if (warn)
         {
             if (Gui_Txt_Score.Exists()) Add_Info_To_Array(Txt(1), 1f);
             PlayOnce(s_Warning);
             if (camera_Movement.Exists()) camera_Movement.Shake_Cam(shake);
             Shake_AddForce_ToBall(direction);
+            _tiltWarningsGiven = b_Tilt == 0 ? 1 : _tiltWarningsGiven + 1;
+            if (b_Tilt == 1) Tilt_Timer = 0f;
             b_Tilt = 1;
             touchFlag = false;
         }
-        else if (b_Tilt == 1)
+        else if (b_Tilt <= 1)
         {
             Start_Pause_Mode(-1);
             if (camera_Movement.Exists()) camera_Movement.Shake_Cam(shake);
@@ -1008,7 +1076,7 @@ public class Manager_Game : Component
             Add_Info_To_Array(text, 3f);
             count_LCD = (count_LCD + 1) % 2;
         }
-        else if (tmp_Life > 0) ShowScoreLines();
+        else if (tmp_Life > 0 || (b_Game && Players.OthersHaveBalls)) ShowScoreLines();
         else SetText(Gui_Txt_Score, Txt(4));
     }
 
@@ -1071,7 +1139,7 @@ public class Manager_Game : Component
                 b_Ballout_Part_2 = false;
                 b_Ballout_Part_1 = true;
                 Add_Info_To_Array(BonusText(), Time_Ballout_Part_2_Bonus);
-                player_Score = CapScore((long)player_Score + tmp_Bonus_Score);
+                AddBonusToScore();
                 Host.Report.OfferScore(player_Score);
             }
         }
@@ -1083,7 +1151,8 @@ public class Manager_Game : Component
                 tmp_Ballout_Time_2 = 0f;
                 b_Ballout_Part_2 = true;
                 b_Ballout_Part_3 = false;
-                Add_Info_To_Array(Txt(8) + "\n" + Number(player_Score), Time_Ballout_Part_3_TotalScore);
+                // Several players see where everyone stands, one a single total.
+                Add_Info_To_Array(Players.Count > 1 ? ScoresText() : Txt(8) + "\n" + Number(player_Score), Time_Ballout_Part_3_TotalScore);
             }
         }
         if (!b_Ballout_Part_3)
@@ -1093,7 +1162,11 @@ public class Manager_Game : Component
             {
                 tmp_Ballout_Time_3 = 0f;
                 b_Ballout_Part_3 = true;
-                if (tmp_Life >= 1) NextBall();
+                if (tmp_Life >= 1 || Players.OthersHaveBalls)
+                {
+                    NextTurn();
+                    NextBall();
+                }
                 else EndGameToAttract();
             }
         }
@@ -1104,7 +1177,7 @@ public class Manager_Game : Component
         PlayMultiLeds(NewBallLedAnimation);
         ServeAtSpawn();
         if (StartGameWithBallSaver) F_Mode_Ball_Saver_On(StartDuration);
-        Add_Info_To_Array(Txt(9), 2f);
+        Add_Info_To_Array(Players.Count > 1 ? TurnText() + "\n" + Txt(3) + Number(Ball_num + 1) : Txt(9), 2f);
         b_Tilt = 0;
         if (obj_Skillshot_Mission.Exists()) obj_Skillshot_Mission.SendMessage("Enable_Skillshot_Mission");
         Stop_Pause_Mode();
@@ -1132,6 +1205,166 @@ public class Manager_Game : Component
     private string BonusText() =>
         Txt(5) + "\n" + Number(tmp_BONUS_Global_Hit_Counter) + Txt(6) + Number(Bonus_Base) + " x \n" + Number(tmp_Multiplier) + Txt(7);
 
+    // ================================================================ players and operator adjustments
+
+    /// <summary>The players of the running game (or of the one just over): their scores and balls, and whose turn it is.</summary>
+    /// <remarks>The current player's figures live in the manager's own fields (<see cref="player_Score"/>,
+    /// <see cref="Ball_num"/>, <see cref="tmp_Life"/> and the modes), which the table plays on; the others wait here.</remarks>
+    public GamePlayers Players { get; } = new();
+
+    /// <summary>How many players the next game starts with (the start page's choice, 1 to <see cref="GamePlayers.Max"/>).</summary>
+    public int PlayersAtStart
+    {
+        get => _playersAtStart;
+        set => _playersAtStart = Math.Clamp(value, 1, GamePlayers.Max);
+    }
+
+    /// <summary>Every player's final score of the last game that ended on this table (empty before the first), in player order.</summary>
+    public IReadOnlyList<int> LastGameScores { get; private set; } = Array.Empty<int>();
+
+    /// <summary>The table's own adjustments, as its scene file sets them: what the table plays until an operator changes them.</summary>
+    public OperatorAdjustments TableDefaults { get; private set; } = new();
+
+    /// <summary>True from the loss of the game's last ball until the start page comes back: every player's score is final.</summary>
+    public bool GameIsEnding => b_Game && tmp_Life <= 0 && !Players.OthersHaveBalls;
+
+    /// <summary>True while another player may join: during player 1's first ball, with room in the game.</summary>
+    public bool CanAddPlayer =>
+        b_Game && !b_Pause && Players.Current == 0 && Ball_num == 0 && b_Ballout_Part_1 && b_Ballout_Part_2 && b_Ballout_Part_3
+        && Players.Count < GamePlayers.Max;
+
+    /// <summary>One more player joins the running game, as a press of the coin key during player 1's first ball does
+    /// on a real machine; they play after the others, with the game's balls. False when no player may join now.</summary>
+    public bool AddPlayer()
+    {
+        if (!CanAddPlayer) return false;
+        Players.Add(Life);
+        Log.Info($"player {Players.Count} joins the game in player 1's first ball");
+        PlayOnce(PlayerJoinsSound);
+        Add_Info_To_Array(PlayerText + Number(Players.Count) + PlayerJoinsText, 2f);
+        return true;
+    }
+
+    /// <summary>Plays the next games under <paramref name="adjustments"/> (the table's own values restore what its scene file set).</summary>
+    public void ApplyAdjustments(OperatorAdjustments adjustments)
+    {
+        Life = adjustments.BallsPerGame;
+        if (adjustments.BallSaverSeconds == TableDefaults.BallSaverSeconds)
+        {
+            StartGameWithBallSaver = _tableSaverOn;
+            StartDuration = _tableSaverDuration;
+        }
+        else if (adjustments.BallSaverSeconds == 0) StartGameWithBallSaver = false;
+        else
+        {
+            StartGameWithBallSaver = true;
+            StartDuration = adjustments.BallSaverSeconds;
+        }
+        TiltWarnings = adjustments.TiltWarnings;
+        ExtraBallAwards = adjustments.ExtraBalls;
+    }
+
+    private void CaptureTableAdjustments()
+    {
+        TableDefaults = OperatorAdjustments.Of(this);
+        _tableSaverOn = StartGameWithBallSaver;
+        _tableSaverDuration = StartDuration;
+    }
+
+    // A table nobody adjusted is left exactly as its scene file set it.
+    private void ApplyStoredAdjustments()
+    {
+        var prefs = Host.Prefs;
+        if (OperatorAdjustments.AnyStored(prefs, Scene.Name)) ApplyAdjustments(OperatorAdjustments.Read(prefs, Scene.Name, TableDefaults));
+    }
+
+    // The end of a ball of a game of several players: the player who played it waits, the next one with a ball left comes in.
+    private void NextTurn()
+    {
+        if (Players.Count < 2) return;
+        StoreTurn();
+        int next = Players.Next();
+        if (next < 0 || next == Players.Current) return;
+        Players.MoveTo(next);
+        LoadTurn();
+    }
+
+    private void StoreTurn()
+    {
+        var p = Players[Players.Current];
+        p.Score = player_Score;
+        p.BallNumber = Ball_num;
+        p.BallsLeft = tmp_Life;
+        p.Multiplier = multiplier;
+        p.ExtraBall = b_ExtraBall;
+        p.BallSaver = b_Ball_Saver;
+        p.BallSaverTimed = b_Timer_Ball_Saver;
+        p.BallSaverSeconds = Timer_Ball_Saver;
+        p.BallSaverElapsed = tmp_Ball_Saver;
+    }
+
+    private void LoadTurn()
+    {
+        var p = Players[Players.Current];
+        player_Score = p.Score;
+        Ball_num = p.BallNumber;
+        tmp_Life = p.BallsLeft;
+        if (multiplier != p.Multiplier)
+        {
+            multiplier = p.Multiplier;
+            for (int k = 0; k < led_Multiplier_Renderer.Length; k++)
+                if (k < multiplier / 2) LampOn(led_Multiplier_Renderer[k]);
+                else LampOff(led_Multiplier_Renderer[k]);
+        }
+        if (b_ExtraBall != p.ExtraBall)
+        {
+            b_ExtraBall = p.ExtraBall;
+            if (b_ExtraBall) LampOn(led_ExtraBall);
+            else LampOff(led_ExtraBall);
+        }
+        if (b_Ball_Saver != p.BallSaver)
+        {
+            if (p.BallSaver) LampOn(led_Ball_Saver_Renderer);
+            else LampOff(led_Ball_Saver_Renderer);
+        }
+        b_Ball_Saver = p.BallSaver;
+        b_Timer_Ball_Saver = p.BallSaverTimed;
+        Timer_Ball_Saver = p.BallSaverSeconds;
+        tmp_Ball_Saver = p.BallSaverElapsed;
+    }
+
+    private int BestScoreOfGame()
+    {
+        int best = int.MinValue;
+        for (int i = 0; i < Players.Count; i++) best = Math.Max(best, Players[i].Score);
+        return best;
+    }
+
+    private void ReportGameScores()
+    {
+        var scores = new int[Players.Count];
+        for (int i = 0; i < scores.Length; i++) scores[i] = Players[i].Score;
+        LastGameScores = scores;
+        Host.Report.AddGame(Scene.Name, scores);
+    }
+
+    private string TurnText() => PlayerText + Number(Players.Current + 1);
+
+    // Every player's score, two to a line: "PLAYER 1 12000" a line for two players, "P1 12000   P2 800" for more.
+    private string ScoresText()
+    {
+        var sb = _scoresText;
+        sb.Clear();
+        int n = Players.Count;
+        for (int i = 0; i < n; i++)
+        {
+            int score = i == Players.Current ? player_Score : Players[i].Score;
+            if (i > 0) sb.Append(n == 2 || i % 2 == 0 ? "\n" : "   ");
+            sb.Append(n == 2 ? PlayerText : PlayerShortText).Append(Number(i + 1)).Append(' ').Append(Number(score));
+        }
+        return sb.ToString();
+    }
+
     // ================================================================ helpers
 
     private bool WentDown(string? name)
@@ -1150,7 +1383,8 @@ public class Manager_Game : Component
     private void ShowScoreLines()
     {
         SetText(Gui_Txt_Score, Txt(2) + Number(player_Score));
-        SetText(Gui_Txt_Info_Ball, Txt(3) + Number(Ball_num + 1));
+        // With several players the ball line also says whose turn it is.
+        SetText(Gui_Txt_Info_Ball, Players.Count > 1 ? TurnText() + "   " + Txt(3) + Number(Ball_num + 1) : Txt(3) + Number(Ball_num + 1));
     }
 
     private static void SetText(UiText? text, string value)
@@ -1208,6 +1442,7 @@ public class Manager_Game : Component
 
     private void ResetTilt()
     {
+        _tiltWarningsGiven = 0;
         b_Tilt = 0;
         Tilt_Timer = 0f;
         b_touch_TiltLeft = false;

@@ -21,6 +21,13 @@ public class Manager_Input_Setting : Component
     public string Shake_Up = "f";
     public bool PinballDebugMode = false;
 
+    /// <summary>The coin key: during player 1's first ball each press adds a player, up to four. Empty: the key "1" in
+    /// key mode, the input settings' "Insert_Coin" with virtual buttons.</summary>
+    public string InsertCoin = "";
+
+    /// <summary>The name the coin key is read by (<see cref="InsertCoin"/>, or its default for the table's input mode).</summary>
+    public string CoinInput => InsertCoin.Length > 0 ? InsertCoin : _Input_GetButton ? "Insert_Coin" : "1";
+
     public string F_flipper_Left() => Flipper_Left;
 
     public string F_flipper_Right() => Flipper_Right;

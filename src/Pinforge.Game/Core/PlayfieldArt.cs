@@ -73,6 +73,39 @@ public class PlayfieldArt : Component
         public string Text = "";
     }
 
+    /// <summary>A block of painted lettering: its extent across (x) and up the table (z), in table units.</summary>
+    public readonly record struct TextArea(string Text, float MinX, float MaxX, float MinZ, float MaxZ);
+
+    // The Classic art's lettering: text, centre x, baseline z, dot size (the title fits between the drop-target guide on
+    // the left and the spinner lane on the right; the lens names sit under their lenses).
+    private static readonly (string Text, float X, float Z, float Dot)[] ClassicLettering =
+    {
+        ("PINFORGE", -0.06f, 3.88f, 0.036f),
+        ("CLASSIC", -0.06f, 3.5f, 0.028f),
+        ("EXTRA BALL", 0f, 1.405f, 0.0095f),
+        ("SHOOT AGAIN", 0f, 1.125f, 0.0095f),
+    };
+
+    /// <summary>Where the art paints lettering (titles, labels), so a table can be checked for parts standing on it.</summary>
+    public List<TextArea> TextAreas()
+    {
+        var list = new List<TextArea>();
+        if (Background.Length > 0 || Shapes.Length > 0)
+        {
+            foreach (var s in Shapes)
+                if (s is { Kind: ArtShapeKind.Text } && s.Text.Length > 0) list.Add(Area(s.Text, s.X, s.Z, s.Size));
+        }
+        else
+            foreach (var (text, x, z, dot) in ClassicLettering) list.Add(Area(text, x, z, dot));
+        return list;
+
+        static TextArea Area(string text, float x, float z, float dot)
+        {
+            float width = text.Length * 6f * dot - dot;
+            return new TextArea(text, x - width / 2f, x + width / 2f, z, z + 7f * dot);
+        }
+    }
+
     // What each painted texture was painted from, so a scene reloaded after its art was edited paints it again.
     private static readonly ConditionalWeakTable<TextureAsset, string> PaintedFrom = new();
 
@@ -251,7 +284,15 @@ public class PlayfieldArt : Component
             var green = Hex(0x3CE08A);
             var blue = Hex(0x4A8CFF);
             for (int i = 0; i < 4; i++) Arrow(0f, 2.05f + i * 0.26f, 0.16f, i % 2 == 0 ? red : amber);
-            Ring(0f, 1.55f, 0.09f, amber);   // shoot again
+            // The extra-ball and shoot-again lenses are wide ovals, unlike any ball, each with its name under it.
+            Oval(0f, 1.55f, 0.175f, 0.072f, amber);
+            Oval(0f, 1.27f, 0.165f, 0.068f, Hex(0x40E8F0));
+            var label = Hex(0xF4F0FF);
+            for (int i = 2; i < ClassicLettering.Length; i++)
+            {
+                var (text, x, z, dot) = ClassicLettering[i];
+                DrawText(text, x, z, dot, label, 0.85f);
+            }
             for (int i = 0; i < 5; i++) Ring(-0.52f + i * 0.26f, 4.55f, 0.06f, green);   // multiplier row
             Ring(0.75f, 2.75f, 0.07f, blue);
             Ring(-0.72f, 2.75f, 0.07f, blue);
@@ -263,9 +304,11 @@ public class PlayfieldArt : Component
         {
             var gold = Hex(0xFFD24A);
             var shadow = Hex(0x090412);
-            DrawText("PINFORGE", 0.02f, 3.92f, 0.052f, shadow, 0.9f);
-            DrawText("PINFORGE", 0f, 3.95f, 0.052f, gold, 1f);
-            DrawText("CLASSIC", 0f, 3.45f, 0.034f, Hex(0xF4F0FF), 0.9f);
+            var (title, x, z, dot) = ClassicLettering[0];
+            DrawText(title, x + dot * 0.4f, z - dot * 0.55f, dot, shadow, 0.9f);
+            DrawText(title, x, z, dot, gold, 1f);
+            var (subtitle, sx, sz, sdot) = ClassicLettering[1];
+            DrawText(subtitle, sx, sz, sdot, Hex(0xF4F0FF), 0.9f);
         }
 
         private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
@@ -406,6 +449,25 @@ public class PlayfieldArt : Component
                     if (d < radius) Blend(u, v, dark, 0.85f);
                     float edge = MathF.Abs(d - radius);
                     if (edge < 0.012f) Blend(u, v, colour, 1f - edge / 0.012f);
+                }
+        }
+
+        private void Oval(float cx, float cz, float rx, float rz, Vector3 colour)
+        {
+            var dark = colour * 0.35f;
+            var (uc, vc) = ToTexel(cx, cz);
+            int reachU = (int)(rx * _scale) + 3, reachV = (int)(rz * _scale) + 3;
+            for (int v = (int)vc - reachV; v <= (int)vc + reachV; v++)
+                for (int u = (int)uc - reachU; u <= (int)uc + reachU; u++)
+                {
+                    if ((uint)u >= (uint)_w || (uint)v >= (uint)_h) continue;
+                    var (x, z) = ToTable(u, v);
+                    float dx = (x - cx) / rx, dz = (z - cz) / rz;
+                    float q = MathF.Sqrt(dx * dx + dz * dz);
+                    if (q < 1f) Blend(u, v, dark, 0.85f);
+                    // Distance from the outline, near enough in table units for a thin line.
+                    float edge = MathF.Abs(q - 1f) * MathF.Min(rx, rz);
+                    if (edge < 0.01f) Blend(u, v, colour, 1f - edge / 0.01f);
                 }
         }
 

@@ -35,7 +35,8 @@ public sealed class DuelBannerSpace : Component
         }
 
         // The share of the view's height below the lowest button; the strip may cover that much of it.
-        float size = _camera.OrthographicSize;
+        // The view's half height as drawn: a narrow window makes it taller (the camera's least half width).
+        float size = _camera.OrthographicHalfHeight(_camera.Aspect(Host.Screen));
         float free = size > 0f ? Math.Clamp((lowestControl - (Transform.Position.Y - size)) / (2f * size), 0f, 0.9f) : 0f;
         float raise = banner > free ? Math.Clamp((banner - free) / (1f - free), 0f, 0.5f) : 0f;
         var wanted = raise > 0f ? new ViewportRect(0f, raise, 1f, 1f - raise) : ViewportRect.Full;

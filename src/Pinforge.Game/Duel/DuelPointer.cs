@@ -30,6 +30,16 @@ internal static class DuelPointer
         return false;
     }
 
+    /// <summary>A finished tap this frame that landed on an object seen by the main camera: the tap's ray and hit are kept in <paramref name="ray"/> and <paramref name="hit"/> (the last tap's, as the menus show them).</summary>
+    public static bool TryTappedObject(EngineHost host, InputSystem input, Scene scene, ref Camera? camera, ref Ray ray, ref RaycastHit hit)
+    {
+        if (!TryFinishedTap(input, out var at)) return false;
+        var cam = MainCamera(host, ref camera);
+        if (cam == null) return false;
+        ray = cam.ScreenPointToRay(at);
+        return Cast(scene, ray, out hit);
+    }
+
     /// <summary>The first object a ray from <paramref name="camera"/> through a screen point hits, or null.</summary>
     public static SceneObject? HitAt(Camera? camera, Vector2 screen)
     {

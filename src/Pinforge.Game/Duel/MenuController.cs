@@ -91,11 +91,7 @@ public sealed class MenuController : Component
     private void tapManager()
     {
         if (DuelPointer.AdCovering(Host)) return;
-        if (!DuelPointer.TryFinishedTap(Input, out var at)) return;
-        var cam = DuelPointer.MainCamera(Host, ref _camera);
-        if (cam == null) return;
-        ray = cam.ScreenPointToRay(at);
-        if (!DuelPointer.Cast(Scene, ray, out hitInfo)) return;
+        if (!DuelPointer.TryTappedObject(Host, Input, Scene, ref _camera, ref ray, ref hitInfo)) return;
         Act(hitInfo.SceneObject);
     }
 

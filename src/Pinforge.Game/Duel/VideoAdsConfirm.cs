@@ -73,11 +73,7 @@ public sealed class VideoAdsConfirm : Component
         // A video closed before its reward leaves the offer up: it takes taps again.
         if (_answered && _videoShown && !covered) { _answered = false; _videoShown = false; }
         if (_answered || covered) return;
-        if (!DuelPointer.TryFinishedTap(Input, out var at)) return;
-        var cam = DuelPointer.MainCamera(Host, ref _camera);
-        if (cam == null) return;
-        ray = cam.ScreenPointToRay(at);
-        if (!DuelPointer.Cast(Scene, ray, out hitInfo)) return;
+        if (!DuelPointer.TryTappedObject(Host, Input, Scene, ref _camera, ref ray, ref hitInfo)) return;
         Act(hitInfo.SceneObject);
     }
 

@@ -49,7 +49,7 @@ public class Bumper_js : Component
         }
         if (Sfx_Hit != null && sound_.Exists()) sound_.PlayOneShot(Sfx_Hit);
         ElementHit.TellMissions(Parent_Manager, functionToCall, index);
-        ElementHit.Score(obj_Game_Manager, gameManager, Points);
+        ElementHit.Score(this, obj_Game_Manager, gameManager, Points);
         Host.Report.Hit(nameof(Bumper_js));
         if (obj_Led.Exists() && Led_Renderer.Exists()) Led_Renderer.Led_On_With_Timer(0f);
         if (Toy.Exists() && toy.Exists()) toy.PlayAnimationNumber(AnimNum);

@@ -23,12 +23,12 @@ internal static class ElementHit
         }
     }
 
-    /// <summary>One counted hit for the end-of-ball bonus, then the points; nothing without a game manager.</summary>
-    public static void Score(SceneObject? managerObject, Manager_Game? manager, int points)
+    /// <summary>One counted hit for the end-of-ball bonus, then <paramref name="element"/>'s points; nothing without a game manager.</summary>
+    public static void Score(Component element, SceneObject? managerObject, Manager_Game? manager, int points)
     {
         if (!managerObject.Exists() || !manager.Exists()) return;
         manager.F_Mode_BONUS_Counter();
-        manager.Add_Score(points);
+        manager.AddScoreFrom(points, ScoreSource.Element, element);
     }
 
     /// <summary>True when the collider belongs to a ball.</summary>

@@ -152,7 +152,7 @@ public class Hole : Component
         if (obj_Game_Manager.Exists() && gameManager.Exists())
         {
             gameManager.BONUS_Global_Hit_Counter += 1;
-            gameManager.Add_Score(Points);
+            gameManager.AddScoreFrom(Points, ScoreSource.Element, this);
         }
         Host.Report.Hit(nameof(Hole));
         if (Toy_Enter.Exists() && toyEnter.Exists()) toyEnter.PlayAnimationNumber(AnimNunEnter);

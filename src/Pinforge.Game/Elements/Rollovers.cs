@@ -31,7 +31,7 @@ public class Rollovers : Component
         if (!ElementHit.IsBall(other)) return;
         ElementHit.TellMissions(Parent_Manager, functionToCall, index);
         ElementHit.PlayOnce(sound_, Sfx_Hit, onlyWhenQuiet: true);
-        ElementHit.Score(obj_Game_Manager, gameManager, Points);
+        ElementHit.Score(this, obj_Game_Manager, gameManager, Points);
         Host.Report.Hit(nameof(Rollovers));
         if (Toy.Exists() && toy.Exists()) toy.PlayAnimationNumber(AnimNum);
     }

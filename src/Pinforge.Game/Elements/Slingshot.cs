@@ -49,7 +49,7 @@ public class Slingshot : Component
         }
         if (Sfx_Hit != null && sound_.Exists()) sound_.PlayOneShot(Sfx_Hit);
         ElementHit.TellMissions(Parent_Manager, functionToCall, index);
-        ElementHit.Score(obj_Game_Manager, gameManager, Points);
+        ElementHit.Score(this, obj_Game_Manager, gameManager, Points);
         Host.Report.Hit(nameof(Slingshot));
         if (obj_Led.Exists() && Led_Renderer.Exists()) Led_Renderer.Led_On_With_Timer(0f);
         if (obj_Toy.Exists() && toy.Exists()) toy.PlayAnimationNumber(animNumber);

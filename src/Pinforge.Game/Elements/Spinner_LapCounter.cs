@@ -27,7 +27,7 @@ public class Spinner_LapCounter : Component
     {
         ElementHit.TellMissions(Parent_Manager, functionToCall, index);
         if (Sfx_Rotation != null && sound_.Exists()) sound_.PlayOneShot(Sfx_Rotation);
-        ElementHit.Score(obj_Game_Manager, gameManager, Points);
+        ElementHit.Score(this, obj_Game_Manager, gameManager, Points);
         Host.Report.Hit(nameof(Spinner_LapCounter));
     }
 }

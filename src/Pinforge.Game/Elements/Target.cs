@@ -84,7 +84,7 @@ public class Target : Component
         if (b_Drop_Target) Desactivate_Object();
         ElementHit.TellMissions(Parent_Manager, functionToCall, index);
         ElementHit.PlayOnce(sound_, Sfx_Hit, onlyWhenQuiet: true);
-        ElementHit.Score(obj_Game_Manager, gameManager, Points);
+        ElementHit.Score(this, obj_Game_Manager, gameManager, Points);
         Host.Report.Hit(nameof(Target));
         if (Toy.Exists() && toy.Exists()) toy.PlayAnimationNumber(AnimNum);
     }

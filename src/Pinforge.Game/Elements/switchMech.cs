@@ -30,7 +30,7 @@ public class switchMech : Component
         if (!ElementHit.IsBall(contact.Collider)) return;
         ElementHit.TellMissions(Parent_Manager, functionToCall, index);
         ElementHit.PlayOnce(sound_, Sfx_Hit, onlyWhenQuiet: true);
-        ElementHit.Score(obj_Game_Manager, gameManager, Points);
+        ElementHit.Score(this, obj_Game_Manager, gameManager, Points);
         Host.Report.Hit(nameof(switchMech));
     }
 }

@@ -155,7 +155,8 @@ public class Mission_Start : Component
     private const string ColorEnd = "</color>";
     private const string SizeStart = "\n<size= 20>";
     private const string SizeEnd = "</size>";
-    private const string SkillshotReportName = "Skillshot";
+    /// <summary>The name the run report counts skill shots under.</summary>
+    internal const string SkillshotReportName = "Skillshot";
 
     // Countdown numbers are written once a second; keeping their texts avoids a string per second of play.
     private static readonly string[] NumberTexts = BuildNumberTexts(100);
@@ -1077,7 +1078,7 @@ public class Mission_Start : Component
         if (sound_ != null && sfx_Skillshot != null) PlayOneShot(sfx_Skillshot);
         b_Mission_SkillShot = false;
         Info("Skillshot Complete", 3f);
-        AddScore(Skillshot_Points);
+        AddScore(Skillshot_Points, ScoreSource.Skillshot);
         ShowLamp(led_SkillShot, false);
         b_SkillShot_Timer = false;
         TimerLine("");
@@ -1124,7 +1125,7 @@ public class Mission_Start : Component
 
     private void FixedReward()
     {
-        if (ExtraBall) CallManager("F_Mode_ExtraBall");
+        if (PaysExtraBall) CallManager("F_Mode_ExtraBall");
         else if (BallSaver) CallManager("F_Mode_Ball_Saver_On", BallSaverDuration);
         else if (Multiplier) CallManager("F_Multiplier");
         else if (KickBack) OpenKickback();
@@ -1133,7 +1134,7 @@ public class Mission_Start : Component
     private void CompletionMessage()
     {
         string? head = Txt(0);
-        if (ExtraBall)
+        if (PaysExtraBall)
         {
             if (Mission_Txt.Length > 10 && head != null && Txt(7) is { } t) Info(RewardText(head, t), 3f);
         }
@@ -1168,6 +1169,8 @@ public class Mission_Start : Component
         int r = Random.Range(1, 5);
         tmp_random = r;
         Trace?.Invoke("random " + NumberText(r));
+        // With extra balls switched off the extra-ball draw pays the points, and says so.
+        if (r == 1 && !ExtraBallsAwarded) r = 4;
 
         switch (r)
         {
@@ -1206,6 +1209,12 @@ public class Mission_Start : Component
     private string RewardText(string head, string line) => Mission_Txt_name + SizeStart + head + "\n" + line + SizeEnd;
 
     private int CurrentMultiplier => gameManager?.multiplier ?? 1;
+
+    // An operator may switch extra-ball awards off for the table: a mission that pays one then pays as if it did not
+    // (its next reward, or its points only), and its message says what it really paid.
+    private bool ExtraBallsAwarded => gameManager?.ExtraBallAwards ?? true;
+
+    private bool PaysExtraBall => ExtraBall && ExtraBallsAwarded;
 
     private int SuperBonus => gameManager?.Mulitplier_SuperBonus ?? 0;
 
@@ -1372,9 +1381,9 @@ public class Mission_Start : Component
         Trace?.Invoke("timer " + text);
     }
 
-    private void AddScore(int points)
+    private void AddScore(int points, ScoreSource source = ScoreSource.Mission)
     {
-        gameManager?.Add_Score(points);
+        gameManager?.AddScoreFrom(points, source, this);
         Trace?.Invoke("score " + NumberText(points));
     }
 

@@ -88,6 +88,7 @@ public sealed class ControlsText : Component
         nameof(Manager_Input_Setting.Shake_Left) => b.Shake_Left,
         nameof(Manager_Input_Setting.Shake_Right) => b.Shake_Right,
         nameof(Manager_Input_Setting.Shake_Up) => b.Shake_Up,
+        nameof(Manager_Input_Setting.InsertCoin) => b.CoinInput,
         _ => null,
     };
 }

@@ -69,6 +69,10 @@ public class DesktopKeys : Component
         for (int i = 0; i < axis.NegativeKeys.Count; i++) if (Input.GetKeyDown(axis.NegativeKeys[i])) return -1;
         for (int i = 0; i < axis.PositiveGamepadButtons.Count; i++) if (Input.GetGamepadButtonDown(axis.PositiveGamepadButtons[i])) return 1;
         for (int i = 0; i < axis.NegativeGamepadButtons.Count; i++) if (Input.GetGamepadButtonDown(axis.NegativeGamepadButtons[i])) return -1;
+        // The arrows and the pad's cross page even when the player moved the menus' left and right elsewhere, as
+        // the focus moves with them; the help lines name them.
+        if (Input.GetKeyDown(Key.Right) || Input.GetGamepadButtonDown(GamepadButton.DpadRight)) return 1;
+        if (Input.GetKeyDown(Key.Left) || Input.GetGamepadButtonDown(GamepadButton.DpadLeft)) return -1;
         return 0;
     }
 

@@ -93,10 +93,14 @@ public sealed class HowToPlayPage : Component
             sb.Append(game.StartDuration > 0
                 ? $" A ball saver gives back a new ball that drains within its first {N(game.StartDuration)} seconds."
                 : " A ball saver gives back each new ball the first time it drains.");
-        sb.Append(" Nudging moves the ball; a second nudge within ")
-          .Append(game.MinTimeTilt.ToString("0.#", CultureInfo.InvariantCulture))
-          .Append(game.MinTimeTilt == 1f ? " second" : " seconds")
-          .Append(" of the first tilts the table, and the ball is lost.");
+        string window = game.MinTimeTilt.ToString("0.#", CultureInfo.InvariantCulture) + (game.MinTimeTilt == 1f ? " second" : " seconds");
+        // The operator sets how many warnings come before a tilt.
+        if (game.TiltWarnings <= 0) sb.Append(" Any nudge tilts the table, and the ball is lost.");
+        else if (game.TiltWarnings == 1) sb.Append(" Nudging moves the ball; a second nudge within ").Append(window).Append(" of the first tilts the table, and the ball is lost.");
+        else
+            sb.Append(" Nudging moves the ball; after ").Append(N(game.TiltWarnings)).Append(" warnings, each nudge within ").Append(window)
+              .Append(" of the one before, the next nudge tilts the table, and the ball is lost.");
+        if (!game.ExtraBallAwards) sb.Append(" No extra balls are awarded.");
         sb.Append(" Every hit counts toward the end-of-ball bonus.");
         return sb.ToString();
     }

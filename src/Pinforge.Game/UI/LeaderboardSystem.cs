@@ -17,6 +17,10 @@ namespace Pinforge.Game;
 /// holds them (see <see cref="FocusManager.IgnoreKeysUntilReleased"/>): the game manager holds them as the start
 /// page comes up after the last ball, and OK holds them for <see cref="KeyGuardAfterValidate"/> seconds, so the
 /// press that ends the name never also presses INSERT COIN.</para>
+/// <para>After a game of several players each one whose score would make the list enters a name in turn, in player
+/// order: <see cref="txt_EntryTitle"/> says whose turn it is, "CurrentScore" holds the score being entered, and OK
+/// opens the next one's entry (the keys held back again, so a press meant for one name does not type into the next).
+/// Every player's score is offered to the list, the ones too low for it are passed over.</para>
 /// <para>List (in the menu): the list of the table selected in the menu, best first, in four columns.</para>
 /// </remarks>
 public class LeaderboardSystem : Component
@@ -64,6 +68,18 @@ public class LeaderboardSystem : Component
     /// <summary>The heading shown over a results record.</summary>
     public string ResultsHeading = "YOUR RECORD";
 
+    /// <summary>The name entry's title; after a game of several players it names the player entering a name.</summary>
+    public UiText? txt_EntryTitle;
+
+    /// <summary>What the player's number follows in the title of a game of several players.</summary>
+    public string PlayerTitlePrefix = "PLAYER ";
+
+    /// <summary>What follows the player's number in that title.</summary>
+    public string PlayerTitleSuffix = " - ENTER YOUR NAME";
+
+    /// <summary>Pages that may cover the name entry (HOW TO PLAY, the adjustments): while one is shown, keys spell nothing.</summary>
+    public List<SceneObject?> Blockers = new();
+
     /// <summary>Longest name or score shown in the list; longer stored values are cut.</summary>
     public const int MaxShownLength = 24;
 
@@ -76,6 +92,9 @@ public class LeaderboardSystem : Component
     private Manager_Input_Setting? _inputs;
     private bool _gameWasOver;
     private bool _leftHeld, _rightHeld;
+    // The players whose scores wait to be offered to the list after a game (player number, -1 for a lone player; score).
+    private readonly Queue<(int Player, int Score)> _waiting = new();
+    private string? _singleTitle;
 
     /// <summary>True while a finished game waits for its name.</summary>
     public bool EntryPending { get; private set; }
@@ -99,13 +118,14 @@ public class LeaderboardSystem : Component
         _game = manager?.GetComponent<Manager_Game>();
         _inputs = manager?.GetComponent<Manager_Input_Setting>();
         if (EntryPanel.Exists()) EntryPanel.SetActive(false);
+        if (txt_EntryTitle.Exists()) _singleTitle = txt_EntryTitle.Text;
         if (UpdateOnStart) UpdateLeaderboard();
     }
 
     protected override void OnFrame()
     {
         WatchForGameOver();
-        if (EntryPending && IsSpelling()) HandleKeys();
+        if (EntryPending && IsSpelling() && !Covered()) HandleKeys();
     }
 
     public void Display_Next_Letter()
@@ -167,9 +187,16 @@ public class LeaderboardSystem : Component
         var prefs = Host.Prefs;
         var list = SavedData.AppendEntry(prefs.GetString(key), name, prefs.GetInt(SavedData.CurrentScore));
         prefs.SetString(key, SavedData.KeepBest(list, MaxScoreDisplay));
+        Host.Report.Add(RunCounter.NamesEntered);
+        if (eventSystem.Exists()) eventSystem.IgnoreKeysUntilReleased(KeyGuardAfterValidate);
+        // The next player with a score for the list spells theirs on the same panel.
+        if (OpenNextEntry())
+        {
+            Focus(FocusWhileSpelling);
+            return;
+        }
         if (EntryPanel.Exists()) EntryPanel.SetActive(false);
         Focus(FocusAfterValidate);
-        if (eventSystem.Exists()) eventSystem.IgnoreKeysUntilReleased(KeyGuardAfterValidate);
     }
 
     public void UpdateLeaderboard()
@@ -261,17 +288,46 @@ public class LeaderboardSystem : Component
 
     /// <summary>Opens the name entry for the game that just ended (called when the game manager's last ball is lost),
     /// if its score would be one of the rows of the table's list.</summary>
+    /// <remarks>After a game of several players every player's final score is offered, in player order.</remarks>
     public void GameEnded()
     {
-        int score = Host.Prefs.GetInt(SavedData.CurrentScore);
-        if (!WouldBeListed(score))
+        _waiting.Clear();
+        EntryPending = false;
+        if (_game.Exists() && _game.Players.Count > 1)
+            for (int i = 0; i < _game.Players.Count; i++) _waiting.Enqueue((i, _game.Players[i].Score));
+        else _waiting.Enqueue((-1, Host.Prefs.GetInt(SavedData.CurrentScore)));
+        Host.Report.Add(RunCounter.ScoresOffered, _waiting.Count);
+        OpenNextEntry();
+    }
+
+    /// <summary>The player whose name is being entered (zero-based), or -1 when it is a lone player's or none is.</summary>
+    public int EntryPlayer { get; private set; } = -1;
+
+    // Opens the entry of the next waiting score that would make the list; false when none is left.
+    private bool OpenNextEntry()
+    {
+        while (_waiting.Count > 0)
         {
-            Log.Info($"a game of {score} points would not reach the {MaxScoreDisplay} rows of the high-score list; no name is asked for");
-            return;
+            var (player, score) = _waiting.Dequeue();
+            string who = player < 0 ? "a game" : $"player {player + 1}'s game";
+            if (!WouldBeListed(score))
+            {
+                Log.Info($"{who} of {score} points would not reach the {MaxScoreDisplay} rows of the high-score list; no name is asked for");
+                continue;
+            }
+            EntryPlayer = player;
+            // "CurrentScore" is the score waiting for its name.
+            Host.Prefs.SetInt(SavedData.CurrentScore, score);
+            if (txt_EntryTitle.Exists())
+                txt_EntryTitle.Text = player < 0 ? _singleTitle ?? txt_EntryTitle.Text : PlayerTitlePrefix + (player + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + PlayerTitleSuffix;
+            if (txt_PlayerName.Exists()) txt_PlayerName.Text = "-";
+            EntryPending = true;
+            if (EntryPanel.Exists()) EntryPanel.SetActive(true);
+            Log.Info($"game over: {who} of {score} points goes in the high-score list; the name entry asks for it");
+            return true;
         }
-        EntryPending = true;
-        if (EntryPanel.Exists()) EntryPanel.SetActive(true);
-        Log.Info($"game over with {score} points: the name entry opens with the start page");
+        EntryPlayer = -1;
+        return false;
     }
 
     /// <summary>True when a game of <paramref name="score"/> points would be one of the <see cref="MaxScoreDisplay"/>
@@ -318,9 +374,17 @@ public class LeaderboardSystem : Component
     private void WatchForGameOver()
     {
         if (!_game.Exists()) return;
-        bool over = _game.b_Game && _game.tmp_Life <= 0;
+        // With several players one player's last ball is not the end: the game is over once nobody has a ball left.
+        bool over = _game.GameIsEnding;
         if (over && !_gameWasOver) GameEnded();
         _gameWasOver = over;
+    }
+
+    private bool Covered()
+    {
+        for (int i = 0; i < Blockers.Count; i++)
+            if (Blockers[i] is { } b && b.Exists() && b.ActiveInHierarchy) return true;
+        return false;
     }
 
     private bool IsSpelling()

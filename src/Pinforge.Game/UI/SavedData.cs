@@ -32,8 +32,39 @@ public static class SavedData
     /// <summary>int: the avatar chosen for the duel.</summary>
     public const string SelectedAvatar = "selectedAvatar";
 
+    /// <summary>Suffix of a table's balls-per-game adjustment (after its scene name): int, stored only when an operator
+    /// set another number than the table's own.</summary>
+    public const string BallsPerGameSuffix = "_BallsPerGame";
+
+    /// <summary>Suffix of a table's ball-saver adjustment: int, seconds at the start of every ball (0 off, -1 until a ball
+    /// is saved), stored only when it differs from the table's own.</summary>
+    public const string BallSaverSuffix = "_BallSaver";
+
+    /// <summary>Suffix of a table's tilt-warnings adjustment: int, warnings before a tilt, stored only when it differs
+    /// from the table's own.</summary>
+    public const string TiltWarningsSuffix = "_TiltWarnings";
+
+    /// <summary>Suffix of a table's extra-ball adjustment: int, 1 when missions award extra balls, 0 when not, stored
+    /// only when it differs from the table's own.</summary>
+    public const string ExtraBallsSuffix = "_ExtraBalls";
+
     /// <summary>int: the level of the duel's CPU player (0 easy, 1 normal, 2 hard); absent, the match scene's own level.</summary>
     public const string CpuLevel = "cpuLevel";
+
+    /// <summary>int: the player's master volume in percent (0 to 100); absent reads as 100.</summary>
+    public const string MasterVolume = "MasterVolume";
+
+    /// <summary>int: the player's music volume in percent; absent reads as 100.</summary>
+    public const string MusicVolume = "MusicVolume";
+
+    /// <summary>int: the player's effects volume in percent; absent reads as 100.</summary>
+    public const string EffectsVolume = "EffectsVolume";
+
+    /// <summary>int: 1 when the window fills the screen, 0 for a window; absent reads as a window.</summary>
+    public const string Fullscreen = "Fullscreen";
+
+    /// <summary>int: 1 when frames wait for the screen's refresh, 0 when they do not; absent reads as 1.</summary>
+    public const string VSync = "VSync";
 
     /// <summary>Suffix of a table's last-game key (after its scene name): int, the score of the table's last finished game.</summary>
     public const string LastGameSuffix = "_LastGame";

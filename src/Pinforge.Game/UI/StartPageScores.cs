@@ -10,6 +10,8 @@ namespace Pinforge.Game;
 /// manager's <c>BestScoreName</c>), the last game the table's own last-game key.</para>
 /// <para>The high-score list may hold better scores than the player's own (the entries it starts with): then the
 /// best is labelled <see cref="OwnBestLabel"/>, and <see cref="RecordLabel"/> once the player's best tops the list.</para>
+/// <para>After a game of several players, LAST GAME lists each player's score ("P1 12000   P2 800") in a smaller size
+/// until the table closes; the saved last game is the best of them.</para>
 /// </remarks>
 public sealed class StartPageScores : Component
 {
@@ -36,11 +38,20 @@ public sealed class StartPageScores : Component
     private string? _lead;
     private int _listTop = int.MinValue;
     private bool _firstShown;
+    private Manager_Game? _game;
+    private IReadOnlyList<int>? _shownPlayers;
+
+    /// <summary>What each player's number follows in LAST GAME after a game of several players.</summary>
+    public string PlayerText = "P";
+
+    /// <summary>Text size of those scores: two players on one line, three or four on two.</summary>
+    public int PlayersSize = 24, FourPlayersSize = 18;
 
     /// <inheritdoc />
     protected override void Start()
     {
         var game = Host.FindIncludingInactive("Manager_Game")?.GetComponent<Manager_Game>();
+        _game = game;
         if (game != null && !string.IsNullOrEmpty(game.BestScoreName)) _bestKey = game.BestScoreName;
         _lastKey = SavedData.LastGameKey(Scene.Name);
         _leadKey = SavedData.LeadKey(Scene.Name);
@@ -67,12 +78,31 @@ public sealed class StartPageScores : Component
             _listTop = top;
         }
         if (best != _best || !_firstShown) SetText(BestScore, best);
-        if (last != _last || !_firstShown) SetText(LastGame, last);
+        var players = _game?.LastGameScores;
+        bool several = players is { Count: > 1 };
+        if (several && !ReferenceEquals(players, _shownPlayers)) ShowPlayers(players!);
+        else if (!several && (last != _last || !_firstShown || _shownPlayers != null)) SetText(LastGame, last);
+        _shownPlayers = several ? players : null;
         if (best != _best || leadChanged || !_firstShown)
             if (BestLabel.Exists()) BestLabel.Text = _listTop > best ? OwnBestLabel : RecordLabel;
         _best = best;
         _last = last;
         _firstShown = true;
+    }
+
+    private void ShowPlayers(IReadOnlyList<int> scores)
+    {
+        if (!LastGame.Exists()) return;
+        var sb = new System.Text.StringBuilder();
+        int size = scores.Count > 2 ? FourPlayersSize : PlayersSize;
+        sb.Append("<size=").Append(size.ToString(CultureInfo.InvariantCulture)).Append('>');
+        for (int i = 0; i < scores.Count; i++)
+        {
+            if (i > 0) sb.Append(i == 2 ? "\n" : "   ");
+            sb.Append(PlayerText).Append((i + 1).ToString(CultureInfo.InvariantCulture)).Append(' ').Append(scores[i].ToString(CultureInfo.InvariantCulture));
+        }
+        sb.Append("</size>");
+        LastGame.Text = sb.ToString();
     }
 
     private static void SetText(UiText? text, int value)

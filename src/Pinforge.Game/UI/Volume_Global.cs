@@ -3,6 +3,8 @@ using Pinforge.Engine;
 namespace Pinforge.Game;
 
 /// <summary>The sound switch: applies the saved sound setting and toggles it.</summary>
+/// <remarks>The switch is a mute over the player's volumes (<see cref="PlayerSettings"/>): switching the sound back on
+/// gives the same volume a scene start gives, never less, so the settings' sliders keep meaning what they show.</remarks>
 public class Volume_Global : Component
 {
     public float volume_Global = 1f;
@@ -20,6 +22,7 @@ public class Volume_Global : Component
     {
         var saved = Host.Prefs.GetString(SavedData.SoundIs);
         Host.Audio.MasterVolume = saved == SavedData.SoundEnabled || saved.Length == 0 ? volume_Global : 0f;
+        PlayerSettings.ApplySound(Host);
         ShowState();
     }
 
@@ -32,7 +35,8 @@ public class Volume_Global : Component
         }
         else
         {
-            Host.Audio.MasterVolume = 0.5f;
+            // Half volume here once made the sound come back quieter than the sliders said until the next scene.
+            Host.Audio.MasterVolume = volume_Global > 0f ? volume_Global : 1f;
             Host.Prefs.SetString(SavedData.SoundIs, SavedData.SoundEnabled);
         }
         ShowState();
@@ -44,7 +48,8 @@ public class Volume_Global : Component
         ShowState();
     }
 
-    private void ShowState()
+    /// <summary>Writes the switch's state on its labels again (after the settings screen switched it).</summary>
+    public void ShowState()
     {
         var label = Host.Audio.MasterVolume != 0f ? EnabledLabel : MutedLabel;
         for (int i = 0; i < StateTexts.Count; i++)

@@ -38,6 +38,19 @@ public class InstanceBatchTests
         Assert.Equal(new Vector3(1, 2, 3), packed.Translation);
     }
 
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(1f, 0xFFFF)]
+    [InlineData(0.5f, 0b1000_0000_0000_0001)]
+    public void TheMirrorStrengthRidesAboveTheLightSetWithoutDisturbingIt(float reflection, int lights)
+    {
+        var m = new Material { Reflection = reflection };
+        int packed = (int)InstanceBatch.Pack(Matrix4x4.Identity, m, lights | 0x7_0000).M44;
+        // The shader's own split: the low 16 bits are the lights, the next 8 the mirror strength.
+        Assert.Equal(lights, packed & 0xFFFF);
+        Assert.Equal(reflection, (packed >> 16) / 255f, 2);
+    }
+
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<(float, float, float)>
     {
         public bool Equals((float, float, float) a, (float, float, float) b)

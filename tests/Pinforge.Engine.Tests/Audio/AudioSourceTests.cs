@@ -221,6 +221,27 @@ public class AudioSourceTests
         Assert.Equal(expected, f.LastLevel, 4);
     }
 
+    [Theory]
+    [InlineData(false, 1f, 1f, 0.5f, 0.8f)]
+    [InlineData(false, 0.5f, 0.25f, 1f, 0.1f)]
+    [InlineData(true, 0.5f, 0.25f, 1f, 0.4f)]
+    [InlineData(true, 1f, 1f, 0f, 0f)]
+    [InlineData(false, 1f, 0f, 1f, 0f)]
+    public void ThePlayersVolumesScaleMusicAndEffectsEachByItsOwnChannel(bool music, float master, float effects, float musicVolume, float expected)
+    {
+        using var f = new AudioFixture();
+        f.Source.Music = music;
+        f.Host.Audio.PlayerMasterVolume = master;
+        f.Host.Audio.EffectsVolume = effects;
+        f.Host.Audio.MusicVolume = musicVolume;
+        f.Source.Clip = AudioFixture.Level(music ? "music" : "knock", 0.8f, 2f);
+        f.Source.Play();
+
+        f.Run(2);
+
+        Assert.Equal(expected, f.LastLevel, 4);
+    }
+
     [Fact]
     public void DisablingOrDestroyingTheObjectStopsItsSound()
     {

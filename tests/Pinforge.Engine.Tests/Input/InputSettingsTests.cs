@@ -101,6 +101,39 @@ public sealed class InputSettingsTests : IDisposable
         Assert.Equal(new[] { Key.Return }, s.Find("Plunger")!.PositiveKeys);
     }
 
+    [Theory]
+    [InlineData("{ \"buttons\": { \"Plunger\": { \"keys\": [\"space\" ")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{ \"buttons\": [\"z\"] }")]
+    [InlineData("\u0000\u0001garbage")]
+    [InlineData("")]
+    public void ABrokenPlayerFileGivesOneWarningAndTheShippedControls(string content)
+    {
+        WriteShipped(InputSettings.BuiltInJson);
+        WritePlayer(content);
+        using var f = new InputFixture();
+        var s = f.Input.LoadSettings(ContentDir, ConfigDir);
+        var warning = Assert.Single(f.Warnings);
+        Assert.Contains("shipped controls", warning);
+        Assert.Equal(new[] { Key.LeftShift }, s.Find("Flipper_Left")!.PositiveKeys);
+        Assert.Equal(new[] { Key.Return }, s.Find("Plunger")!.PositiveKeys);
+    }
+
+    [Fact]
+    public void APlayerListWithNoUsableNameKeepsTheShippedOneInsteadOfUnbinding()
+    {
+        WriteShipped(InputSettings.BuiltInJson);
+        WritePlayer("""{ "axes": { "Flipper_Left": { "positiveKeys": ["lefft shift"], "positiveGamepadButtons": [] } }, "buttons": { "Pause": 3 } }""");
+        using var f = new InputFixture();
+        var s = f.Input.LoadSettings(ContentDir, ConfigDir);
+        Assert.Equal(new[] { Key.LeftShift }, s.Find("Flipper_Left")!.PositiveKeys);
+        // An empty list is the player's way to unbind, and is honoured.
+        Assert.Empty(s.Find("Flipper_Left")!.PositiveGamepadButtons);
+        Assert.Equal(new[] { Key.E }, s.Find("Pause")!.PositiveKeys);
+        Assert.Contains(f.Warnings, w => w.Contains("lefft shift"));
+        Assert.Contains(f.Warnings, w => w.Contains("\"Pause\""));
+    }
+
     [Fact]
     public void BadEntriesAreWarnedAboutOneByOneAndTheRestIsKept()
     {

@@ -41,6 +41,26 @@ public class CameraTests
         Assert.Equal(z, back.Z, 3);
     }
 
+    [Theory]
+    [InlineData(1280, 800, 3f)]     // wide enough: the size as set
+    [InlineData(600, 900, 6f)]      // upright: taller, so the view is still 8 wide
+    [InlineData(800, 600, 3f)]
+    public void AnOrthographicViewWithAMinimumHalfWidthGrowsTallerInANarrowWindow(int width, int height, float halfHeight)
+    {
+        var (host, cam) = Build(ortho: true);
+        using var _ = host;
+        cam.MinHalfWidth = 4f;
+        host.Screen.Width = width;
+        host.Screen.Height = height;
+        float aspect = cam.Aspect(host.Screen);
+        Assert.Equal(halfHeight, cam.OrthographicHalfHeight(aspect), 3);
+        // The sides of the 8-wide view stay on screen, and the viewport still maps back and forth.
+        var left = cam.ViewportToWorldPoint(new Vector3(0f, 0.5f, 5f));
+        var right = cam.ViewportToWorldPoint(new Vector3(1f, 0.5f, 5f));
+        Assert.True(Vector3.Distance(left, right) >= 8f - 1e-3f);
+        Assert.Equal(0f, cam.WorldToViewportPoint(left).X, 3);
+    }
+
     [Fact]
     public void TheViewportCentreLiesStraightAheadAndTopIsUp()
     {

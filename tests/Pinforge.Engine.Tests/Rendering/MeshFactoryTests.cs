@@ -77,6 +77,19 @@ public class MeshFactoryTests
         Assert.True(SignedVolume(MeshFactory.Create(name)!) > 0);
     }
 
+    [Theory]
+    [InlineData(0.514f, 0.12f, 0.03f)]
+    [InlineData(0.025f, 0.42f, 2.3868f)]
+    [InlineData(0.2817f, 0.22f, 0.06f)]
+    public void AGuideFillsTheBoxOfTheSameSizesSoAWallCanTakeItsShapeWithoutMoving(float sx, float sy, float sz)
+    {
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        var (min, max) = MeshFactory.Create(string.Create(c, $"guide({sx},{sy},{sz})"))!.Bounds();
+        var (bmin, bmax) = MeshFactory.Box(sx, sy, sz).Bounds();
+        Assert.True(Vector3.Distance(min, bmin) < 1e-4f && Vector3.Distance(max, bmax) < 1e-4f, $"guide {min}..{max}, box {bmin}..{bmax}");
+        Assert.True(SignedVolume(MeshFactory.Create(string.Create(c, $"guide({sx},{sy},{sz})"))!) > 0);
+    }
+
     [Fact]
     public void FlipperBatPivotsOnTheOriginAndPointsAlongPlusX()
     {

@@ -48,12 +48,30 @@ public class ButtonClickTests
         var b = f.Button("btn", null, 100, 100);
         b.GetComponent<UiImage>()!.Color = new Color(1f, 0.5f, 1f);
         b.HoverColor = new Color(0.5f, 1f, 1f);
+        f.Frame();
         f.Script.MoveMouse(new Vector2(150, 120));
         f.Frame();
         Assert.Equal(ButtonLook.Hover, b.Look);
         var list = new UiDrawList();
         f.Ui.BuildDrawList(list);
         Assert.Equal(new Color(0.5f, 0.5f, 1f), list.Items.Single(i => i.Source == b.SceneObject).Color);
+    }
+
+    [Fact]
+    public void AtStartUpThePointerRestingOnAButtonLeavesTheFocusedOneLitUntilItMoves()
+    {
+        using var f = new UiFixture();
+        var focused = f.Button("focused", null, 100, 300);
+        var under = f.Button("under", null, 100, 100);
+        f.Focus.SetSelected(focused.SceneObject);
+        f.Script.MoveMouse(new Vector2(150, 120));
+        f.Frame();
+        Assert.Equal(ButtonLook.Selected, focused.Look);
+        Assert.Equal(ButtonLook.Normal, under.Look);
+        f.Script.MoveMouse(new Vector2(151, 121));
+        f.Frame();
+        Assert.Equal(ButtonLook.Hover, under.Look);
+        Assert.Equal(ButtonLook.Normal, focused.Look);
     }
 
     [Fact]

@@ -36,6 +36,75 @@ public class RectLayoutTests
         Assert.Equal(expected, canvas.PixelsPerUnit(new Screen { Width = width, Height = height }), 4);
     }
 
+    [Theory]
+    [InlineData(1280, 800, 1f)]
+    [InlineData(800, 600, 0.75f)]
+    [InlineData(2560, 1080, 1.35f)]
+    [InlineData(600, 900, 0.75f)]
+    [InlineData(1080, 1920, 1.35f)]
+    public void ScaleWithSmallerSideKeepsTheShortSideAtTheReferencesShortSide(int width, int height, float expected)
+    {
+        var canvas = new Canvas { ReferenceResolution = new Vector2(1280, 800), ScaleMode = CanvasScaleMode.ScaleWithSmallerSide };
+        Assert.Equal(expected, canvas.PixelsPerUnit(new Screen { Width = width, Height = height }), 4);
+    }
+
+    [Theory]
+    [InlineData(1280, 800, 0f)]      // wide: the rect transform's own place
+    [InlineData(1000, 800, 1.3f)]    // squarer: the squarer variant
+    [InlineData(600, 900, 1f)]       // upright: the upright variant wins over the squarer one that also applies
+    public void AnAspectRectTakesTheNarrowestVariantThatAppliesAndComesBack(int width, int height, float expected)
+    {
+        using var f = new UiFixture();
+        var panel = f.Panel("panel", null, 10, 10, 300, 200);
+        var rect = panel.GetComponent<RectTransform>()!;
+        rect.Pivot = new Vector2(0.5f, 1.5f);
+        var aspect = panel.AddComponent<AspectRect>();
+        aspect.KeepPivotY = true;
+        aspect.Variants = new[]
+        {
+            new AspectVariant { BelowAspect = 1f, AnchoredPosition = new Vector2(1, 1), SizeDelta = new Vector2(100, 100), Pivot = new Vector2(0f, 0f) },
+            new AspectVariant { BelowAspect = 1.3f, AnchoredPosition = new Vector2(2, 2), SizeDelta = new Vector2(200, 200), Pivot = new Vector2(0f, 0f) },
+        };
+        f.Host.Screen.Width = width;
+        f.Host.Screen.Height = height;
+        f.Host.RunFrames(1);
+        Assert.Equal(expected == 0f ? null : expected, aspect.Applied?.BelowAspect);
+        Assert.Equal(expected switch { 1f => new Vector2(100, 100), 1.3f => new Vector2(200, 200), _ => new Vector2(300, 200) }, rect.SizeDelta);
+        // The page pivot is the game's: a variant leaves it where the game put it.
+        Assert.Equal(1.5f, rect.Pivot.Y);
+
+        f.Host.Screen.Width = 1280;
+        f.Host.Screen.Height = 800;
+        f.Host.RunFrames(1);
+        Assert.Null(aspect.Applied);
+        Assert.Equal(new Vector2(300, 200), rect.SizeDelta);
+    }
+
+    [Theory]
+    [InlineData(1280, 800, 1f)]     // room enough: left as it is, never enlarged
+    [InlineData(800, 600, 0.856f)]  // canvas 1067 wide: 1200 units of panel shrink to the width less the margins
+    [InlineData(600, 900, 0.633f)]  // upright: 800 wide
+    public void AFixedPanelShrinksWholeToFitItsCanvas(int width, int height, float expected)
+    {
+        using var f = new UiFixture();
+        f.Canvas.ScaleMode = CanvasScaleMode.ScaleWithSmallerSide;
+        f.Host.Screen.Width = width;
+        f.Host.Screen.Height = height;
+        var panel = f.Panel("panel", null, 0, 0, 1200, 700);
+        var rect = panel.GetComponent<RectTransform>()!;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = Vector2.Zero;
+        var fit = panel.AddComponent<FitToCanvas>();
+        fit.Margin = 20f;
+        f.Host.RunFrames(1);
+        float canvasWidth = width / (MathF.Min(width, height) / 800f);
+        float want = MathF.Min(1f, MathF.Min((canvasWidth - 40f) / 1200f, (800f * MathF.Max(1f, (float)height / width) - 40f) / 700f));
+        Assert.Equal(want, panel.Transform.LocalScale.X, 3);
+        Assert.Equal(expected, panel.Transform.LocalScale.X, 2);
+        Assert.True(f.Ui.TryGetRect(panel, out var r));
+        Assert.True(r.X >= 0 && r.XMax <= width && r.Y >= 0 && r.YMax <= height, $"panel at {r}");
+    }
+
     [Fact]
     public void RectsAreReportedInScreenPixelsAfterCanvasScaleAndElementScale()
     {

@@ -85,4 +85,46 @@ public class AutoplayTests
         Assert.Equal(0, host.Log.ExceptionCount);
         Assert.Equal(0, host.Log.ErrorCount);
     }
+
+    [Fact]
+    public void AskedForThreePlayersItPlaysWholeThreePlayerGamesJoiningThemWithTheCoinKey()
+    {
+        var (host, scene) = ClassicTable.Load(seed: 5);
+        using var _ = host;
+        Pinforge.Game.Autoplay.Install(host, players: 3);
+        var game = scene.Find("Manager_Game")!.GetComponent<Manager_Game>()!;
+        host.RunSeconds(420f, 1f / 60f);
+
+        var report = host.Report;
+        Assert.True(report.Games.Count >= 1, "no game ended in 420 s");
+        Assert.All(report.Games, g => Assert.Equal(3, g.Scores.Count));
+        Assert.Equal(report.Get(RunCounter.BallsServed) - game.Number_Of_Ball_On_Board, report.Get(RunCounter.BallsDrained));
+        Assert.Equal(0, host.Log.ExceptionCount);
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void OnTheWholeTableItPlaysTwoPlayerGamesBothWaysAndEntersEveryPlayersName()
+    {
+        using var host = new EngineHost(seed: 7);
+        host.Log.ConsoleEnabled = false;
+        var joined = 0;
+        host.Log.Written += (_, message) => { if (message.Contains("joins the game")) joined++; };
+        host.Audio.UseBackend(new SilentAudioBackend());
+        GameContent.Install(host);
+        Pinforge.Game.Autoplay.Install(host, players: 2);
+        host.Scenes.LoadNow("Table_Classic");
+        host.RunSeconds(480f, 1f / 60f);
+
+        var report = host.Report;
+        Assert.True(report.Games.Count >= 2, $"{report.Games.Count} games ended in 480 s");
+        Assert.All(report.Games, g => Assert.Equal(2, g.Scores.Count));
+        // The first game is chosen on the start page, the second joined with the coin key.
+        Assert.True(joined >= 1, "no player joined with the coin key");
+        Assert.Equal(2 * report.Games.Count, report.Get(RunCounter.ScoresOffered));
+        // The table's list starts empty, so every score makes it and every player names theirs.
+        Assert.Equal(report.Get(RunCounter.ScoresOffered), report.Get(RunCounter.NamesEntered));
+        Assert.Equal(0, host.Log.ExceptionCount);
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
 }

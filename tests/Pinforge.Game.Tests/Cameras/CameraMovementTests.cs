@@ -40,7 +40,7 @@ public class CameraMovementTests
         foreach (int expected in new[] { 2, 3, 4, 1, 2 })
         {
             bed.Movement.Selected_Cam();
-            AssertView(bed, expected, expected.ToString());
+            AssertView(bed, expected, $"VIEW {expected}");
             Assert.True(bed.Rig.PlayerChangeTheCamera);
             bed.WaitOutViewLock();
         }
@@ -53,10 +53,10 @@ public class CameraMovementTests
         bed.Movement.Selected_Cam();
         bed.Run(0.45f);
         bed.Movement.Selected_Cam();
-        AssertView(bed, 2, "2");
+        AssertView(bed, 2, "VIEW 2");
         bed.Run(0.1f);
         bed.Movement.Selected_Cam();
-        AssertView(bed, 3, "3");
+        AssertView(bed, 3, "VIEW 3");
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public class CameraMovementTests
 
         bed.Run(5f);
         bed.Movement.Camera_MultiBall_Stop();
-        AssertView(bed, view, view.ToString());
+        AssertView(bed, view, $"VIEW {view}");
         Assert.True(bed.Rig.b_ChangeCamera_Position);
         bed.WaitOutViewLock();
         bed.Movement.Selected_Cam();
@@ -117,7 +117,7 @@ public class CameraMovementTests
 
         bed.Run(5f);
         bed.Movement.Camera_MultiBall_Stop();
-        AssertView(bed, view, view.ToString());
+        AssertView(bed, view, $"VIEW {view}");
         Assert.Equal(1, bed.Host.Find("Main Camera")!.GetComponent<Animator>()!.GetInteger("b_Idle_View"));
     }
 
@@ -131,11 +131,11 @@ public class CameraMovementTests
         Assert.Equal(1, bed.Movement.LastView);
         bed.Run(2f);
         bed.Movement.Camera_MultiBall_Stop();
-        AssertView(bed, 1, "1");
+        AssertView(bed, 1, "VIEW 1");
 
         bed.WaitOutViewLock();
         bed.Movement.Selected_Cam();
-        AssertView(bed, 2, "2");
+        AssertView(bed, 2, "VIEW 2");
     }
 
     [Fact]
@@ -145,12 +145,12 @@ public class CameraMovementTests
         bed.Movement.Camera_MultiBall_Start();
         bed.Run(0.2f);
         bed.Movement.Camera_MultiBall_Stop();
-        AssertView(bed, 2, "2");
+        AssertView(bed, 2, "VIEW 2");
         Assert.False(bed.Movement.CameraMultiBall);
 
         bed.WaitOutViewLock();
         bed.Movement.Selected_Cam();
-        AssertView(bed, 3, "3");
+        AssertView(bed, 3, "VIEW 3");
     }
 
     [Fact]
@@ -169,10 +169,10 @@ public class CameraMovementTests
         bed.Rig.SetMode2D(false);
 
         Assert.False(bed.Movement.CameraMultiBall);
-        AssertView(bed, 2, "2");
+        AssertView(bed, 2, "VIEW 2");
         bed.WaitOutViewLock();
         bed.Movement.Selected_Cam();
-        AssertView(bed, 3, "3");
+        AssertView(bed, 3, "VIEW 3");
     }
 
     [Fact]
@@ -180,7 +180,7 @@ public class CameraMovementTests
     {
         using var bed = Ready(3);
         bed.Movement.Camera_MultiBall_Stop();
-        AssertView(bed, 3, "3");
+        AssertView(bed, 3, "VIEW 3");
         Assert.True(bed.Movement.b_ChangeViewEnable);
     }
 
@@ -195,7 +195,7 @@ public class CameraMovementTests
         using var bed = Ready();
         bed.Movement.CamView = stray;
         bed.Movement.Selected_Cam();
-        AssertView(bed, 1, "1");
+        AssertView(bed, 1, "VIEW 1");
     }
 
     [Fact]
@@ -218,9 +218,11 @@ public class CameraMovementTests
         Assert.Equal(5, bed.Rig.LastCam);
         Assert.StartsWith("Base.Plunger", bed.State);
 
-        // Leaving the lane lets go of the plunger view for the player's view.
+        // Leaving the lane lets go of the plunger view for the player's view, once the shot had time to roll back.
         plunger.Camera = null;
         bed.Movement.PlayIdle();
+        Assert.True(bed.Rig.Plunger_Activate);
+        bed.Run(bed.Movement.ViewHoldSeconds + 0.05f);
         Assert.False(bed.Rig.Plunger_Activate);
         Assert.Equal(1, bed.Rig.LastCam);
         bed.Run(0.6f);

@@ -108,10 +108,12 @@ public class CameraSmoothFollowTests
         Assert.Equal(2f, f.Rig.ChangeCamSpeed);
     }
 
+    // The rig used to stop an unasked glide dead when the ball climbed, leaving the camera turned half way between
+    // two views for the rest of the ball.
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
-    public void AClimbingBallCutsOnlyAGlideNobodyAskedFor(bool askedByPlayer, bool reachesTheView)
+    public void AClimbingBallHandsOnlyAnUnaskedGlideToTheFollowAndNeverLeavesTheCameraHalfTurned(bool askedByPlayer, bool glideRunsOn)
     {
         using var f = new RigFixture();
         f.Run(2f);
@@ -123,8 +125,10 @@ public class CameraSmoothFollowTests
         else f.Rig.newTarget(2);
         f.Frames(3);
         f.PutBall(0.6f, 3.5f);
+        f.Frames(2);
+        Assert.Equal(glideRunsOn, f.Rig.b_ChangeCamera_Position);
         f.Run(3f);
         bool turnedToView2 = MathF.Abs(Quaternion.Dot(f.Rig.cam2.Target_Fixed_Cam_2!.Rotation, f.Pivot.Rotation)) > 0.99999f;
-        Assert.Equal(reachesTheView, turnedToView2);
+        Assert.True(turnedToView2);
     }
 }

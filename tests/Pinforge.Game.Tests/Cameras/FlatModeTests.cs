@@ -111,3 +111,63 @@ public class FlatModeTests
         Assert.True(Vector3.Distance(straightDown, again) < 1e-3f, $"flat camera looks along {again}");
     }
 }
+
+/// <summary>Nebula's flat view with its text screen: the whole playfield in view, the screen flat in its corner.</summary>
+public class NebulaFlatViewTests
+{
+    private static readonly Quaternion TableTilt = MathUtil.FromEulerDegrees(new Vector3(-6.5f, 0, 0));
+
+    // The flat view used to follow the ball over the lower two thirds only (bumpers and the top of the ramp never
+    // showed), and the text screen, placed for the switched-off table camera, became a small tilted board over the logo.
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    [InlineData(600, 900)]
+    public void TheFlatViewShowsTheWholePlayfieldWithTheTextScreenFlatBesideIt(int width, int height)
+    {
+        using var host = new EngineHost();
+        host.Log.ConsoleEnabled = false;
+        host.Screen.Width = width;
+        host.Screen.Height = height;
+        var content = ContentDirectory.Find();
+        AnimatorControllerLoader.Register(host.Assets, Path.Combine(content.Root, "animations"), host.Log);
+        var scene = new Scene("flat_bed");
+        scene.Add(SceneFileLoader.LoadPrefab("Nebula_Camera", content, host.Assets));
+        scene.Add(SceneFileLoader.LoadPrefab("Classic_Display", content, host.Assets));
+        var ball = scene.Create("Ball");
+        ball.Tag = "Ball";
+        ball.Transform.Position = Vector3.Transform(new Vector3(-1.55f, 0.085f, 0.5f), TableTilt);
+        host.Scenes.Run(scene);
+        var rig = host.Find("Pivot_Cam")!.GetComponent<CameraSmoothFollow>()!;
+        host.RunSeconds(1f, 1f / 60f);
+        rig.SetMode2D(true);
+        var flat = rig.MainCamera2D!;
+
+        // Wherever the ball goes, the whole playfield stays in view.
+        var playfield = new List<Vector2>();
+        foreach (float z in new[] { 0.5f, 6.3f, 3f })
+        {
+            ball.Transform.Position = Vector3.Transform(new Vector3(0.3f, 0.085f, z), TableTilt);
+            host.RunSeconds(1f, 1f / 60f);
+            foreach (var corner in new[] { new Vector3(1.7f, 0, -0.05f), new Vector3(-1.7f, 0, -0.05f), new Vector3(1.7f, 0, 6.85f), new Vector3(-1.7f, 0, 6.85f) })
+            {
+                var v = flat.WorldToViewportPoint(Vector3.Transform(corner, TableTilt));
+                Assert.True(v.X is >= 0f and <= 1f && v.Y is >= 0f and <= 1f && v.Z > 0f, $"playfield corner {corner} at ({v.X:0.00}, {v.Y:0.00}) with the ball at {z}");
+                playfield.Add(new Vector2(v.X, v.Y));
+            }
+        }
+
+        var panel = host.Find("LCD_Panel")!;
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.True(MathF.Abs(Quaternion.Dot(panel.Transform.Rotation, flat.Transform.Rotation)) > 0.99999f, "the text screen faces the flat camera");
+        float minX = playfield.Min(p => p.X), maxX = playfield.Max(p => p.X), maxY = playfield.Max(p => p.Y);
+        foreach (var corner in new[] { new Vector3(-2.11f, -0.61f, 0f), new Vector3(2.11f, -0.61f, 0f), new Vector3(-2.11f, 0.61f, 0f), new Vector3(2.11f, 0.61f, 0f) })
+        {
+            var v = flat.WorldToViewportPoint(panel.Transform.TransformPoint(corner));
+            Assert.True(v.X is >= 0f and <= 1f && v.Y is >= 0f and <= 1f, $"text screen corner at ({v.X:0.00}, {v.Y:0.00})");
+            bool besidePlayfield = v.X < minX || v.X > maxX || v.Y > maxY;
+            Assert.True(besidePlayfield || (width >= height && v.X <= minX + 1e-3f), $"text screen corner at ({v.X:0.00}, {v.Y:0.00}) lies over the playfield ({minX:0.00}..{maxX:0.00}, up to {maxY:0.00})");
+        }
+    }
+}

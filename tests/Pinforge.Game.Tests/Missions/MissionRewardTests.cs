@@ -45,6 +45,52 @@ public class MissionRewardTests
     }
 
     [Theory]
+    [InlineData(false, "F_", "20000 Points")]
+    [InlineData(true, "F_Multiplier 0 0", "Multiplier x2")]
+    public void WithExtraBallsSwitchedOffAnExtraBallMissionPaysWhatItWouldWithoutIt(bool alsoMultiplier, string call, string line)
+    {
+        using var t = new MissionTable();
+        var gm = t.Manager();
+        gm.ExtraBallAwards = false;
+        var m = QuickMission(t, m =>
+        {
+            m.ExtraBall = true;
+            m.Multiplier = alsoMultiplier;
+        });
+        t.Start();
+
+        t.Hit(m, 1);
+
+        var calls = t.Of(m, "F_").Select(e => "F_" + e).ToList();
+        Assert.Equal(call == "F_" ? Array.Empty<string>() : new[] { call }, calls);
+        Assert.Equal("Quick\n<size= 20>Mission Complete\n" + line + "</size>", t.Messages(m)[^1]);
+        Assert.False(gm.b_ExtraBall);
+        Assert.Equal(20000, t.Score(m));
+    }
+
+    [Fact]
+    public void WithExtraBallsSwitchedOffTheRandomExtraBallPaysThePointsAndSaysSo()
+    {
+        using var t = new MissionTable(seed: 1);
+        var gm = t.Manager();
+        gm.ExtraBallAwards = false;
+        var m = QuickMission(t, m => m.Random_Bonus = true, "Lucky");
+        t.Start();
+        int extraBallDraws = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            t.ClearEvents();
+            t.Hit(m, 1);
+            if (m.tmp_random != 1) continue;
+            extraBallDraws++;
+            Assert.Empty(t.Of(m, "F_Mode_ExtraBall"));
+            Assert.Equal("Lucky\n<size= 20>Mission Complete\nRandom Bonus\n20000 Points</size>", t.Messages(m)[^1]);
+        }
+        Assert.True(extraBallDraws > 0);
+        Assert.False(gm.b_ExtraBall);
+    }
+
+    [Theory]
     [InlineData(2)]
     [InlineData(12)]
     public void MultiplierRewardShowsTheMultiplierOrTheSuperBonusOnceItIsAtTheTop(int before)

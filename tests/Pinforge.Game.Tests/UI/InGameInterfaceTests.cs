@@ -46,9 +46,11 @@ public class InGameInterfaceTests
         Assert.Equal("Muted", bed.Prefs.GetString("SoundIs"));
         Assert.Equal("SOUND OFF", label.Text);
 
+        // On again, the sound comes back as loud as a scene start makes it, not at half.
         sound.MuteSound();
-        Assert.Equal(0.5f, bed.Host.Audio.MasterVolume);
+        Assert.Equal(1f, bed.Host.Audio.MasterVolume);
         Assert.Equal("Enabled", bed.Prefs.GetString("SoundIs"));
+        Assert.Equal("SOUND ON", label.Text);
 
         sound.ChangeVolume(0.3f);
         Assert.Equal(0.3f, bed.Host.Audio.MasterVolume);
@@ -174,6 +176,26 @@ public class InGameInterfaceTests
         bed.Script.PressButton(GamepadButton.East);
         bed.Frames(1);
         Assert.Equal(new[] { "pause", "resume", "no", "no" }, log.Calls);
+    }
+
+    [Fact]
+    public void TheArrowsStillPageAfterTheMenusLeftAndRightAreRebound()
+    {
+        var (bed, log, _, _, _) = Shortcuts();
+        using var _bed = bed;
+        var left = new BindingSlot("Horizontal", BindingSide.Negative);
+        var right = new BindingSlot("Horizontal", BindingSide.Positive);
+        var settings = InputRebinding.BindKey(bed.Host.Input.Settings, left, Key.J, new[] { left, right }).Settings;
+        bed.Host.Input.Settings = InputRebinding.BindKey(settings, right, Key.L, new[] { left, right }).Settings;
+        bed.Frames(1);
+
+        foreach (var key in new[] { "left", "j", "right", "l" })
+        {
+            bed.Script.Tap(key);
+            bed.Frames(1);
+        }
+
+        Assert.Equal(new[] { "left", "left", "right", "right" }, log.Calls);
     }
 
     [Fact]

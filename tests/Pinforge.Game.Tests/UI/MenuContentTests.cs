@@ -400,7 +400,7 @@ public class MenuContentTests
         }
     }
 
-    private static AssetRegistry Assets(AssetRegistry? assets = null)
+    internal static AssetRegistry Assets(AssetRegistry? assets = null)
     {
         assets ??= new AssetRegistry();
         SoundSynth.Register(assets);
