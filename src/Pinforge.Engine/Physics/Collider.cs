@@ -17,7 +17,7 @@ public abstract class Collider : Component, IReusableComponent
     private PhysicsMaterial _material = new();
 
     internal int Id = Interlocked.Increment(ref _nextId);
-    internal readonly List<RigidBodyShape> Shapes = new();
+    internal List<RigidBodyShape> Shapes = new();
     internal PhysicsWorld? World;
     internal Jitter2.Dynamics.RigidBody? Body;
     internal RigidBody? Attached;
@@ -33,7 +33,10 @@ public abstract class Collider : Component, IReusableComponent
     // cost the step a few kilobytes and their set-up.
     internal Jitter2.Dynamics.RigidBody? ParkedBody;
     internal PhysicsWorld? ParkedIn;
-    internal readonly List<RigidBodyShape> ParkedShapes = new();
+    internal List<RigidBodyShape> ParkedShapes = new();
+
+    /// <summary>Moves the shapes in the world to the kept ones (or back) by swapping the lists, so neither grows.</summary>
+    internal void SwapShapeLists() => (Shapes, ParkedShapes) = (ParkedShapes, Shapes);
     internal bool ParkedStale;
 
     /// <summary>True for a trigger zone, false for a solid collider; may be switched at run time.</summary>

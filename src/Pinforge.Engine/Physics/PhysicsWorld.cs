@@ -35,9 +35,22 @@ public sealed partial class PhysicsWorld : ISceneSystem
     private int _relaxationIterations = 4;
     private bool _stepping;
 
+    [ThreadStatic] private static bool _narrowPhaseReady;
+
     /// <summary>Creates an empty world (the scene makes one on first request).</summary>
     public PhysicsWorld()
     {
+        // Jitter2 sets up its deep-penetration solver's buffers the first time two shapes overlap deeply: let that be
+        // now, while the scene loads, rather than in the step of the first hard hit.
+        if (!_narrowPhaseReady)
+        {
+            _narrowPhaseReady = true;
+            var a = new BoxShape(1f);
+            var b = new BoxShape(1f);
+            var q = JQuaternion.Identity;
+            var p = new JVector(0.2f, 0.1f, 0f);
+            NarrowPhase.MprEpa(a, b, q, p, out _, out _, out _, out _, 0f);
+        }
         // Deterministic solving keeps a seeded run repeatable from one process to the next.
         _world = new World { AllowDeactivation = true, SubstepCount = 1, SolveMode = SolveMode.Deterministic };
         _world.Gravity = new JVector(0, -9.81f, 0);
@@ -294,12 +307,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
         for (int i = 0; i < c.Shapes.Count; i++) body.RemoveShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
         _staticColliders.Remove(c);
         DropParked(c);
-        for (int i = 0; i < c.Shapes.Count; i++)
-        {
-            _shapeOwners.Remove(c.Shapes[i].ShapeId);
-            c.ParkedShapes.Add(c.Shapes[i]);
-        }
-        c.Shapes.Clear();
+        for (int i = 0; i < c.Shapes.Count; i++) _shapeOwners.Remove(c.Shapes[i].ShapeId);
+        c.SwapShapeLists();
         c.ParkedBody = body;
         c.ParkedIn = this;
         c.ParkedStale = false;
@@ -384,14 +393,14 @@ public sealed partial class PhysicsWorld : ISceneSystem
             {
                 c.Body = body;
                 c.SeenVersion = c.Transform.Version;
-                for (int i = 0; i < c.ParkedShapes.Count; i++)
+                c.Shapes.Clear();
+                c.SwapShapeLists();
+                for (int i = 0; i < c.Shapes.Count; i++)
                 {
-                    var s = c.ParkedShapes[i];
-                    c.Shapes.Add(s);
+                    var s = c.Shapes[i];
                     _shapeOwners[s.ShapeId] = c;
                     body.AddShape(s, MassInertiaUpdateMode.Preserve);
                 }
-                c.ParkedShapes.Clear();
                 c.ParkedIn = null;
                 RefreshBodyShapeInfo(rb);
                 return;
@@ -409,14 +418,10 @@ public sealed partial class PhysicsWorld : ISceneSystem
             _staticColliders.Add(c);
             c.Body = body;
             c.BuiltRelative = relative;
-            for (int i = 0; i < c.ParkedShapes.Count; i++)
-            {
-                var s = c.ParkedShapes[i];
-                c.Shapes.Add(s);
-                _shapeOwners[s.ShapeId] = c;
-            }
+            c.Shapes.Clear();
+            c.SwapShapeLists();
+            for (int i = 0; i < c.Shapes.Count; i++) _shapeOwners[c.Shapes[i].ShapeId] = c;
             for (int i = 0; i < c.Shapes.Count; i++) body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
-            c.ParkedShapes.Clear();
             c.ParkedBody = null;
             c.ParkedIn = null;
             return;
@@ -476,7 +481,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         {
             // Shapes taken off a body wait on the collider for the same body pose and scale (AttachCollider).
             DropParked(c);
-            c.ParkedShapes.AddRange(c.Shapes);
+            c.SwapShapeLists();
             c.ParkedIn = this;
             c.ParkedStale = false;
         }

@@ -15,6 +15,10 @@ public class Ball : Component, IReusableComponent
     public float Shake_Force = 2f;
     public bool b_OnHole = false;
 
+    // The football flag's accessor is compiled when the first ball is made, while its scene loads (the template), not
+    // in the physics step of the first ball served.
+    static Ball() => KickOffFlag.Prepare();
+
     /// <summary>The world gravity every ball sets when it starts, in units per second squared.</summary>
     public static readonly Vector3 TableGravity = new(0f, -100.8f, 0f);
 
@@ -124,6 +128,11 @@ public class Ball : Component, IReusableComponent
         {
             if (!_resolved) Resolve();
             return _read != null && _read();
+        }
+
+        public static void Prepare()
+        {
+            if (!_resolved) Resolve();
         }
 
         private static void Resolve()
