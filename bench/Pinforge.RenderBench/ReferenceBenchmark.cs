@@ -15,6 +15,8 @@ internal static class ReferenceBenchmark
 {
     private const string ResultTag = "reference-result";
 
+    private static readonly HashSet<string> IdleScenes = new(StringComparer.Ordinal) { "Menu", "Duel_Loading", "MainMenu" };
+
     public static int RunAll(IReadOnlyList<string> scenes, int warmup, int blocks, int perBlock, GraphicsQuality quality)
     {
         var self = typeof(ReferenceBenchmark).Assembly.Location;
@@ -54,7 +56,10 @@ internal static class ReferenceBenchmark
         // The game's own frames: one to keep the views, then per block a first frame left out (it follows the
         // reference's) and the measured ones, and a few more so the run does not end inside the last block.
         int total = warmup + 2 + blocks * (perBlock + 1) + 4;
-        var options = new CommandLineOptions { Scene = scene, Frames = total, PrefsDir = prefs, Seed = 1, Autoplay = true, FrameTime = 1f / 60f, Quality = quality,
+        // The computer player plays the tables and the match; a menu it would leave (for the match), so there the
+        // player waits and the menu animates by itself, as it draws the frame the reference keeps.
+        bool autoplay = !IdleScenes.Contains(scene);
+        var options = new CommandLineOptions { Scene = scene, Frames = total, PrefsDir = prefs, Seed = 1, Autoplay = autoplay, FrameTime = 1f / 60f, Quality = quality,
             Screenshot = pictures != null ? Path.Combine(Path.GetFullPath(pictures), scene + "-game.png") : null };
         var game = new TimingStats();
         var reference = new TimingStats();
