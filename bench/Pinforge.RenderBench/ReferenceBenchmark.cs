@@ -44,8 +44,8 @@ internal static class ReferenceBenchmark
             Console.Error.WriteLine($"measured {scene}");
         }
         Console.WriteLine($"window frames against the reference drawing the same meshes (same shader forms, lights, instances, textures, {GraphicsQualityNames.Name(quality)}), {blocks} alternating blocks of {perBlock} frames after {warmup} warm-up, 1280x800");
-        Console.WriteLine("| scene | game frame ms median / p99 | reference frame ms median / p99 | ratio of medians | game CPU ms per frame | reference CPU ms per frame | CPU ratio | mesh triangles (game / reference) | load at the end |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| scene | game frame ms median / p99 | reference frame ms median / p99 | ratio of medians | game work ms median (engine frame and draw calls, before the swap) | game CPU ms per frame | reference CPU ms per frame | CPU ratio | mesh triangles (game / reference) | load at the end |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
         foreach (var r in rows) Console.WriteLine(r);
         return ok ? 0 : 1;
     }
@@ -62,6 +62,7 @@ internal static class ReferenceBenchmark
         var options = new CommandLineOptions { Scene = scene, Frames = total, PrefsDir = prefs, Seed = 1, Autoplay = autoplay, FrameTime = 1f / 60f, Quality = quality,
             Screenshot = pictures != null ? Path.Combine(Path.GetFullPath(pictures), scene + "-game.png") : null };
         var game = new TimingStats();
+        var gameWork = new TimingStats();
         var reference = new TimingStats();
         double gameCpu = 0, referenceCpu = 0;
         long gameFrames = 0, referenceFrames = 0, gameTriangles = 0, referenceTriangles = 0;
@@ -95,6 +96,7 @@ internal static class ReferenceBenchmark
                 if (inBlock > 0)
                 {
                     game.Add(now - last);
+                    gameWork.Add(app.Measurements.LastFrameMs);
                     gameFrames++;
                     gameTriangles += app.Measurements.LastTrianglesDrawn;
                 }
@@ -144,6 +146,7 @@ internal static class ReferenceBenchmark
             $"{gameMs.ToString("F2", c)} / {game.P99.ToString("F2", c)}",
             $"{refMs.ToString("F2", c)} / {reference.P99.ToString("F2", c)}",
             $"{(gameMs / refMs).ToString("F2", c)}x",
+            gameWork.Median.ToString("F2", c),
             gameCpuPer.ToString("F1", c), refCpuPer.ToString("F1", c), $"{(gameCpuPer / refCpuPer).ToString("F2", c)}x",
             $"{gameTriangles / Math.Max(1, gameFrames)} / {referenceTriangles / Math.Max(1, referenceFrames)}",
             LoadAverage.OneMinute().ToString("F1", c)));
