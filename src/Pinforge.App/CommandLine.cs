@@ -8,7 +8,7 @@ internal static class CommandLine
 {
     public const string Usage =
         "usage: pinforge [--scene NAME] [--headless] [--frames N | --seconds S] [--frame-time DT] [--seed N] " +
-        "[--screenshot FILE] [--report FILE] [--prefs DIR] [--autoplay [--players N]] [--quality auto|msaa4|msaa2|fxaa|off] [--verbose] [--help] [--version]";
+        "[--screenshot FILE] [--report FILE] [--prefs DIR] [--autoplay [--players N]] [--quality auto|msaa4|msaa2|fxaa|off] [--replay FILE [--force]] [--verbose] [--help] [--version]";
 
     /// <summary>Exit code for a bad command line.</summary>
     public const int UsageExitCode = 2;
@@ -67,6 +67,17 @@ internal static class CommandLine
                     if (inline != null) return Fail(out error, "--autoplay takes no value");
                     options = options with { Autoplay = true };
                     break;
+                case "--force":
+                    if (inline != null) return Fail(out error, "--force takes no value");
+                    options = options with { Force = true };
+                    break;
+                case "--replay":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--replay needs a replay file");
+                    options = options with { Replay = v };
+                    break;
+                }
                 case "--players":
                 {
                     var v = Value();
@@ -152,6 +163,15 @@ internal static class CommandLine
         }
         if (options.Frames != null && options.Seconds != null) return Fail(out error, "--frames and --seconds cannot be used together");
         if (options.Players != null && !options.Autoplay) return Fail(out error, "--players sets how many players the computer player's games have; give it with --autoplay");
+        if (options.Force && options.Replay == null) return Fail(out error, "--force only applies to --replay");
+        if (options.Replay != null)
+        {
+            // A replay brings its own table, seed, frame times and inputs.
+            if (options.Scene != null) return Fail(out error, "--replay plays its own table; it cannot be used with --scene");
+            if (options.Seed != null) return Fail(out error, "--replay plays with the seed it was recorded with; it cannot be used with --seed");
+            if (options.FrameTime != null) return Fail(out error, "--replay plays the recorded frame times; it cannot be used with --frame-time");
+            if (options.Autoplay) return Fail(out error, "--replay plays the recorded inputs; it cannot be used with --autoplay");
+        }
         return true;
     }
 

@@ -18,4 +18,6 @@ internal sealed record CommandLineOptions
     public bool Verbose { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
+    public string? Replay { get; init; }
+    public bool Force { get; init; }
 }

@@ -16,18 +16,19 @@ internal static class ReportWriter
         "high_score", "hits", "missions", "matches", "games", "scores_offered", "names_entered",
     };
 
-    public static void Write(string path, EngineHost host, RunMeasurements m, string scene, int seed)
+    public static void Write(string path, EngineHost host, RunMeasurements m, string scene, int seed, Action<Utf8JsonWriter>? more = null)
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         using var stream = new FileStream(full + ".tmp", FileMode.Create, FileAccess.Write);
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-            WriteTo(w, host, m, scene, seed);
+            WriteTo(w, host, m, scene, seed, more);
         stream.Close();
         File.Move(full + ".tmp", full, overwrite: true);
     }
 
-    public static void WriteTo(Utf8JsonWriter w, EngineHost host, RunMeasurements m, string scene, int seed)
+    /// <remarks><paramref name="more"/> adds keys after the contract's (a replay run's "replay").</remarks>
+    public static void WriteTo(Utf8JsonWriter w, EngineHost host, RunMeasurements m, string scene, int seed, Action<Utf8JsonWriter>? more = null)
     {
         var r = host.Report;
         w.WriteStartObject();
@@ -94,6 +95,7 @@ internal static class ReportWriter
         w.WriteEndArray();
         w.WriteNumber("scores_offered", r.Get(RunCounter.ScoresOffered));
         w.WriteNumber("names_entered", r.Get(RunCounter.NamesEntered));
+        more?.Invoke(w);
         w.WriteEndObject();
     }
 

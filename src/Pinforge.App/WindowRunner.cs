@@ -1,5 +1,6 @@
 using Pinforge.App.Rendering;
 using Pinforge.Engine;
+using Pinforge.Game;
 using Rl = Raylib_cs;
 using static Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
@@ -30,7 +31,10 @@ internal static class WindowRunner
         bool windowSamples = !MultisampleTarget.Supported && requested is not (GraphicsQuality.EdgeSmoothing or GraphicsQuality.Off);
         var msaa = windowSamples ? Rl.ConfigFlags.Msaa4xHint : 0;
         SetConfigFlags(Rl.ConfigFlags.ResizableWindow | msaa | Rl.ConfigFlags.VSyncHint);
-        InitWindow(settings.Width, settings.Height, Title);
+        // A replay is shown at the size it was recorded at: its interface and views were laid out for that size.
+        bool replayRun = app.Replay != null;
+        if (app.Replay is { } recorded) InitWindow(recorded.File.StartScreen.Width, recorded.File.StartScreen.Height, Title + " - replay");
+        else InitWindow(settings.Width, settings.Height, Title);
         if (!IsWindowReady())
         {
             host.Log.Error("no window could be opened (is there a display?); run with --headless to play without one");
@@ -50,14 +54,19 @@ internal static class WindowRunner
         var renderer = new SceneRenderer(host, contentDir, quality);
         Renderer = renderer;
         var ads = new AdOverlayPainter(renderer.Fonts);
-        host.Input.Backend = new Backends.RaylibInputBackend();
+        // A replay's engine is fed by its recording alone.
+        if (!replayRun) host.Input.Backend = new Backends.RaylibInputBackend();
         host.Audio.UseBackend(new Backends.RaylibAudioBackend(showLibraryMessages: options.Verbose));
+        var requests = host.GetService<ReplayRequests>() ?? host.AddService(new ReplayRequests());
+        ReplayViewer? viewer = replayRun ? ReplayViewer.ForRun(app, renderer, shouldStop) : null;
+        WindowSettings? sizeBeforeReplay = null;
         // Saving a scene or prefab file reloads the running scene (F5 too), from the author's files.
         using var reload = new SceneHotReload(host, new ContentDirectory(AppPaths.AuthorContentDirectory()));
         host.Log.Info($"hot reload watches {reload.Content.Root}");
         var lastWindowed = settings;
         var display = new DisplaySettings();
-        display.ApplyAtStart(host, ref lastWindowed);
+        // A replay keeps its recorded size: the saved window mode is the player's, for the game.
+        if (!replayRun) display.ApplyAtStart(host, ref lastWindowed);
         display.StartQuality(host.Prefs);
         bool software = GraphicsQualityNames.IsSoftwareRenderer(glRenderer);
         float? fixedDt = options.FrameTime;
@@ -67,36 +76,81 @@ internal static class WindowRunner
         {
             while (!WindowShouldClose())
             {
-                display.Update(host, ref lastWindowed);
-                if (IsKeyPressed(Rl.KeyboardKey.F5)) reload.Reload();
-                reload.Update(GetTime());
-                int w = GetScreenWidth(), h = GetScreenHeight();
-                host.Screen.Width = w;
-                host.Screen.Height = h;
-                if (!IsWindowState(Rl.ConfigFlags.BorderlessWindowMode) && !IsWindowFullscreen()) lastWindowed = new WindowSettings(w, h);
-
-                float dt = fixedDt ?? GetFrameTime();
-                if (dt <= 0) dt = 1f / 60f;
-                app.Measurements.BeginFrameTiming();
-                host.RunFrame(dt);
-                if (display.QualityChanged(host, software, out var changed) && changed != renderer.Quality)
+                if (viewer == null)
                 {
-                    // The settings screen changed the quality: the views are drawn anew with it from this frame.
-                    renderer.Dispose();
-                    renderer = new SceneRenderer(host, contentDir, changed);
-                    Renderer = renderer;
-                    ads = new AdOverlayPainter(renderer.Fonts);
-                    host.Log.Info($"graphics quality now {GraphicsQualityNames.Name(changed)}");
+                    display.Update(host, ref lastWindowed);
+                    if (IsKeyPressed(Rl.KeyboardKey.F5)) reload.Reload();
+                    reload.Update(GetTime());
                 }
-                thumbnails.PaintPending(host, renderer);
+                int w = GetScreenWidth(), h = GetScreenHeight();
+                bool windowed = !IsWindowState(Rl.ConfigFlags.BorderlessWindowMode) && !IsWindowFullscreen();
+                if (viewer == null)
+                {
+                    host.Screen.Width = w;
+                    host.Screen.Height = h;
+                    if (windowed) lastWindowed = new WindowSettings(w, h);
+                }
+                if (viewer == null && requests.TryTake(out var path, out var title))
+                {
+                    viewer = OpenViewer(host, path, title, contentDir, renderer.Quality, ref _replayNotice);
+                    if (viewer != null && windowed)
+                    {
+                        sizeBeforeReplay = new WindowSettings(w, h);
+                        var (rw, rh) = viewer.Player.File.StartScreen;
+                        if (rw != w || rh != h) SetWindowSize(rw, rh);
+                    }
+                }
+
+                app.Measurements.BeginFrameTiming();
+                if (viewer != null)
+                {
+                    viewer.Update(w, h);
+                    if (viewer.Closed)
+                    {
+                        if (replayRun && !viewer.RestartRequested) break;
+                        var again = viewer.RestartRequested ? (replayRun ? options.Replay! : viewer.Path) : null;
+                        var againTitle = viewer.Title;
+                        CloseViewer(host, viewer, renderer);
+                        viewer = null;
+                        if (again != null) viewer = OpenViewer(host, again, againTitle, contentDir, renderer.Quality, ref _replayNotice);
+                        if (viewer == null && sizeBeforeReplay is { } before)
+                        {
+                            SetWindowSize(before.Width, before.Height);
+                            sizeBeforeReplay = null;
+                        }
+                        app.Measurements.EndFrameTiming();
+                        continue;
+                    }
+                }
+                else
+                {
+                    float dt = fixedDt ?? GetFrameTime();
+                    if (dt <= 0) dt = 1f / 60f;
+                    host.RunFrame(dt);
+                    if (display.QualityChanged(host, software, out var changed) && changed != renderer.Quality)
+                    {
+                        // The settings screen changed the quality: the views are drawn anew with it from this frame.
+                        renderer.Dispose();
+                        renderer = new SceneRenderer(host, contentDir, changed);
+                        Renderer = renderer;
+                        ads = new AdOverlayPainter(renderer.Fonts);
+                        host.Log.Info($"graphics quality now {GraphicsQualityNames.Name(changed)}");
+                    }
+                    thumbnails.PaintPending(host, renderer);
+                }
                 BeginDrawing();
                 try
                 {
-                    renderer.Draw(host, w, h);
-                    app.Measurements.LastTrianglesDrawn = renderer.TrianglesDrawn;
-                    // Ads sit over everything the game draws, its interface included.
-                    ads.Draw(host, w, h);
-                    DrawReloadNotice(reload, w, h);
+                    if (viewer != null) viewer.Draw(w, h);
+                    else
+                    {
+                        renderer.Draw(host, w, h);
+                        app.Measurements.LastTrianglesDrawn = renderer.TrianglesDrawn;
+                        // Ads sit over everything the game draws, its interface included.
+                        ads.Draw(host, w, h);
+                        DrawReloadNotice(reload, w, h);
+                        DrawReplayNotice(w, h);
+                    }
                 }
                 catch (Exception e) { host.Log.Exception("drawing the frame", e); }
                 app.Measurements.EndFrameTiming();
@@ -115,7 +169,8 @@ internal static class WindowRunner
         finally
         {
             Renderer = null;
-            try { lastWindowed.Save(settingsPath); }
+            if (viewer != null && !replayRun) CloseViewer(host, viewer, renderer);
+            try { if (!replayRun) (sizeBeforeReplay ?? lastWindowed).Save(settingsPath); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { host.Log.Warning($"could not remember the window size: {e.Message}"); }
             host.Input.Backend = null;
             host.Audio.UseBackend(new SilentAudioBackend());
@@ -129,6 +184,69 @@ internal static class WindowRunner
         }
         return screenshotFailed ? 1 : 0;
     }
+
+    private static string? _replayNotice;
+    private static double _replayNoticeAt;
+
+    // A replay from the high-score list: its own engine, renderer and the sound device, the menu's engine resting meanwhile.
+    private static ReplayViewer? OpenViewer(EngineHost menu, string path, string? title, string contentDir, GraphicsQuality quality, ref string? notice)
+    {
+        try
+        {
+            var viewer = ReplayViewer.Open(path, contentDir, title, quality);
+            menu.Audio.UseBackend(new SilentAudioBackend());
+            viewer.Host.Audio.UseBackend(new Backends.RaylibAudioBackend());
+            menu.Log.Info($"watching the replay {path}");
+            return viewer;
+        }
+        catch (Exception e) when (e is ReplayFileException or ReplayRefusedException)
+        {
+            menu.Log.Warning("the replay cannot be shown: " + e.Message);
+            // The file's name and the command line's way out mean nothing in the menu.
+            var why = e.Message;
+            int colon = why.IndexOf(": ", StringComparison.Ordinal);
+            if (colon > 0 && e is ReplayFileException or ReplayRefusedException) why = why[(colon + 2)..];
+            int force = why.IndexOf("; --force", StringComparison.Ordinal);
+            if (force > 0) why = why[..force];
+            notice = "This replay cannot be shown: " + why;
+            _replayNoticeAt = GetTime();
+            return null;
+        }
+    }
+
+    private static void CloseViewer(EngineHost menu, ReplayViewer viewer, SceneRenderer renderer)
+    {
+        if (!ReferenceEquals(viewer.Host, menu))
+        {
+            viewer.Host.Audio.UseBackend(new SilentAudioBackend());
+            menu.Audio.UseBackend(new Backends.RaylibAudioBackend());
+        }
+        viewer.Dispose();
+        renderer.ActivateBatch();
+    }
+
+    private static string? _replayNoticeShown;
+    private static int _replayNoticeWidth;
+
+    private static void DrawReplayNotice(int w, int h)
+    {
+        if (_replayNotice == null || GetTime() - _replayNoticeAt > 6) return;
+        const int size = 18, pad = 8;
+        // One line, cut at the window's edge (the log has it whole); cut once per notice and width.
+        if (!ReferenceEquals(_replayNoticeShown, _replayNotice) || w != _replayNoticeWidth)
+        {
+            _replayNoticeWidth = w;
+            var cut = _replayNotice;
+            for (int n = cut.Length; n > 8 && MeasureText(cut, size) > w - 2 * pad; n = n * 9 / 10) cut = _replayNotice[..n] + "...";
+            _replayNoticeShown = _replayNotice;
+            _replayNoticeCut = cut;
+        }
+        int y = h - size - 3 * pad;
+        DrawRectangle(0, y - pad, w, size + 2 * pad, new Rl.Color(120, 16, 24, 230));
+        DrawText(_replayNoticeCut, pad, y, size, Rl.Color.RayWhite);
+    }
+
+    private static string _replayNoticeCut = "";
 
     private static string? _noticeSource;
     private static string _noticeText = "";

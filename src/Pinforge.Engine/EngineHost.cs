@@ -117,6 +117,7 @@ public sealed class EngineHost : IDisposable
     public void RunFrame(float realDeltaSeconds)
     {
         _current = this;
+        InFrame = true;
         Clock.BeginFrame(realDeltaSeconds);
         for (int i = 0; i < _services.Count; i++) Guard(_services[i], static (s, h) => s.BeginFrame(h));
         Lifecycle.RunPendingStarts();
@@ -142,9 +143,30 @@ public sealed class EngineHost : IDisposable
         Routines.RunEndOfFramePhase();
         Lifecycle.FlushDestroys();
         Scenes.ApplyPendingSwitch();
+        FinishFrame();
+    }
+
+    /// <summary>True from the start to the end of <see cref="RunFrame"/>.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>Runs the end of a frame (the services' end of frame, the clock's frame count, <see cref="FrameEnded"/>) after a scene was started between frames.</summary>
+    /// <remarks>
+    /// A scene that takes over from another does so at the end of a frame, after which that frame's end still runs.
+    /// A replay starts its table between frames instead; this closes the frame as the recorded one was closed.
+    /// </remarks>
+    public void FinishFrameAfterSwitch()
+    {
+        if (InFrame) throw new InvalidOperationException("a frame is running; it ends by itself");
+        _current = this;
+        FinishFrame();
+    }
+
+    private void FinishFrame()
+    {
         for (int i = 0; i < _services.Count; i++) Guard(_services[i], static (s, h) => s.EndFrame(h));
         Prefs.SaveIfDirty();
         Clock.EndFrame();
+        InFrame = false;
         FrameEnded?.Invoke(this);
     }
 

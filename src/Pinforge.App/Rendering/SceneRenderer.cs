@@ -69,6 +69,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Rl.Texture2D _insertGlowRound, _insertGlowSquare, _insertRimRound, _insertRimSquare, _shadowTexture;
     private long _frame;
 
+    /// <summary>When set, the camera drawn from another place: a replay's own views of the table.</summary>
+    public (Pinforge.Engine.Camera Camera, Vector3 Position, Vector3 Target)? ViewOverride;
+
     public Vector3 SkyAmbient = new(0.20f, 0.22f, 0.28f);
     public Vector3 GroundAmbient = new(0.08f, 0.07f, 0.07f);
 
@@ -345,8 +348,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var proj = cam.ProjectionMatrix(rect.Width / rect.Height);
         var right = cam.Transform.Right;
         var up = cam.Transform.Up;
+        var forward = cam.Transform.Forward;
+        if (ViewOverride is { } o && ReferenceEquals(o.Camera, cam) && o.Position != o.Target)
+        {
+            camPos = o.Position;
+            forward = Vector3.Normalize(o.Target - o.Position);
+            var worldUp = MathF.Abs(forward.Y) > 0.999f ? -Vector3.UnitZ : Vector3.UnitY;
+            view = Matrix4x4.CreateLookAt(camPos, o.Target, worldUp);
+            right = Vector3.Normalize(Vector3.Cross(forward, worldUp));
+            up = Vector3.Cross(right, forward);
+        }
 
-        BeginMode3D(new Rl.Camera3D(camPos, camPos + cam.Transform.Forward, up, cam.FieldOfView, Rl.CameraProjection.Perspective));
+        BeginMode3D(new Rl.Camera3D(camPos, camPos + forward, up, cam.FieldOfView, Rl.CameraProjection.Perspective));
         Rlgl.Viewport(vx, vy, vw, vh);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));

@@ -191,6 +191,45 @@ public sealed class InputSettings
         return FromTree(tree, warnings, fillFromBuiltIn: true);
     }
 
+    /// <summary>These settings as a settings file that <see cref="Parse"/> reads back to the same inputs, in the same order, every field written out.</summary>
+    /// <remarks>A replay keeps the settings a game was played under, so a player's later rebinding does not change what the recorded keys did.</remarks>
+    public string ToJson()
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            // Every input goes in one section: the section only supplies defaults, and each field is written out.
+            w.WriteStartObject("buttons");
+            foreach (var d in _ordered)
+            {
+                w.WriteStartObject(d.Name);
+                Names(w, "positiveKeys", d.PositiveKeys, KeyNames.NameOf);
+                Names(w, "negativeKeys", d.NegativeKeys, KeyNames.NameOf);
+                Names(w, "positiveGamepadButtons", d.PositiveGamepadButtons, KeyNames.NameOf);
+                Names(w, "negativeGamepadButtons", d.NegativeGamepadButtons, KeyNames.NameOf);
+                w.WriteString("gamepadAxis", d.GamepadAxis == GamepadAxis.None ? "none" : KeyNames.NameOf(d.GamepadAxis));
+                w.WriteBoolean("invert", d.Invert);
+                w.WriteBoolean("snap", d.Snap);
+                w.WriteNumber("deadZone", d.DeadZone);
+                w.WriteNumber("gravity", d.Gravity);
+                w.WriteNumber("sensitivity", d.Sensitivity);
+                w.WriteNumber("pressPoint", d.PressPoint);
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+
+        static void Names<T>(Utf8JsonWriter w, string field, IReadOnlyList<T> items, Func<T, string> name)
+        {
+            w.WriteStartArray(field);
+            foreach (var i in items) w.WriteStringValue(name(i));
+            w.WriteEndArray();
+        }
+    }
+
     private static JsonObject? ReadTree(string path, List<string> warnings, string? source = null)
     {
         source ??= $"'{path}'";

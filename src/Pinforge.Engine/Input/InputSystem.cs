@@ -289,6 +289,8 @@ public sealed class InputSystem : IFrameService
         _snap.Frame = host.Clock.FrameCount;
         _snap.MousePosition = MousePosition;
         Backend?.Poll(_snap);
+        // The raw poll is what a replay needs: everything below, the hand-over to a modal screen included, derives from it.
+        Recording?.Capture(_snap, host);
         float dt = host.Clock.UnscaledFrameTime;
         if (_modalOwner != null && _modal != null)
         {
@@ -297,6 +299,101 @@ public sealed class InputSystem : IFrameService
             _snap.ClearForModal();
         }
         Update(dt, host.Clock.FixedStepCount);
+    }
+
+    /// <summary>When set, every poll is added to it, with the frame's time and the physics step it is read in.</summary>
+    public InputRecording? Recording { get; set; }
+
+    /// <summary>Saves what the system carries between frames (between frames only).</summary>
+    public InputState SaveState()
+    {
+        long step = StepCount;
+        var state = new InputState
+        {
+            Pointer = [MousePosition.X, MousePosition.Y],
+            TouchscreenInUse = TouchscreenInUse,
+            FingerWasMouse = _touchWasMouse,
+            SwallowNextPresses = _swallowEdges,
+            SimulateTouchWithMouse = SimulateTouchWithMouse,
+            SimulateMouseWithTouch = SimulateMouseWithTouch,
+        };
+        for (int k = 1; k < _keyHeld.Length; k++)
+        {
+            var name = KeyNames.NameOf((Key)k);
+            if (name.Length == 0) continue;
+            if (_keyHeld[k]) state.Keys.Add(name);
+            if (_keyDownStep[k] == step) state.KeysDownPending.Add(name);
+            if (_keyUpStep[k] == step) state.KeysUpPending.Add(name);
+        }
+        for (int b = 0; b < _mouseHeld.Length; b++)
+        {
+            if (_mouseHeld[b]) state.MouseButtons.Add(b);
+            if (_mouseDownStep[b] == step) state.MouseDownPending.Add(b);
+            if (_mouseUpStep[b] == step) state.MouseUpPending.Add(b);
+        }
+        for (int b = 1; b < _padHeld.Length; b++)
+        {
+            var name = KeyNames.NameOf((GamepadButton)b);
+            if (name.Length == 0) continue;
+            if (_padHeld[b]) state.PadButtons.Add(name);
+            if (_padDownStep[b] == step) state.PadDownPending.Add(name);
+            if (_padUpStep[b] == step) state.PadUpPending.Add(name);
+        }
+        for (int i = 0; i < _prevTouchCount; i++) state.Fingers.Add([_prevTouchIds[i], _prevTouchPos[i].X, _prevTouchPos[i].Y]);
+        for (int i = 0; i < _claimedCount; i++) state.InterfaceFingers.Add(_claimedIds[i]);
+        var defs = _settings.Inputs;
+        for (int i = 0; i < _virtual.Length; i++)
+        {
+            ref var v = ref _virtual[i];
+            bool down = v.DownStep == step, up = v.UpStep == step;
+            if (!v.Held && v.Value == 0f && !down && !up) continue;
+            state.Virtual.Add(new VirtualInputState { Name = defs[i].Name, Held = v.Held, Value = v.Value, DownPending = down, UpPending = up });
+        }
+        return state;
+    }
+
+    /// <summary>Takes up a saved state (between frames, after the settings it was saved under are in place); unknown names are left out.</summary>
+    public void RestoreState(InputState state)
+    {
+        long step = StepCount;
+        Array.Clear(_keyHeld); Array.Fill(_keyDownStep, -1L); Array.Fill(_keyUpStep, -1L);
+        Array.Clear(_mouseHeld); Array.Fill(_mouseDownStep, -1L); Array.Fill(_mouseUpStep, -1L);
+        Array.Clear(_padHeld); Array.Fill(_padDownStep, -1L); Array.Fill(_padUpStep, -1L);
+        foreach (var n in state.Keys) if (KeyNames.TryParseKey(n, out var k) && k != Key.None) _keyHeld[(int)k] = true;
+        foreach (var n in state.KeysDownPending) if (KeyNames.TryParseKey(n, out var k) && k != Key.None) _keyDownStep[(int)k] = step;
+        foreach (var n in state.KeysUpPending) if (KeyNames.TryParseKey(n, out var k) && k != Key.None) _keyUpStep[(int)k] = step;
+        foreach (var b in state.MouseButtons) if ((uint)b < InputSnapshot.MouseButtonCount) _mouseHeld[b] = true;
+        foreach (var b in state.MouseDownPending) if ((uint)b < InputSnapshot.MouseButtonCount) _mouseDownStep[b] = step;
+        foreach (var b in state.MouseUpPending) if ((uint)b < InputSnapshot.MouseButtonCount) _mouseUpStep[b] = step;
+        foreach (var n in state.PadButtons) if (KeyNames.TryParseGamepadButton(n, out var b) && b != GamepadButton.None) _padHeld[(int)b] = true;
+        foreach (var n in state.PadDownPending) if (KeyNames.TryParseGamepadButton(n, out var b) && b != GamepadButton.None) _padDownStep[(int)b] = step;
+        foreach (var n in state.PadUpPending) if (KeyNames.TryParseGamepadButton(n, out var b) && b != GamepadButton.None) _padUpStep[(int)b] = step;
+        if (state.Pointer is [var x, var y]) MousePosition = new Vector2(x, y);
+        _prevTouchCount = 0;
+        foreach (var f in state.Fingers)
+        {
+            if (f is not [var id, var fx, var fy] || _prevTouchCount >= _prevTouchIds.Length) continue;
+            _prevTouchIds[_prevTouchCount] = (int)id;
+            _prevTouchPos[_prevTouchCount++] = new Vector2(fx, fy);
+        }
+        _claimedCount = 0;
+        foreach (var id in state.InterfaceFingers) if (_claimedCount < _claimedIds.Length) _claimedIds[_claimedCount++] = id;
+        TouchscreenInUse = state.TouchscreenInUse;
+        _touchWasMouse = state.FingerWasMouse;
+        _swallowEdges = state.SwallowNextPresses;
+        SimulateTouchWithMouse = state.SimulateTouchWithMouse;
+        SimulateMouseWithTouch = state.SimulateMouseWithTouch;
+        for (int i = 0; i < _virtual.Length; i++) _virtual[i] = new VirtualState { DownStep = -1, UpStep = -1 };
+        foreach (var v in state.Virtual)
+        {
+            int i = ResolveVirtual(v.Name);
+            if (i < 0) continue;
+            _virtual[i] = new VirtualState
+            {
+                Held = v.Held, Value = float.IsFinite(v.Value) ? Math.Clamp(v.Value, -1f, 1f) : 0f,
+                DownStep = v.DownPending ? step : -1, UpStep = v.UpPending ? step : -1,
+            };
+        }
     }
 
     /// <inheritdoc />

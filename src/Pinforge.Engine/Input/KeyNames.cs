@@ -62,6 +62,15 @@ public static class KeyNames
     /// <summary>Resolves a gamepad axis name.</summary>
     public static bool TryParseGamepadAxis(string? name, out GamepadAxis axis) => TryLookup(AxisLookup, name, out axis);
 
+    /// <summary>The character a key types without Shift ('a' for A, '5' for 5 and the keypad's 5, '/' for the slash),
+    /// or '\0' for a key that types no sign (Space, Enter, the arrows, the modifiers).</summary>
+    public static char TypedBy(Key key)
+    {
+        string name = NameOf(key);
+        if (name.Length == 1) return name[0];
+        return name.Length == 3 && name[0] == '[' && name[2] == ']' ? name[1] : '\0';
+    }
+
     private static bool TryLookup<T>(Dictionary<string, T> table, string? name, out T value) where T : struct, Enum
     {
         value = default;

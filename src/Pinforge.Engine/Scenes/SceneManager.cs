@@ -80,6 +80,10 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been loaded and its objects woken, before its first frame.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised when a built scene is about to run: the previous one is gone and none of its objects has woken yet.</summary>
+    /// <remarks>A replay recording begins here, so that the engine's state it saves is the state the scene wakes into.</remarks>
+    public event Action<Scene>? SceneActivating;
+
     /// <summary>Replaces the build list.</summary>
     public void SetBuildList(IEnumerable<string> names)
     {
@@ -208,6 +212,8 @@ public sealed class SceneManager
         scene.AttachHost(_host);
         Active = scene;
         _host.Clock.ResetAccumulator();
+        try { SceneActivating?.Invoke(scene); }
+        catch (Exception e) { _host.Log.Exception($"scene-activating handler of '{scene.Name}'", e); }
         var spares = new List<SpareCopies>();
         _host.Lifecycle.EnsureRoom(ComponentTypeWarmup.Warm(scene, spares));
         _host.Lifecycle.Register(scene.Roots.ToArray());

@@ -40,6 +40,9 @@ public sealed class Clock
     /// <summary>The most real time one frame may account for; a longer stall is dropped rather than caught up.</summary>
     public float MaxCatchUp { get; set; } = 0.1f;
 
+    /// <summary>When false a frame counts all the time it is given: a replay's recorded frame times were capped when they were played.</summary>
+    public bool CapsFrames { get; set; } = true;
+
     /// <summary>Scaled seconds since the engine started.</summary>
     public float Time => (float)_time;
 
@@ -71,7 +74,8 @@ public sealed class Clock
     {
         FrameSerial++;
         RealFrameTime = realDt;
-        float dt = MathF.Min(MathF.Max(realDt, 0f), MaxCatchUp);
+        float dt = MathF.Max(realDt, 0f);
+        if (CapsFrames) dt = MathF.Min(dt, MaxCatchUp);
         UnscaledFrameTime = dt;
         _frameTime = HoldScaledTime ? 0f : dt * _timeScale;
         _unscaledTime += dt;
@@ -97,4 +101,35 @@ public sealed class Clock
     internal void EndFrame() => FrameCount++;
 
     internal void ResetAccumulator() => _accumulator = 0;
+
+    /// <summary>Everything the clocks hold, so that a replay's engine can take up time exactly where the recorded one stood.</summary>
+    public ClockState SaveState() => new()
+    {
+        Time = _time, UnscaledTime = _unscaledTime, FixedTime = _fixedTime, Accumulator = _accumulator,
+        FrameTime = _frameTime, UnscaledFrameTime = UnscaledFrameTime, RealFrameTime = RealFrameTime,
+        FixedStep = _fixedStep, TimeScale = _timeScale, HoldScaledTime = HoldScaledTime, MaxCatchUp = MaxCatchUp,
+        FrameCount = FrameCount, FixedStepCount = FixedStepCount, FrameSerial = FrameSerial,
+    };
+
+    /// <summary>Sets every clock to a saved state (between frames).</summary>
+    /// <exception cref="ArgumentException">The state holds a value no clock can have (negative, not finite).</exception>
+    public void RestoreState(ClockState state)
+    {
+        if (!state.IsPlausible(out var problem)) throw new ArgumentException("clock state: " + problem, nameof(state));
+        _time = state.Time;
+        _unscaledTime = state.UnscaledTime;
+        _fixedTime = state.FixedTime;
+        _accumulator = state.Accumulator;
+        _frameTime = state.FrameTime;
+        UnscaledFrameTime = state.UnscaledFrameTime;
+        RealFrameTime = state.RealFrameTime;
+        _fixedStep = state.FixedStep;
+        _timeScale = state.TimeScale;
+        HoldScaledTime = state.HoldScaledTime;
+        MaxCatchUp = state.MaxCatchUp;
+        FrameCount = state.FrameCount;
+        FixedStepCount = state.FixedStepCount;
+        FrameSerial = state.FrameSerial;
+        InFixedStep = false;
+    }
 }

@@ -67,6 +67,11 @@ public sealed class FocusManager : Component
     /// <summary>When false, the pointer and touches neither hover nor click.</summary>
     public bool PointerInput = true;
 
+    /// <summary>While set, a text entry has the keys that type a sign (letters, digits, punctuation): bound to the
+    /// navigation axes, submit or cancel, they neither move the focus nor press nor cancel; the arrows, Enter, Space,
+    /// Escape and the pad still do.</summary>
+    public bool TextEntryActive;
+
     /// <summary>Raised when the selection changes, with the new selection (or null).</summary>
     public event Action<SceneObject?>? SelectionChanged;
 
@@ -275,7 +280,8 @@ public sealed class FocusManager : Component
         }
         var dir = ReadDirection(input);
         double now = Time.UnscaledTimePrecise;
-        if (dir != NavigationDirection.None || input.GetButtonDown(SubmitButton) || input.GetButtonDown(CancelButton) || TappedDirection(input) != NavigationDirection.None)
+        bool submit = ButtonDown(input, SubmitButton), cancel = ButtonDown(input, CancelButton);
+        if (dir != NavigationDirection.None || submit || cancel || TappedDirection(input) != NavigationDirection.None)
             KeysTakeTheHighlight();
         if (dir == NavigationDirection.None)
         {
@@ -296,8 +302,35 @@ public sealed class FocusManager : Component
             Move(dir);
         }
 
-        if (input.GetButtonDown(SubmitButton)) Submit();
-        if (input.GetButtonDown(CancelButton)) Canceled?.Invoke();
+        if (submit) Submit();
+        if (cancel) Canceled?.Invoke();
+    }
+
+    private bool ButtonDown(InputSystem input, string button)
+    {
+        if (!input.GetButtonDown(button)) return false;
+        if (!TextEntryActive) return true;
+        var d = input.Settings.Find(button);
+        if (d == null) return true;
+        // Only a press of one of its keys that types nothing (or of the pad) counts while a text is typed.
+        for (int i = 0; i < d.PositiveKeys.Count; i++)
+            if (input.GetKeyDown(d.PositiveKeys[i]) && KeyNames.TypedBy(d.PositiveKeys[i]) == '\0') return true;
+        for (int i = 0; i < d.PositiveGamepadButtons.Count; i++)
+            if (input.GetGamepadButtonDown(d.PositiveGamepadButtons[i])) return true;
+        return d.GamepadAxis != GamepadAxis.None && input.GetGamepadAxis(d.GamepadAxis) != 0f;
+    }
+
+    // True while a text is typed and a key of the axis that types a sign is held: its letter is the text's.
+    private bool TypingOn(InputSystem input, string axis)
+    {
+        if (!TextEntryActive) return false;
+        var d = input.Settings.Find(axis);
+        if (d == null) return false;
+        for (int i = 0; i < d.PositiveKeys.Count; i++)
+            if (KeyNames.TypedBy(d.PositiveKeys[i]) != '\0' && (input.GetKey(d.PositiveKeys[i]) || input.GetKeyDown(d.PositiveKeys[i]))) return true;
+        for (int i = 0; i < d.NegativeKeys.Count; i++)
+            if (KeyNames.TypedBy(d.NegativeKeys[i]) != '\0' && (input.GetKey(d.NegativeKeys[i]) || input.GetKeyDown(d.NegativeKeys[i]))) return true;
+        return false;
     }
 
     private NavigationDirection TappedDirection(InputSystem input)
@@ -312,21 +345,23 @@ public sealed class FocusManager : Component
         return NavigationDirection.None;
     }
 
-    private static int AxisTap(InputSystem input, string axis)
+    private int AxisTap(InputSystem input, string axis)
     {
         var d = input.Settings.Find(axis);
         if (d == null) return 0;
-        for (int i = 0; i < d.PositiveKeys.Count; i++) if (input.GetKeyDown(d.PositiveKeys[i])) return 1;
-        for (int i = 0; i < d.NegativeKeys.Count; i++) if (input.GetKeyDown(d.NegativeKeys[i])) return -1;
+        for (int i = 0; i < d.PositiveKeys.Count; i++) if (input.GetKeyDown(d.PositiveKeys[i]) && !Types(d.PositiveKeys[i])) return 1;
+        for (int i = 0; i < d.NegativeKeys.Count; i++) if (input.GetKeyDown(d.NegativeKeys[i]) && !Types(d.NegativeKeys[i])) return -1;
         for (int i = 0; i < d.PositiveGamepadButtons.Count; i++) if (input.GetGamepadButtonDown(d.PositiveGamepadButtons[i])) return 1;
         for (int i = 0; i < d.NegativeGamepadButtons.Count; i++) if (input.GetGamepadButtonDown(d.NegativeGamepadButtons[i])) return -1;
         return 0;
     }
 
+    private bool Types(Key key) => TextEntryActive && KeyNames.TypedBy(key) != '\0';
+
     private NavigationDirection ReadDirection(InputSystem input)
     {
-        float x = input.GetAxisRaw(HorizontalAxis);
-        float y = input.GetAxisRaw(VerticalAxis);
+        float x = TypingOn(input, HorizontalAxis) ? 0f : input.GetAxisRaw(HorizontalAxis);
+        float y = TypingOn(input, VerticalAxis) ? 0f : input.GetAxisRaw(VerticalAxis);
         // The arrows and the pad's cross navigate even when the player rebound the axes.
         if (MathF.Abs(x) < 0.5f)
             x = (input.GetKey(Key.Right) || input.GetGamepadButton(GamepadButton.DpadRight) ? 1f : 0f)

@@ -501,6 +501,9 @@ public class Manager_Game : Component
     /// <summary>Adds points earned by <paramref name="by"/>, so a watcher of the score can tell what earned them.</summary>
     public void AddScoreFrom(int addScore, ScoreSource source, Component? by)
     {
+        // The scores were stored when the last ball drained; a spinner still turning from that ball must not raise
+        // the total on the screen above the one the list and LAST GAME keep.
+        if (GameIsEnding) return;
         int before = player_Score;
         player_Score = CapScore((long)player_Score + addScore);
         Host.Report.OfferScore(player_Score);
@@ -979,7 +982,9 @@ public class Manager_Game : Component
             if (h == 1f || h == -1f || WentDown(bindings?.Plunger)) SelectLastButton();
         }
         if (WentDown(bindings?.Pause_Game)) F_Pause_Game();
-        if (WentDown(bindings?.Change_Camera) && camera_Movement.Exists()) camera_Movement.Selected_Cam();
+        // C typed into a name at game over is the name's letter, not a change of view.
+        bool typing = eventSystem.Exists() && eventSystem.TextEntryActive;
+        if (WentDown(bindings?.Change_Camera) && camera_Movement.Exists() && !typing) camera_Movement.Selected_Cam();
         if (b_Pause) return;
 
         if (!Game_UI.Exists() && !b_Game && WentDown(bindings?.Plunger)) F_InsertCoin_GameStart();

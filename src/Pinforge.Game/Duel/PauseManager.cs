@@ -32,7 +32,7 @@ public sealed class PauseManager : Component
     /// <summary>Playing or paused.</summary>
     [Runtime] public Status currentStatus = Status.PLAY;
 
-    /// <summary>The virtual button that pauses and resumes besides P and Escape (P and the pad's start button by default).</summary>
+    /// <summary>The virtual button that pauses and resumes besides Escape (P and the pad's start button by default; P itself when the input settings lack it).</summary>
     public string pauseButton = "Duel_Pause";
 
     /// <summary>While one of these is shown, the pause keys and button do nothing.</summary>
@@ -69,9 +69,9 @@ public sealed class PauseManager : Component
         bool paused = currentStatus == Status.PAUSE;
         // After the final whistle Escape answers the continue offer or leaves the result dialog.
         bool escapePauses = !GameController.gameIsFinished || (paused && PanelShown);
-        if (Input.GetKeyDown("p") || Input.GetButtonDown(pauseButton) || (escapePauses && Input.GetKeyUp("escape"))) Toggle();
+        if (PauseKeyDown() || (escapePauses && Input.GetKeyUp("escape"))) Toggle();
         else if (paused && PanelShown && Input.GetGamepadButtonDown(GamepadButton.East)) UnPauseGame(true);
-        if (Input.GetKeyDown("r"))
+        if (Input.GetKeyDown(Key.R) && !DuelControlOn(Key.R))
         {
             // Resumes first, as "Btn-Restart" does, so the restarted match is not silent.
             if (currentStatus == Status.PAUSE) UnPauseGame(true);
@@ -80,6 +80,25 @@ public sealed class PauseManager : Component
     }
 
     private bool PanelShown => pausePlane.Exists() && pausePlane.ActiveSelf;
+
+    // P is the pause button's shipped key: once the player moves the pause elsewhere in SETTINGS, P pauses no more
+    // (and may move or jump); only without the button at all does the key itself pause.
+    private bool PauseKeyDown() => Input.HasVirtualInput(pauseButton) ? Input.GetButtonDown(pauseButton) : Input.GetKeyDown(Key.P);
+
+    // R restarts the match, unless the player gave R to one of the duel's controls: a jump must not restart.
+    private bool DuelControlOn(Key key)
+    {
+        for (int i = 0; i < DuelControls.Length; i++)
+        {
+            var d = Input.Settings.Find(DuelControls[i]);
+            if (d == null) continue;
+            for (int k = 0; k < d.PositiveKeys.Count; k++) if (d.PositiveKeys[k] == key) return true;
+            for (int k = 0; k < d.NegativeKeys.Count; k++) if (d.NegativeKeys[k] == key) return true;
+        }
+        return false;
+    }
+
+    private static readonly string[] DuelControls = { "Duel_Move", "Duel_Jump", "Duel_Pause" };
 
     private bool Blocked()
     {

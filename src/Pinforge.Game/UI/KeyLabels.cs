@@ -26,6 +26,8 @@ public static class KeyLabels
         Key.RightControl => "Right Ctrl",
         Key.PageUp => "Page Up",
         Key.PageDown => "Page Down",
+        // "/" itself would read as the separator: "Z / /".
+        Key.Slash => "Slash",
         Key.Mouse0 => "Left Mouse Button",
         Key.Mouse1 => "Right Mouse Button",
         Key.Mouse2 => "Middle Mouse Button",

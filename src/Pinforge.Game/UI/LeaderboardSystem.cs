@@ -90,6 +90,7 @@ public class LeaderboardSystem : Component
     private readonly StringBuilder _position = new(), _name = new(), _score = new(), _loop = new();
     private Manager_Game? _game;
     private Manager_Input_Setting? _inputs;
+    private bool _claimedLetters;
     private bool _gameWasOver;
     private bool _leftHeld, _rightHeld;
     // The players whose scores wait to be offered to the list after a game (player number, -1 for a lone player; score).
@@ -125,7 +126,21 @@ public class LeaderboardSystem : Component
     protected override void OnFrame()
     {
         WatchForGameOver();
-        if (EntryPending && IsSpelling() && !Covered()) HandleKeys();
+        bool spelling = EntryPending && IsSpelling() && !Covered();
+        // The letters of a name are the name's: W, A, S and D must not walk the focus off OK while they are typed.
+        // Only the board that is spelling claims the keys, and only it hands them back (another board may share the scene).
+        if (spelling != _claimedLetters && eventSystem.Exists())
+        {
+            eventSystem.TextEntryActive = spelling;
+            _claimedLetters = spelling;
+        }
+        if (spelling) HandleKeys();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_claimedLetters && eventSystem.Exists()) eventSystem.TextEntryActive = false;
+        _claimedLetters = false;
     }
 
     public void Display_Next_Letter()
@@ -187,6 +202,8 @@ public class LeaderboardSystem : Component
         var prefs = Host.Prefs;
         var list = SavedData.AppendEntry(prefs.GetString(key), name, prefs.GetInt(SavedData.CurrentScore));
         prefs.SetString(key, SavedData.KeepBest(list, MaxScoreDisplay));
+        // The replays folder links the entry to its game's replay; the stored list stays as it is.
+        Host.GetService<ReplayRecorder>()?.NoteName(Scene.Name, prefs.GetInt(SavedData.CurrentScore), name);
         Host.Report.Add(RunCounter.NamesEntered);
         if (eventSystem.Exists()) eventSystem.IgnoreKeysUntilReleased(KeyGuardAfterValidate);
         // The next player with a score for the list spells theirs on the same panel.
@@ -406,7 +423,7 @@ public class LeaderboardSystem : Component
 
         var typed = Input.TypedText;
         for (int i = 0; i < typed.Length; i++)
-            if (TypeLetter(typed[i])) Focus(FocusWhenFull);
+            if (!TypedByAPlayingKey(typed[i]) && TypeLetter(typed[i])) Focus(FocusWhenFull);
 
         var focus = eventSystem;
         if (!focus.Exists()) return;
@@ -427,6 +444,30 @@ public class LeaderboardSystem : Component
         bool down = now && !held;
         held = now;
         return down;
+    }
+
+    // A player who put a flipper or the plunger on a letter key (Z, a digit, Space) turns the wheel or presses the
+    // lit button with it, as the line under the wheel says; the same press, or its key repeat, must not also type.
+    private bool TypedByAPlayingKey(char c) =>
+        BindingTypes(_inputs?.Flipper_Left ?? "left shift", c)
+        || BindingTypes(_inputs?.Flipper_Right ?? "right shift", c)
+        || BindingTypes(_inputs?.Plunger ?? "return", c);
+
+    private bool BindingTypes(string binding, char c)
+    {
+        if (_inputs is not { _Input_GetButton: true }) return KeyNames.TryParseKey(binding, out var key) && HeldKeyTypes(key, c);
+        var definition = Input.Settings.Find(binding);
+        if (definition == null) return false;
+        for (int i = 0; i < definition.PositiveKeys.Count; i++)
+            if (HeldKeyTypes(definition.PositiveKeys[i], c)) return true;
+        return false;
+    }
+
+    private bool HeldKeyTypes(Key key, char c)
+    {
+        if (!Input.GetKey(key) && !Input.GetKeyDown(key)) return false;
+        char typed = key == Key.Space ? ' ' : KeyNames.TypedBy(key);
+        return typed != '\0' && char.ToUpperInvariant(typed) == char.ToUpperInvariant(c);
     }
 
     private bool TypeLetter(char c)

@@ -105,6 +105,7 @@ public class SettingsScreen : Component
     private int _capturing = -1;
     private double _captureEnds;
     private int _shownCountdown = -1;
+    private bool _shownFullscreen;
     private bool _waitForRelease;
     private Item? _pressed;
     private Item? _dragging;
@@ -181,6 +182,8 @@ public class SettingsScreen : Component
         if (input == null) return;
         FitToScreen();
         if (!ReferenceEquals(_shownFor, Input.Settings)) RefreshControls();
+        // F11 and Alt+Enter switch the window behind the screen's back; the DISPLAY line must say what it is now.
+        if (_displayItems.Count > 2 && PlayerSettings.Fullscreen(Host.Prefs) != _shownFullscreen) RefreshValues();
 
         if (_capturing >= 0) Capture(input);
         else if (_waitForRelease) _waitForRelease = input.AnyKey;
@@ -618,7 +621,8 @@ public class SettingsScreen : Component
         if (_soundItems.Count > 3) _soundItems[3].Value!.Text = PlayerSettings.SoundOn(prefs) ? "ON" : "OFF";
         if (_displayItems.Count > 2)
         {
-            _displayItems[0].Value!.Text = PlayerSettings.Fullscreen(prefs) ? "FULL SCREEN" : "WINDOW";
+            _shownFullscreen = PlayerSettings.Fullscreen(prefs);
+            _displayItems[0].Value!.Text = _shownFullscreen ? "FULL SCREEN" : "WINDOW";
             _displayItems[1].Value!.Text = PlayerSettings.VSync(prefs) ? "ON" : "OFF";
             _displayItems[2].Value!.Text = QualityNames[(int)GraphicsQualityNames.Read(prefs)];
         }
@@ -641,7 +645,9 @@ public class SettingsScreen : Component
 
     private void Paint()
     {
+        // Only one line is lit: while the pointer lights another one, the focused line rests, as on every menu.
         var focused = Focused();
+        if (_hovered != null && _hovered != focused) focused = null;
         for (int i = 0; i < _tabs.Count; i++) PaintItem(_tabs[i], focused);
         if (_section == Section.Controls)
         {

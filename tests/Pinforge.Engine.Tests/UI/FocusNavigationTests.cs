@@ -170,6 +170,37 @@ public class FocusNavigationTests
         Assert.Same(fm, f.Ui.FocusManager);
     }
 
+    [Fact]
+    public void LettersTypedIntoATextNeitherMoveTheFocusNorPressWhileTheArrowsAndEnterStillDo()
+    {
+        var (f, b) = Grid();
+        using var _ = f;
+        var settings = f.Host.Input.Settings;
+        var submit = settings.Find("Submit")!;
+        f.Host.Input.Settings = settings.WithInput(submit.WithSide(BindingSide.Positive, new[] { Key.X, Key.Return }, submit.PositiveGamepadButtons));
+        f.Focus.SetSelected(b["a"].SceneObject);
+        f.Focus.TextEntryActive = true;
+
+        // W, A, S and D are the menus' directions and X now presses: typed into a name they are its letters.
+        foreach (var k in new[] { "d", "s", "w", "a", "x" }) f.TapKey(k);
+        f.Script.Press("d");
+        for (int i = 0; i < 40; i++) f.Frame();
+        f.Script.Release("d");
+        f.Frame();
+        Assert.Equal("a", f.Focus.CurrentSelected!.Name);
+        Assert.Empty(f.Receiver.Calls);
+
+        f.TapKey("right");
+        f.TapKey("return");
+        Assert.Equal(new[] { "string b" }, f.Receiver.Calls);
+
+        // Once the text is done the letters work the menus again.
+        f.Focus.TextEntryActive = false;
+        f.TapKey("s");
+        f.TapKey("x");
+        Assert.Equal(new[] { "string b", "string d" }, f.Receiver.Calls);
+    }
+
     [Theory]
     [InlineData(true)]    // a key still held when the keys are held back: nothing until it is let go
     [InlineData(false)]   // nothing held: nothing for the moment, then keys work again

@@ -188,4 +188,28 @@ public class MultiPlayerGameTests
         Assert.Equal(0, t.Game.Players[0].Score);
         Assert.Equal(0, t.Game.player_Score);
     }
+
+    [Theory]
+    [InlineData(1, "<8>\n1000")]
+    [InlineData(2, "PLAYER 1 0\nPLAYER 2 1000")]
+    public void ASpinnerStillTurningAfterTheLastBallDrainedDoesNotShowAScoreThatIsNotKept(int players, string shown)
+    {
+        using var t = Table(players, balls: 1);
+        for (int p = 1; p < players; p++) LoseBall(t);
+        t.Game.Add_Score(1000);
+
+        t.DrainAll();
+        Assert.True(t.Game.GameIsEnding);
+        // A spinner hit by the last ball goes on turning for seconds after the drain and scores each lap.
+        t.Game.Add_Score(100);
+        t.Seconds(0.5f);
+        t.Game.Add_Score(100);
+        t.FramesUntil(() => !t.Game.b_Ballout_Part_3);
+
+        Assert.Equal(shown, t.ScoreLine.Text);
+        t.FramesUntil(() => !t.Game.b_Game);
+        Assert.Equal(1000, t.Host.Prefs.GetInt("BestScore"));
+        Assert.Equal(1000, t.Game.Players[players - 1].Score);
+        Assert.Equal(1000, t.Game.LastGameScores[players - 1]);
+    }
 }

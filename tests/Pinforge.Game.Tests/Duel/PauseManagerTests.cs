@@ -35,6 +35,39 @@ public class PauseManagerTests
         Assert.Equal(1f, bed.Host.Audio.MasterVolume);
     }
 
+    [Fact]
+    public void APauseMovedInSettingsLeavesPAndRToTheDuelControlsThePlayerPutOnThem()
+    {
+        using var bed = Match();
+        var input = bed.Host.Input;
+        void Rebind(string name, BindingSide side, Key key)
+        {
+            var d = input.Settings.Find(name)!;
+            var pad = side == BindingSide.Positive ? d.PositiveGamepadButtons : d.NegativeGamepadButtons;
+            input.Settings = input.Settings.WithInput(d.WithSide(side, new[] { key }, pad));
+        }
+        Rebind("Duel_Pause", BindingSide.Positive, Key.O);
+        Rebind("Duel_Jump", BindingSide.Positive, Key.P);
+        Rebind("Duel_Move", BindingSide.Negative, Key.R);
+        var pause = bed.Get<PauseManager>("PauseManager");
+        var controller = bed.Get<GameController>("GameController");
+
+        // P now jumps and R moves left: neither pauses nor restarts the match.
+        bed.Input.Tap("p", bed.FrameNow);
+        bed.Frames(1);
+        Assert.False(pause.isPaused);
+        bed.Input.Tap("r", bed.FrameNow);
+        bed.Frames(1);
+        Assert.Same(controller, bed.Get<GameController>("GameController"));
+
+        bed.Input.Tap("o", bed.FrameNow);
+        bed.Frames(1);
+        Assert.True(pause.isPaused);
+        bed.Input.Tap("o", bed.FrameNow);
+        bed.Frames(1);
+        Assert.False(pause.isPaused);
+    }
+
     [Theory]
     [InlineData("key")]
     [InlineData("button")]

@@ -264,6 +264,45 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void AClickedTabWithThePointerStillOnItLightsOneLineNotTwo()
+    {
+        Start();
+        Open();
+        Color Back(string name) => _bed.Host.FindIncludingInactive(name)!.GetComponent<UiImage>()!.Color;
+        var normal = Back("btn_Volume_1");
+
+        // The click hands the focus to the section's first line while the pointer still rests on the tab.
+        ClickAt(CentreOf("btn_Settings_SOUND"));
+        _bed.Frames(1);
+        Assert.Equal(SettingsScreen.Section.Sound, _screen.CurrentSection);
+        var tab = Back("btn_Settings_SOUND");
+        Assert.NotEqual(normal, tab);
+        Assert.Equal(normal, Back("btn_Volume_0"));
+
+        // The keys take the highlight back: the first line is lit and the tab no more.
+        Press("down", "up");
+        Assert.NotEqual(normal, Back("btn_Volume_0"));
+        Assert.Equal(normal, Back("btn_Settings_SOUND"));
+    }
+
+    [Fact]
+    public void F11PressedWhileTheDisplaySectionIsUpShowsTheWindowAsItNowIs()
+    {
+        Start();
+        Open(SettingsScreen.Section.Display);
+        var shown = _bed.Host.Find("btn_Display_Window")!.FindDescendant("Txt_Value")!.GetComponent<UiText>()!;
+        Assert.Equal("WINDOW", shown.Text);
+
+        // The window's own F11 (and Alt+Enter) handler writes the setting; nothing on the screen was pressed.
+        _bed.Prefs.SetInt(SavedData.Fullscreen, 1);
+        _bed.Frames(1);
+        Assert.Equal("FULL SCREEN", shown.Text);
+        _bed.Prefs.SetInt(SavedData.Fullscreen, 0);
+        _bed.Frames(1);
+        Assert.Equal("WINDOW", shown.Text);
+    }
+
+    [Fact]
     public void DisplayAndDuelChoicesAreSavedWhereTheWindowAndTheDuelReadThem()
     {
         Start();
