@@ -76,9 +76,11 @@ public class WindowLayoutTests
         {
             settings.Open();
             AssertNothingCut(host, scene + "'s settings");
+            host.FindIncludingInactive("Grp_Settings_Restore_Confirm")!.SetActive(true);
+            AssertNothingCut(host, scene + "'s settings question");
             settings.Close();
         }
-        foreach (var name in new[] { "Football_GameOver", "Career_Panel", "Quit_Game", "Grp_HowToPlay", "Football_Pause", "Football_Start" })
+        foreach (var name in new[] { "Football_GameOver", "Career_Panel", "Quit_Game", "Grp_HowToPlay", "Football_Pause", "Football_Start", "Grp_Leave_Entry" })
             if (host.FindIncludingInactive(name) is { } dialog)
             {
                 dialog.SetActive(true);
