@@ -28,9 +28,12 @@ internal static class FrameAllocations
             for (int i = 0; i < 120; i++) host.RunFrame(1f / 60f);
             long playFrames = 0, loadFrames = 0, playBytes = 0, loadBytes = 0, worstFrame = 0, allocatingFrames = 0;
             long makingFrames = 0, makingBytes = 0, otherAllocating = 0;
+            // The second half of the run apart: what is left there recurs (one-off caches and first uses fall early).
+            long lateFrames = 0, lateBytes = 0, lateAllocating = 0;
             int objects = Count(host.Scenes.Active);
             int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
             double end = host.Clock.UnscaledTimePrecise + seconds;
+            double half = host.Clock.UnscaledTimePrecise + seconds / 2;
             int settle = 0;
             sampler.Start();
             while (host.Clock.UnscaledTimePrecise < end)
@@ -53,6 +56,12 @@ internal static class FrameAllocations
                 playFrames++;
                 playBytes += bytes;
                 if (bytes > 0) allocatingFrames++;
+                if (host.Clock.UnscaledTimePrecise >= half)
+                {
+                    lateFrames++;
+                    lateBytes += bytes;
+                    if (bytes > 0) lateAllocating++;
+                }
                 worstFrame = Math.Max(worstFrame, bytes);
             }
             sampler.On = false;
@@ -60,6 +69,7 @@ internal static class FrameAllocations
             bool met = playBytes == 0;
             allMet &= met;
             Console.WriteLine($"{scene}: {playFrames} frames of play, {perFrame:F1} B a frame on average ({allocatingFrames} frames allocated anything, the worst {worstFrame} B); {loadFrames} frames of scene loads, {loadBytes / 1024.0:F0} KB; collections in the run [gen0, gen1, gen2] [{GC.CollectionCount(0) - gen0}, {GC.CollectionCount(1) - gen1}, {GC.CollectionCount(2) - gen2}] (the runtime's cumulative counts: a collection of a generation also counts for every younger one, so 1, 1, 1 would be one gen2 collection); ended in {host.Scenes.Active?.Name}");
+            Console.WriteLine($"    the second half of the run: {lateBytes / (double)Math.Max(1, lateFrames):F1} B a frame ({lateAllocating} of {lateFrames} frames allocated, {lateBytes} B in all)");
             Console.WriteLine($"    of those: {makingFrames} frames made scene objects (the game copying a template: an effect, a text-screen animation), {makingBytes} B in all; {otherAllocating} other frames allocated");
             foreach (var (type, b) in sampler.Top(6)) Console.WriteLine($"    sampled in play: {b / (double)Math.Max(1, playFrames),8:F1} B a frame  {type}");
             Console.WriteLine($"  goal: no allocation in a frame of play: {Measurements.Verdict(met)}");

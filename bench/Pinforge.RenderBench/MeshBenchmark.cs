@@ -19,6 +19,7 @@ internal static class MeshBenchmark
         using (var app = new GameApp(options, AppPaths.ContentDirectory()))
         {
             app.Host.Log.ConsoleLevel = Pinforge.Engine.LogLevel.Warning;
+            BenchScene.Register(app.Host);
             app.Host.Scenes.SceneLoaded += scene => triangles = BenchScene.Triangles(app.Host, scene);
             sampler = new FrameSampler(warmup, frames, app.Measurements);
             WindowRunner.AfterFrame = sampler.AfterFrame;

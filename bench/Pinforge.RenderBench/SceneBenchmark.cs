@@ -83,6 +83,7 @@ internal static class SceneBenchmark
         using (var app = new GameApp(options, AppPaths.ContentDirectory()))
         {
             app.Host.Log.ConsoleLevel = LogLevel.Warning;
+            BenchScene.Register(app.Host);
             sampler = new FrameSampler(warmup, frames, app.Measurements);
             WindowRunner.AfterFrame = sampler.AfterFrame;
             code = app.Run();

@@ -3,7 +3,7 @@ using Pinforge.Game;
 
 namespace Pinforge.App;
 
-/// <summary>The scenes the program can open: the content folder's scene files in build.json order, and scenes built in code.</summary>
+/// <summary>The scenes the program can open: the content folder's scene files in build.json order.</summary>
 /// <remarks>
 /// When the content cannot give build 0 (no content folder, no usable build.json, no scene file for its first
 /// scene), <see cref="MissingContentScene"/> stands in under its name and says what is missing, so the game still
@@ -24,10 +24,7 @@ internal static class SceneCatalog
         }
     }
 
-    /// <summary>The scenes built in code, openable by name like any other.</summary>
-    public static readonly IReadOnlyList<string> BuiltInScenes = [BenchScene.Name];
-
-    /// <summary>Every scene the program can open: the build list, the content folder's other scene files, and the scenes built in code.</summary>
+    /// <summary>Every scene the program can open: the build list and the content folder's other scene files.</summary>
     public static SceneChoices Choices(string contentDir)
     {
         var buildList = BuildList(contentDir);
@@ -44,10 +41,7 @@ internal static class SceneCatalog
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         others.Sort(StringComparer.Ordinal);
-        var builtIn = new List<string>();
-        foreach (var name in BuiltInScenes)
-            if (!buildList.Contains(name) && !others.Contains(name)) builtIn.Add(name);
-        return new SceneChoices(buildList, others, builtIn);
+        return new SceneChoices(buildList, others);
     }
 
     public static void Configure(EngineHost host, string contentDir)
@@ -60,8 +54,6 @@ internal static class SceneCatalog
             unreadable = $"the scene list could not be read: {e.Message}";
         }
         if (host.Scenes.BuildList.Count == 0) host.Scenes.SetBuildList(new[] { MissingContentScene.Name });
-        host.Scenes.Register(BenchScene.Name, () => BenchScene.Build(host, BenchScene.MeshCount));
-        host.Scenes.Register(BenchScene.EmptyName, () => new Scene(BenchScene.EmptyName));
         var first = host.Scenes.BuildList[0];
         if (!host.Scenes.Exists(first))
         {

@@ -1,13 +1,13 @@
 namespace Pinforge.App;
 
 /// <summary>Every scene name --scene can open, as a player is told them: the build list, then the content folder's
-/// other scene files, then the scenes the program builds itself.</summary>
-internal sealed record SceneChoices(IReadOnlyList<string> BuildList, IReadOnlyList<string> OtherSceneFiles, IReadOnlyList<string> BuiltIn)
+/// other scene files.</summary>
+internal sealed record SceneChoices(IReadOnlyList<string> BuildList, IReadOnlyList<string> OtherSceneFiles)
 {
     /// <summary>Only the build list (nothing else is known).</summary>
-    public SceneChoices(IReadOnlyList<string> buildList) : this(buildList, Array.Empty<string>(), Array.Empty<string>()) { }
+    public SceneChoices(IReadOnlyList<string> buildList) : this(buildList, Array.Empty<string>()) { }
 
-    /// <summary>"scenes in the build list: A, B; other scene files in content/scenes: C; built into the program: D".</summary>
+    /// <summary>"scenes in the build list: A, B; other scene files in content/scenes: C".</summary>
     public string Describe()
     {
         var parts = new List<string>
@@ -15,7 +15,6 @@ internal sealed record SceneChoices(IReadOnlyList<string> BuildList, IReadOnlyLi
             BuildList.Count == 0 ? "the build list is empty" : "scenes in the build list: " + string.Join(", ", BuildList),
         };
         if (OtherSceneFiles.Count > 0) parts.Add("other scene files in content/scenes: " + string.Join(", ", OtherSceneFiles));
-        if (BuiltIn.Count > 0) parts.Add("built into the program: " + string.Join(", ", BuiltIn));
         return string.Join("; ", parts);
     }
 }

@@ -15,6 +15,9 @@ internal static class WindowRunner
     /// <summary>Called once per drawn frame after the swap (benchmarks measure here).</summary>
     public static Action<long>? AfterFrame;
 
+    /// <summary>The renderer drawing the window now (the render benchmark asks it to keep a frame), or null.</summary>
+    public static Rendering.SceneRenderer? Renderer { get; private set; }
+
     public static int Run(GameApp app, CommandLineOptions options, string contentDir, Func<bool> shouldStop)
     {
         var host = app.Host;
@@ -49,6 +52,7 @@ internal static class WindowRunner
         var quality = GraphicsQualityNames.Resolve(requested, GraphicsQualityNames.IsSoftwareRenderer(glRenderer));
         host.Log.Info($"graphics quality {GraphicsQualityNames.Name(requested)}: {GraphicsQualityNames.Name(quality)} on '{glRenderer}'");
         var renderer = new SceneRenderer(host, contentDir, quality);
+        Renderer = renderer;
         var ads = new AdOverlayPainter(renderer.Fonts);
         // A replay's engine is fed by its recording alone.
         if (!replayRun) host.Input.Backend = new Backends.RaylibInputBackend();
@@ -128,6 +132,7 @@ internal static class WindowRunner
                         // The settings screen changed the quality: the views are drawn anew with it from this frame.
                         renderer.Dispose();
                         renderer = new SceneRenderer(host, contentDir, changed);
+                        Renderer = renderer;
                         ads = new AdOverlayPainter(renderer.Fonts);
                         host.Log.Info($"graphics quality now {GraphicsQualityNames.Name(changed)}");
                     }
@@ -163,6 +168,7 @@ internal static class WindowRunner
         }
         finally
         {
+            Renderer = null;
             if (viewer != null && !replayRun) CloseViewer(host, viewer, renderer);
             try { if (!replayRun) (sizeBeforeReplay ?? lastWindowed).Save(settingsPath); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { host.Log.Warning($"could not remember the window size: {e.Message}"); }

@@ -106,8 +106,7 @@ public class CommandLineTests
 
             var message = CommandLine.UnknownScene("Nope", SceneCatalog.Choices(root));
             Assert.StartsWith("pinforge: no scene named 'Nope'; scenes in the build list: Menu_A, Table_B; "
-                              + "other scene files in content/scenes: Duel_Extra, Table_Extra; built into the program: "
-                              + string.Join(", ", SceneCatalog.BuiltInScenes) + ". usage:", message);
+                              + "other scene files in content/scenes: Duel_Extra, Table_Extra. usage:", message);
         }
         finally { Directory.Delete(root, true); }
     }

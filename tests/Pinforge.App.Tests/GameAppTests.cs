@@ -8,16 +8,16 @@ public class GameAppTests
     // Scenes built in code (the render benchmark's, the stand-in for a missing build 0) were started twice, and the
     // second start unloaded the first: the run went on with every object destroyed.
     [Theory]
-    [InlineData(BenchScene.Name)]
+    [InlineData("Built_In_Code")]
     public void ASceneBuiltInCodeKeepsItsObjectsAfterStartingTwiceFault(string sceneName)
     {
         var dir = Path.Combine(Path.GetTempPath(), "pinforge-app-" + Guid.NewGuid().ToString("N"));
-        BenchScene.MeshCount = 20;
         try
         {
             var options = new CommandLineOptions { Scene = sceneName, Headless = true, Frames = 3, PrefsDir = dir, Seed = 1 };
             using var app = new GameApp(options, AppPaths.ContentDirectory());
             app.Host.Log.ConsoleLevel = LogLevel.Warning;
+            app.Host.Scenes.Register(sceneName, () => CameraAndBox(app.Host, sceneName));
             Assert.Equal(0, app.Run());
             var scene = app.Host.Scenes.Active;
             Assert.NotNull(scene);
@@ -27,9 +27,18 @@ public class GameAppTests
         }
         finally
         {
-            BenchScene.MeshCount = BenchScene.DefaultMeshCount;
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
+    }
+
+    private static Scene CameraAndBox(EngineHost host, string name)
+    {
+        var scene = new Scene(name);
+        var cam = scene.Create("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        cam.AddComponent<Camera>();
+        scene.Create("Box").AddComponent<MeshRenderer>().Mesh = host.Assets.Get<MeshAsset>("box");
+        return scene;
     }
 
     // A broken install opened on a stand-in table that looked like a game and said nothing of what was wrong. It now

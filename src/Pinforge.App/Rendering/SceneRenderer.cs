@@ -44,7 +44,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EdgeSmoothingPass? _edges;
     private bool _edgesFailed;
     private readonly InterfaceCache _interface = new();
-    private static readonly Rl.Color Background = new(12, 14, 20, 255);
+    internal static readonly Rl.Color Background = new(12, 14, 20, 255);
 
     // The software rasteriser finishes every queued draw before a buffer it still reads can be rewritten, so
     // buffers rotate: instance data through a ring, 2D and billboard vertices through a many-buffer batch.
@@ -56,6 +56,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly float[] _lightScore = new float[ShaderSources.MaxPointLights];
     private readonly float[] _lightRange = new float[ShaderSources.MaxPointLights];
     private int _lightCount;
+    private Vector3 _sunDirection, _sunColor;
 
     // Indexed by (lit ? 2 : 0) + (textured ? 1 : 0), then the two lit chrome forms (plain, textured) for mirroring
     // materials such as the ball.
@@ -178,6 +179,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return tex;
     }
 
+    /// <summary>When set, the next frame's 3D views are kept in it as they are drawn (the render benchmark's reference draws them again).</summary>
+    public ViewCapture? CaptureNext;
+
+    private ViewCapture? _capture;
+    private ViewCapture.View? _captureView;
+    private bool _captureTransparent;
+
     /// <summary>Makes this renderer's draw batch raylib's current one again (after another renderer was disposed).</summary>
     public void ActivateBatch() => Rlgl.SetRenderBatchActive(_batch);
 
@@ -186,6 +194,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _frame++;
         TrianglesDrawn = 0;
+        _capture = CaptureNext;
+        CaptureNext = null;
         Collect(host);
         _ui.Build();
         _ui.FeedDisplays();
@@ -202,7 +212,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SortCameras();
         bool multisampled = _cameras.Count > 0 && BeginViews();
         bool smoothed = !multisampled && _cameras.Count > 0 && BeginSmoothedViews();
+        if (_capture != null) _capture.Multisampled = multisampled;
         for (int i = 0; i < _cameras.Count; i++) DrawCamera(host, _cameras[i], screenW, screenH);
+        if (_capture != null)
+        {
+            _capture.Done = true;
+            _capture = null;
+            _captureView = null;
+        }
         if (multisampled) _multisample!.ResolveToWindow();
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
         if (smoothed) _edges!.DrawToWindow();
@@ -348,6 +365,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
         UploadLights(camPos);
+        if (_capture != null)
+        {
+            _captureView = new ViewCapture.View
+            {
+                X = vx, Y = vy, Width = vw, Height = vh, FullScreen = full, Clear = cam.ClearFlags, ClearColor = cam.ClearColor,
+                Position = camPos, Forward = cam.Transform.Forward, Up = up, Right = right, FieldOfView = cam.FieldOfView,
+                ViewMatrix = view, Projection = proj, SkyAmbient = SkyAmbient, GroundAmbient = GroundAmbient,
+                SunDirection = _sunDirection, SunColor = _sunColor,
+                LightPos = _lightPos.AsSpan(0, _lightCount).ToArray(), LightColor = _lightColor.AsSpan(0, _lightCount).ToArray(),
+                LightDir = _lightDir.AsSpan(0, _lightCount).ToArray(),
+            };
+            _capture.Views.Add(_captureView);
+        }
         foreach (var p in _programs)
         {
             p.Set(p.ViewPos, camPos);
@@ -414,11 +444,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             BeginBlendMode(Rl.BlendMode.Alpha);
             Rlgl.DisableDepthMask();
+            _captureTransparent = true;
             for (int i = 0; i < _transparentSlots.Count; i++)
             {
                 var (r, _, offset) = _transparentSlots[i];
                 DrawBatch(KeyOf(_meshes.Get(r.Mesh!), r.Material), offset, 1, mvp, MathUtil.Clamp01(r.Material.Color.A));
             }
+            _captureTransparent = false;
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             EndBlendMode();
@@ -458,7 +490,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         uint texture = _whiteTextureId;
         if (key.Texture != null && _textures.TryGet(key.Texture, out var tex)) texture = tex.Id;
         int textured = texture != _whiteTextureId ? 1 : 0;
-        var program = _programs[key.Chrome ? ChromeForms + textured : (key.Unlit ? 0 : 2) + textured];
+        int form = key.Chrome ? ChromeForms + textured : (key.Unlit ? 0 : 2) + textured;
+        var program = _programs[form];
+        if (_captureView != null)
+        {
+            _captureView.Draws.Add(new ViewCapture.Draw(form, texture, key.Mesh.Mesh.VaoId, key.Mesh.Mesh.TriangleCount, key.DoubleSided, _captureTransparent, alpha,
+                key.TexTransform, _capture!.Instances.Count, count));
+            for (int i = 0; i < count; i++) _capture.Instances.Add(_staging[offset + i]);
+        }
         program.Set(program.Alpha, alpha);
         program.Set(program.TexTransform, key.TexTransform);
         program.Set(program.Texture, 0);
@@ -579,6 +618,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _lightDir[slot] = new Vector4(l.Transform.Forward, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathUtil.Deg2Rad));
         }
         _lightCount = count;
+        _sunDirection = Vector3.Normalize(dirDir);
+        _sunColor = dirColor;
         // Only the lit forms read the lights; the unlit ones compiled them away.
         for (int i = 2; i < _programs.Length; i++)
         {

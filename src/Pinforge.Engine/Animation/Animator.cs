@@ -14,7 +14,7 @@ namespace Pinforge.Engine;
 /// animated it is left. Properties no state animates are never written. Clip events are sent as element messages
 /// to this object after the frame's pose is applied.
 /// </remarks>
-public sealed class Animator : Component
+public sealed class Animator : Component, IReusableComponent
 {
     private AnimatorController? _controller;
     private Runtime? _runtime;
@@ -432,6 +432,38 @@ public sealed class Animator : Component
 
     // ---- pose ----
 
+    /// <inheritdoc />
+    /// <remarks>Its state machine starts afresh, keeping the arrays it had for the same controller.</remarks>
+    public void ResetForReuse()
+    {
+        if (_controller != null) _runtime?.Reset(_controller);
+        else _runtime = null;
+    }
+
+    /// <summary>Makes the state the controller needs now rather than on the first frame it plays (a kept copy made while the scene loads).</summary>
+    internal void PrepareRuntime() => _ = Rt;
+
+    /// <summary>Compiles the member accessors this animator's clips need on its object tree, without binding them.</summary>
+    /// <remarks>A scene's load does it, so that an animation's first frame in play (a copy's, an object switched on late) compiles nothing.</remarks>
+    internal void WarmBindings()
+    {
+        if (_controller == null) return;
+        foreach (var key in _controller.Bindings)
+        {
+            var obj = key.Path.Length == 0 ? SceneObject : SceneObject.FindChildPath(key.Path);
+            int dot = key.Property.IndexOf('.');
+            if (obj == null || dot < 0) continue;
+            string owner = key.Property[..dot];
+            object? root = owner switch
+            {
+                "Transform" => obj.Transform,
+                "SceneObject" => obj,
+                _ => FindComponent(obj, owner),
+            };
+            if (root != null) PropertyAccessor.For(root.GetType(), key.Property[(dot + 1)..], out _);
+        }
+    }
+
     private void Bind(Runtime rt)
     {
         rt.Bound = true;
@@ -628,10 +660,7 @@ public sealed class Animator : Component
         public Runtime(AnimatorController c)
         {
             Values = new double[c.ParameterList.Length];
-            for (int i = 0; i < Values.Length; i++) Values[i] = c.ParameterList[i].DefaultValue;
             Layers = new LayerState[c.Layers.Length];
-            for (int i = 0; i < Layers.Length; i++)
-                Layers[i] = new LayerState { Current = c.Layers[i].DefaultState, Next = -1, EventsInclusive = true, Left = -1, LeftNext = -1 };
             int n = c.Bindings.Length;
             Targets = new BoundProperty[n];
             Rest = new Vector4[n];
@@ -641,6 +670,29 @@ public sealed class Animator : Component
             TouchStamp = new int[n];
             FinalStamps = new int[n];
             Touched = new int[n];
+            Reset(c);
+        }
+
+        /// <summary>Back to the start of <paramref name="c"/> (the controller it was made for), as a new one: nothing bound, every parameter at its default.</summary>
+        public void Reset(AnimatorController c)
+        {
+            for (int i = 0; i < Values.Length; i++) Values[i] = c.ParameterList[i].DefaultValue;
+            for (int i = 0; i < Layers.Length; i++)
+                Layers[i] = new LayerState { Current = c.Layers[i].DefaultState, Next = -1, EventsInclusive = true, Left = -1, LeftNext = -1 };
+            System.Array.Clear(Targets);
+            System.Array.Clear(Rest);
+            System.Array.Clear(LayerValue);
+            System.Array.Clear(Final);
+            System.Array.Clear(LayerWeight);
+            System.Array.Clear(TouchStamp);
+            System.Array.Clear(FinalStamps);
+            System.Array.Clear(Touched);
+            Pending.Clear();
+            Warned.Clear();
+            TouchedCount = 0;
+            LayerStamp = 0;
+            FinalStamp = 0;
+            Bound = false;
         }
     }
 }

@@ -7,7 +7,7 @@ namespace Pinforge.Engine;
 /// a rolling sound can follow the ball's speed. Disabling or destroying the source stops its sound. A source keeps
 /// playing when the game's time scale is 0; pause it to hold it.
 /// </remarks>
-public sealed class AudioSource : Component
+public sealed class AudioSource : Component, IReusableComponent
 {
     /// <summary>The clip that <see cref="Play"/> starts.</summary>
     public AudioClip? Clip;
@@ -78,4 +78,8 @@ public sealed class AudioSource : Component
 
     /// <inheritdoc />
     protected internal override void OnDisable() => Audio?.Stop(this, false);
+
+    /// <inheritdoc />
+    /// <remarks>Its voices are the audio system's, let go when it was switched off; everything else is a setting.</remarks>
+    public void ResetForReuse() { }
 }

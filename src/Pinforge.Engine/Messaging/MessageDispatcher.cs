@@ -1,19 +1,16 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Pinforge.Engine;
 
 /// <summary>Delivers element messages: calls a public method by name on every component of an object that has it.</summary>
 /// <remarks>
-/// Receivers are looked up once per component type and method name and compiled to delegates, so a message costs
-/// no allocation after its first delivery to a type. A method whose parameter type matches the argument is preferred;
+/// Receivers are looked up once per component type, for every public method at once, and bound to delegates, so a
+/// message to a type a loaded scene holds costs no allocation. A method whose parameter type matches the argument is preferred;
 /// a parameterless method of the same name also receives a message that carries an argument.
 /// </remarks>
 public static class MessageDispatcher
 {
-    private static readonly ConcurrentDictionary<(Type, string), Receivers> Cache = new();
-
     /// <summary>The log that receives exceptions thrown by message receivers outside any engine (tests).</summary>
     internal static Action<Component, string, Exception>? FallbackErrorSink;
 
@@ -124,32 +121,96 @@ public static class MessageDispatcher
         else throw new TargetInvocationException($"{c}: message '{method}' failed", e);
     }
 
-    private static Receivers Get(Type type, string method) => Cache.GetOrAdd((type, method), static key => Build(key.Item1, key.Item2));
+    private static readonly Receivers None = new();
 
-    private static Receivers Build(Type type, string method)
+    // Every public method of a type by name, built the first time the type is seen (at the latest when a scene holding
+    // it loads, see Warm): a message to a name nobody answers finds no entry and needs none made.
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, Receivers>> Tables = new();
+
+    private static Receivers Get(Type type, string method)
     {
-        var r = new Receivers();
+        if (!Tables.TryGetValue(type, out var table)) table = Tables.GetOrAdd(type, Build);
+        return table.TryGetValue(method, out var r) ? r : None;
+    }
+
+    /// <summary>Prepares the receivers of every public method of <paramref name="componentType"/>, so that no delivery to it allocates later.</summary>
+    internal static void Warm(Type componentType)
+    {
+        if (!Tables.ContainsKey(componentType)) Tables.GetOrAdd(componentType, Build);
+    }
+
+    private static Dictionary<string, Receivers> Build(Type type)
+    {
+        var table = new Dictionary<string, Receivers>(StringComparer.Ordinal);
+        if (!typeof(Component).IsAssignableFrom(type)) return table;
         foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
         {
-            if (m.Name != method || m.IsGenericMethodDefinition) continue;
+            if (m.IsGenericMethodDefinition || m.ContainsGenericParameters) continue;
             var ps = m.GetParameters();
-            var self = Expression.Parameter(typeof(Component), "c");
-            var typedSelf = Expression.Convert(self, type);
+            if (ps.Length > 1 || ps.Length == 1 && ps[0].ParameterType.IsByRef) continue;
+            if (Unbindable(m.ReturnType) || ps.Length == 1 && Unbindable(ps[0].ParameterType)) continue;
+            if (!table.TryGetValue(m.Name, out var r)) table[m.Name] = r = new Receivers();
             if (ps.Length == 0)
             {
-                r.NoArg ??= Expression.Lambda<Action<Component>>(Expression.Call(typedSelf, m), self).Compile();
+                r.NoArg ??= (Action<Component>)Bind(nameof(NoArg), m, type);
+                continue;
             }
-            else if (ps.Length == 1 && !ps[0].ParameterType.IsByRef)
-            {
-                var pt = ps[0].ParameterType;
-                if (r.Typed.ContainsKey(pt)) continue;
-                var arg = Expression.Parameter(pt, "a");
-                var delegateType = typeof(Action<,>).MakeGenericType(typeof(Component), pt);
-                r.Typed[pt] = Expression.Lambda(delegateType, Expression.Call(typedSelf, m, arg), self, arg).Compile();
-                var boxed = Expression.Parameter(typeof(object), "o");
-                r.Boxed.Add((pt, Expression.Lambda<Action<Component, object?>>(Expression.Call(typedSelf, m, Expression.Convert(boxed, pt)), self, boxed).Compile()));
-            }
+            var pt = ps[0].ParameterType;
+            if (r.Typed.ContainsKey(pt)) continue;
+            r.Typed[pt] = Bind(nameof(Typed), m, type, pt);
+            r.Boxed.Add((pt, (Action<Component, object?>)Bind(nameof(Boxed), m, type, pt)));
         }
-        return r;
+        return table;
+    }
+
+    private static bool Unbindable(Type t) => t.IsByRef || t.IsByRefLike || t.IsPointer || t.IsFunctionPointer;
+
+    // Open delegates over the method itself (no compiled expressions: they cost milliseconds and kilobytes each, which
+    // a scene's load can afford for every method of its types only when they are this cheap).
+    private static Delegate Bind(string shape, MethodInfo m, Type self, Type? param = null)
+    {
+        bool returns = m.ReturnType != typeof(void);
+        var name = shape + (returns ? "Returning" : "");
+        var args = new List<Type> { self };
+        if (param != null) args.Add(param);
+        if (returns) args.Add(m.ReturnType);
+        var maker = typeof(MessageDispatcher).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(args.ToArray());
+        return (Delegate)maker.Invoke(null, new object[] { m })!;
+    }
+
+    private static Action<Component> NoArg<T>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return c => call((T)c);
+    }
+
+    private static Action<Component> NoArgReturning<T, TResult>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Func<T, TResult>>();
+        return c => call((T)c);
+    }
+
+    private static Action<Component, TArg> Typed<T, TArg>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Action<T, TArg>>();
+        return (c, a) => call((T)c, a);
+    }
+
+    private static Action<Component, TArg> TypedReturning<T, TArg, TResult>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Func<T, TArg, TResult>>();
+        return (c, a) => call((T)c, a);
+    }
+
+    private static Action<Component, object?> Boxed<T, TArg>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Action<T, TArg>>();
+        return (c, o) => call((T)c, (TArg)o!);
+    }
+
+    private static Action<Component, object?> BoxedReturning<T, TArg, TResult>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Func<T, TArg, TResult>>();
+        return (c, o) => call((T)c, (TArg)o!);
     }
 }

@@ -9,15 +9,15 @@ namespace Pinforge.Engine;
 /// object's world scale. A collider belongs to the nearest enabled <see cref="RigidBody"/> on its object or a parent;
 /// without one it is static geometry. Disabling the collider, or its object, takes it out of the world.
 /// </remarks>
-public abstract class Collider : Component
+public abstract class Collider : Component, IReusableComponent
 {
     private static int _nextId;
     private bool _isTrigger;
     private Vector3 _center;
     private PhysicsMaterial _material = new();
 
-    internal readonly int Id = Interlocked.Increment(ref _nextId);
-    internal readonly List<RigidBodyShape> Shapes = new();
+    internal int Id = Interlocked.Increment(ref _nextId);
+    internal List<RigidBodyShape> Shapes = new();
     internal PhysicsWorld? World;
     internal Jitter2.Dynamics.RigidBody? Body;
     internal RigidBody? Attached;
@@ -33,7 +33,10 @@ public abstract class Collider : Component
     // cost the step a few kilobytes and their set-up.
     internal Jitter2.Dynamics.RigidBody? ParkedBody;
     internal PhysicsWorld? ParkedIn;
-    internal readonly List<RigidBodyShape> ParkedShapes = new();
+    internal List<RigidBodyShape> ParkedShapes = new();
+
+    /// <summary>Moves the shapes in the world to the kept ones (or back) by swapping the lists, so neither grows.</summary>
+    internal void SwapShapeLists() => (Shapes, ParkedShapes) = (ParkedShapes, Shapes);
     internal bool ParkedStale;
 
     /// <summary>True for a trigger zone, false for a solid collider; may be switched at run time.</summary>
@@ -113,10 +116,40 @@ public abstract class Collider : Component
 
     private Action<SceneObject>? _onLayerChanged;
 
+    /// <summary>Makes what its first time in the world would make (its handler, room for its shapes), while the scene loads.</summary>
+    internal void PrepareForUse()
+    {
+        _onLayerChanged ??= OnLayerChanged;
+        Shapes.EnsureCapacity(ParkedShapes.Count);
+    }
+
     /// <inheritdoc />
-    protected internal override void OnDestroy() => ParkedIn?.DropParked(this);
+    /// <remarks>A kept static body leaves the world with its collider; shapes kept from a moving body are plain objects that go with it (or serve it again when its object is reused).</remarks>
+    protected internal override void OnDestroy()
+    {
+        if (ParkedBody != null) ParkedIn?.DropParked(this);
+    }
 
     private void OnLayerChanged(SceneObject _) => World?.RebuildCollider(this);
+
+    /// <inheritdoc />
+    /// <remarks>
+    /// A new id, as a new collider gets (contact pairs are ordered by it). The shape's size and centre stay until the
+    /// template's settings are copied in: a change there marks the kept shapes stale, no change keeps them for reuse.
+    /// </remarks>
+    public void ResetForReuse()
+    {
+        Id = Interlocked.Increment(ref _nextId);
+        _isTrigger = false;
+        Shapes.Clear();
+        World = null;
+        Body = null;
+        Attached = null;
+        OwnsBody = false;
+        Layer = 0;
+        SeenVersion = -1;
+        QueryStamp = 0;
+    }
 
     /// <summary>Places a centred primitive by the collider's centre and the relative pose.</summary>
     private protected RigidBodyShape Place(RigidBodyShape primitive, Vector3 scale, in Matrix4x4 relative, Quaternion localAxis)

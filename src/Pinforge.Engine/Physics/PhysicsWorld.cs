@@ -24,6 +24,9 @@ public sealed partial class PhysicsWorld : ISceneSystem
     private readonly List<Collider> _childColliders = new();
     private readonly List<PhysicsJoint> _joints = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
+    private readonly List<Collider> _colliderScratch = new();
+    private readonly List<RigidBody> _bodyScratch = new();
+    private readonly Stack<JBody> _spareBodies = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly uint[] _layerCollides = new uint[32];
     private Scene? _scene;
@@ -32,9 +35,22 @@ public sealed partial class PhysicsWorld : ISceneSystem
     private int _relaxationIterations = 4;
     private bool _stepping;
 
+    [ThreadStatic] private static bool _narrowPhaseReady;
+
     /// <summary>Creates an empty world (the scene makes one on first request).</summary>
     public PhysicsWorld()
     {
+        // Jitter2 sets up its deep-penetration solver's buffers the first time two shapes overlap deeply: let that be
+        // now, while the scene loads, rather than in the step of the first hard hit.
+        if (!_narrowPhaseReady)
+        {
+            _narrowPhaseReady = true;
+            var a = new BoxShape(1f);
+            var b = new BoxShape(1f);
+            var q = JQuaternion.Identity;
+            var p = new JVector(0.2f, 0.1f, 0f);
+            NarrowPhase.MprEpa(a, b, q, p, out _, out _, out _, out _, 0f);
+        }
         // Deterministic solving keeps a seeded run repeatable from one process to the next.
         _world = new World { AllowDeactivation = true, SubstepCount = 1, SolveMode = SolveMode.Deterministic };
         _world.Gravity = new JVector(0, -9.81f, 0);
@@ -185,15 +201,17 @@ public sealed partial class PhysicsWorld : ISceneSystem
     {
         if (rb.Body != null) return;
         rb.World = this;
-        var b = _world.CreateRigidBody();
+        var b = _spareBodies.Count > 0 ? _spareBodies.Pop() : _world.CreateRigidBody();
+        b.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.Tag = rb;
         b.Position = rb.Transform.Position;
         b.Orientation = rb.Transform.Rotation;
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
         b.Friction = 0f;
         b.Restitution = 0f;
         b.Damping = (0f, 0f);
         b.AffectedByGravity = rb.UseGravity;
-        b.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AllowedMotion = ToMotionAxes(rb.Constraints);
         b.BeginCollide += rb.BeginCollideHandler;
         b.EndCollide += rb.EndCollideHandler;
@@ -204,16 +222,21 @@ public sealed partial class PhysicsWorld : ISceneSystem
         rb.DampingStep = -1f;
         ApplySleepThreshold(rb);
         b.SetMassInertia(rb.Mass);
+        b.SetActivationState(true);
         _bodies.Add(rb);
 
         // Colliders already in the world whose nearest body is now this one move onto it.
-        foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>())
+        _colliderScratch.Clear();
+        rb.SceneObject.GetComponentsInChildren(_colliderScratch);
+        for (int i = 0; i < _colliderScratch.Count; i++)
         {
+            var c = _colliderScratch[i];
             if (c.World == null || c.Attached == rb) continue;
             if (FindAttachedBody(c) != rb) continue;
-            DetachCollider(c);
+            DetachCollider(c, keepShapes: false);
             AttachCollider(c);
         }
+        _colliderScratch.Clear();
         if (!rb.IsKinematic)
         {
             b.Velocity = rb.StoredVelocity;
@@ -228,17 +251,34 @@ public sealed partial class PhysicsWorld : ISceneSystem
         if (b == null) return;
         foreach (var j in _joints) j.OnBodyRemoved(rb);
         Contacts.PurgeBody(b);
-        var colliders = rb.Colliders.ToArray();
-        foreach (var c in colliders) DetachCollider(c);
+        var colliders = _colliderScratch;
+        colliders.Clear();
+        colliders.AddRange(rb.Colliders);
+        // Its colliders keep their shapes for when the body comes back (a ball served again, a part switched on).
+        foreach (var c in colliders) DetachCollider(c, keepShapes: true);
         b.BeginCollide -= rb.BeginCollideHandler;
         b.EndCollide -= rb.EndCollideHandler;
-        _world.Remove(b);
+        ReleaseBody(b);
         rb.Body = null;
         rb.World = null;
         _bodies.Remove(rb);
         // Colliders that are still enabled fall back to a parent body or become static geometry.
-        foreach (var c in colliders)
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
             if (c.IsActiveAndEnabled && c.World == this) AttachCollider(c);
+        }
+        colliders.Clear();
+    }
+
+    // A body no longer needed stays in the world, static and without shapes (it costs the step nothing there), for
+    // the next body to take: making a Jitter2 body, its lists and its island costs kilobytes each time a ball is served.
+    private void ReleaseBody(JBody b)
+    {
+        if (_scene is { IsUnloading: true } || !b.IsValid) { if (b.IsValid) _world.Remove(b); return; }
+        b.Tag = null;
+        b.MotionType = MotionType.Static;
+        _spareBodies.Push(b);
     }
 
     internal void AddCollider(Collider c)
@@ -252,7 +292,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
     {
         if (c.World == null) return;
         if (c.OwnsBody && c.Body is { IsValid: true }) Park(c);
-        else DetachCollider(c);
+        else DetachCollider(c, keepShapes: true);
         c.World = null;
     }
 
@@ -267,12 +307,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
         for (int i = 0; i < c.Shapes.Count; i++) body.RemoveShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
         _staticColliders.Remove(c);
         DropParked(c);
-        for (int i = 0; i < c.Shapes.Count; i++)
-        {
-            _shapeOwners.Remove(c.Shapes[i].ShapeId);
-            c.ParkedShapes.Add(c.Shapes[i]);
-        }
-        c.Shapes.Clear();
+        for (int i = 0; i < c.Shapes.Count; i++) _shapeOwners.Remove(c.Shapes[i].ShapeId);
+        c.SwapShapeLists();
         c.ParkedBody = body;
         c.ParkedIn = this;
         c.ParkedStale = false;
@@ -293,11 +329,20 @@ public sealed partial class PhysicsWorld : ISceneSystem
     internal void RebuildCollider(Collider c)
     {
         if (c.World != this) return;
-        DetachCollider(c);
+        DetachCollider(c, keepShapes: false);
         AttachCollider(c);
     }
 
-    internal void OnTriggerFlagChanged(Collider c) => RebuildCollider(c);
+    // The shapes stay what they were (a shape is a trigger by its collider's flag, read by the pair filter); taking
+    // them out of the body and back in makes Jitter2 forget the old flag's contacts. A door switching its collider
+    // between solid and trigger each time a ball passes used to get a new body and shapes every time.
+    internal void OnTriggerFlagChanged(Collider c)
+    {
+        if (c.World != this) return;
+        if (c.OwnsBody && c.Body is { IsValid: true }) Park(c);
+        else DetachCollider(c, keepShapes: true);
+        AttachCollider(c);
+    }
 
     private static RigidBody? FindAttachedBody(Collider c)
     {
@@ -321,7 +366,12 @@ public sealed partial class PhysicsWorld : ISceneSystem
         var scale = c.Transform.LossyScale;
         // The body and shapes it kept when it was switched off serve again if nothing about them changed.
         bool takeBack = rb == null && c.ParkedIn == this && c.ParkedBody is { IsValid: true } && !c.ParkedStale && scale == c.BuiltScale;
-        if (!takeBack && c.ParkedBody != null) c.ParkedIn?.DropParked(c);
+        bool keptShapes = rb != null && c.ParkedIn == this && c.ParkedBody == null && c.ParkedShapes.Count > 0 && !c.ParkedStale && scale == c.BuiltScale;
+        if (!takeBack && !keptShapes && (c.ParkedBody != null || c.ParkedShapes.Count > 0))
+        {
+            if (c.ParkedIn != null) c.ParkedIn.DropParked(c);
+            else c.ParkedShapes.Clear();
+        }
         c.BuiltScale = scale;
         c.SeenVersion = c.Transform.Version;
         JBody body;
@@ -329,12 +379,33 @@ public sealed partial class PhysicsWorld : ISceneSystem
         if (rb != null)
         {
             EnsureBody(rb);
+            // Making the body moves every collider already in the world that belongs to it onto it, this one too when
+            // it is listed before its body on the object (as on every ball): attaching it again here gave it a
+            // second set of shapes, every contact twice and the body's collider list two entries.
+            if (c.Attached == rb) return;
             body = rb.Body!;
             relative = RelativePose(c.Transform, rb.Transform);
             c.Attached = rb;
             c.OwnsBody = false;
             rb.Colliders.Add(c);
             if (c.SceneObject != rb.SceneObject) _childColliders.Add(c);
+            if (keptShapes && NearlyEqual(relative, c.BuiltRelative))
+            {
+                c.Body = body;
+                c.SeenVersion = c.Transform.Version;
+                c.Shapes.Clear();
+                c.SwapShapeLists();
+                for (int i = 0; i < c.Shapes.Count; i++)
+                {
+                    var s = c.Shapes[i];
+                    _shapeOwners[s.ShapeId] = c;
+                    body.AddShape(s, MassInertiaUpdateMode.Preserve);
+                }
+                c.ParkedIn = null;
+                RefreshBodyShapeInfo(rb);
+                return;
+            }
+            if (keptShapes) c.ParkedShapes.Clear();
         }
         else if (takeBack)
         {
@@ -347,14 +418,10 @@ public sealed partial class PhysicsWorld : ISceneSystem
             _staticColliders.Add(c);
             c.Body = body;
             c.BuiltRelative = relative;
-            for (int i = 0; i < c.ParkedShapes.Count; i++)
-            {
-                var s = c.ParkedShapes[i];
-                c.Shapes.Add(s);
-                _shapeOwners[s.ShapeId] = c;
-            }
+            c.Shapes.Clear();
+            c.SwapShapeLists();
+            for (int i = 0; i < c.Shapes.Count; i++) _shapeOwners[c.Shapes[i].ShapeId] = c;
             for (int i = 0; i < c.Shapes.Count; i++) body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
-            c.ParkedShapes.Clear();
             c.ParkedBody = null;
             c.ParkedIn = null;
             return;
@@ -387,10 +454,11 @@ public sealed partial class PhysicsWorld : ISceneSystem
         if (rb != null) RefreshBodyShapeInfo(rb);
     }
 
-    private void DetachCollider(Collider c)
+    private void DetachCollider(Collider c, bool keepShapes)
     {
         Contacts.PurgeCollider(c);
         var body = c.Body;
+        bool kept = false;
         if (body != null)
         {
             if (c.OwnsBody)
@@ -403,10 +471,20 @@ public sealed partial class PhysicsWorld : ISceneSystem
             else if (c.Shapes.Count > 0 && body.IsValid)
             {
                 // Dropping a shape silently discards its contacts inside Jitter2; the tracker has already reported them.
-                body.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+                // One at a time: the list overloads take any sequence and build a set of it.
+                for (int i = 0; i < c.Shapes.Count; i++) body.RemoveShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+                kept = keepShapes && _scene is not { IsUnloading: true };
             }
         }
-        foreach (var s in c.Shapes) _shapeOwners.Remove(s.ShapeId);
+        for (int i = 0; i < c.Shapes.Count; i++) _shapeOwners.Remove(c.Shapes[i].ShapeId);
+        if (kept)
+        {
+            // Shapes taken off a body wait on the collider for the same body pose and scale (AttachCollider).
+            DropParked(c);
+            c.SwapShapeLists();
+            c.ParkedIn = this;
+            c.ParkedStale = false;
+        }
         c.Shapes.Clear();
         var rb = c.Attached;
         if (rb != null)
@@ -418,6 +496,56 @@ public sealed partial class PhysicsWorld : ISceneSystem
         c.Body = null;
         c.Attached = null;
         c.OwnsBody = false;
+    }
+
+    /// <summary>Makes the Jitter2 bodies and the shapes a kept copy will need when it is first switched on, while the scene loads.</summary>
+    /// <remarks>
+    /// Bodies wait with the world's spares; each collider that moves with one keeps its shapes as it would after being
+    /// switched off, for its pose relative to the body at the template's pose (the copy's scale is the template's).
+    /// </remarks>
+    internal void PrepareKeptCopy(SceneObject copy)
+    {
+        _colliderScratch.Clear();
+        copy.GetComponentsInChildren(_colliderScratch, includeInactive: true);
+        int shapes = 0;
+        for (int i = 0; i < _colliderScratch.Count; i++)
+        {
+            var c = _colliderScratch[i];
+            RigidBody? rb = null;
+            for (var o = c.SceneObject; o != null && rb == null; o = o.Parent) rb = o.GetComponent<RigidBody>();
+            if (rb == null || !c.SupportsDynamicBody || c.ParkedShapes.Count > 0) continue;
+            var relative = RelativePose(c.Transform, rb.Transform);
+            var scale = c.Transform.LossyScale;
+            c.BuildShapes(scale, relative, c.ParkedShapes);
+            c.BuiltScale = scale;
+            c.BuiltRelative = relative;
+            c.ParkedIn = this;
+            c.ParkedStale = false;
+            c.PrepareForUse();
+            rb.PrepareForUse(1);
+            shapes += c.ParkedShapes.Count;
+            if (c.SceneObject != rb.SceneObject) _childColliders.EnsureCapacity(_childColliders.Count + 1);
+        }
+        _bodyScratch.Clear();
+        copy.GetComponentsInChildren(_bodyScratch, includeInactive: true);
+        for (int i = 0; i < _bodyScratch.Count; i++)
+        {
+            // Made dynamic once, it brings Jitter2 an island to keep for it; its shapes, once in, leave it room for them.
+            var b = _world.CreateRigidBody();
+            b.Position = new JVector(0, -1e4f, 0);
+            for (int j = 0; j < _colliderScratch.Count; j++)
+            {
+                var c = _colliderScratch[j];
+                for (int k = 0; k < c.ParkedShapes.Count; k++) b.AddShape(c.ParkedShapes[k], MassInertiaUpdateMode.Preserve);
+                for (int k = 0; k < c.ParkedShapes.Count; k++) b.RemoveShape(c.ParkedShapes[k], MassInertiaUpdateMode.Preserve);
+            }
+            b.MotionType = MotionType.Static;
+            _spareBodies.Push(b);
+        }
+        _bodies.EnsureCapacity(_bodies.Count + _spareBodies.Count);
+        _shapeOwners.EnsureCapacity(_shapeOwners.Count + shapes * Math.Max(1, _spareBodies.Count));
+        _colliderScratch.Clear();
+        _bodyScratch.Clear();
     }
 
     internal Collider? OwnerOf(ulong shapeId) => _shapeOwners.TryGetValue(shapeId, out var c) ? c : null;

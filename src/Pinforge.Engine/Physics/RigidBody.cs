@@ -10,7 +10,7 @@ namespace Pinforge.Engine;
 /// (or setting <see cref="Position"/>) teleports it. A kinematic body ignores forces and contacts and goes where its
 /// transform, <see cref="MovePosition"/> or its velocity take it. Drag is per second whatever the physics step.
 /// </remarks>
-public sealed class RigidBody : Component
+public sealed class RigidBody : Component, IReusableComponent
 {
     private float _mass = 1f;
     private bool _useGravity = true;
@@ -275,6 +275,47 @@ public sealed class RigidBody : Component
     internal Action<Arbiter> EndCollideHandler => _endCollide ??= OnJitterEndCollide;
 
     private Action<Arbiter>? _beginCollide, _endCollide;
+
+    /// <summary>Makes what its first time in the world would make (its contact handlers, room for its colliders), while the scene loads.</summary>
+    internal void PrepareForUse(int colliders)
+    {
+        _ = BeginCollideHandler;
+        _ = EndCollideHandler;
+        Colliders.EnsureCapacity(Colliders.Count + colliders);
+    }
+
+    /// <inheritdoc />
+    /// <remarks>Its Jitter2 body went back to the world when it was switched off; the next one is taken when it is switched on again.</remarks>
+    public void ResetForReuse()
+    {
+        _mass = 1f;
+        _useGravity = true;
+        _isKinematic = false;
+        _constraints = default;
+        _sleepThreshold = -1f;
+        _velocity = Vector3.Zero;
+        _angularVelocity = Vector3.Zero;
+        _sleepRequested = false;
+        Body = null;
+        World = null;
+        Colliders.Clear();
+        NoCollide.Clear();
+        PendingImpulse = Vector3.Zero;
+        PendingAngularImpulse = Vector3.Zero;
+        WrittenVersion = -1;
+        HasMoveTarget = false;
+        MoveTargetPosition = Vector3.Zero;
+        MoveTargetRotation = default;
+        DampingStep = -1f;
+        DampingDrag = -1f;
+        DampingAngularDrag = -1f;
+        Reach = 0f;
+        Inscribed = float.PositiveInfinity;
+        Driver = null;
+        HeldPosition = Vector3.Zero;
+        LastGoodPosition = Vector3.Zero;
+        LastGoodRotation = Quaternion.Identity;
+    }
 
     internal void OnJitterBeginCollide(Arbiter arbiter) => World?.Contacts.OnBegin(arbiter);
 

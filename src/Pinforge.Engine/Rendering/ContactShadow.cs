@@ -5,7 +5,7 @@ namespace Pinforge.Engine;
 /// <summary>A soft dark spot on the surface under the object, where it touches (a ball's contact shadow).</summary>
 /// <remarks>Each late step a ray goes straight down from the object's centre; the spot fades as the object rises
 /// from the surface and is gone at <see cref="FadeHeight"/>. The object's own layer is never hit.</remarks>
-public sealed class ContactShadow : Component
+public sealed class ContactShadow : Component, IReusableComponent
 {
     /// <summary>Radius of the spot while the object touches the surface, in world units.</summary>
     public float Radius = 0.1f;
@@ -48,5 +48,14 @@ public sealed class ContactShadow : Component
         Point = hit.Point;
         Normal = hit.Normal;
         Visible = true;
+    }
+
+    /// <inheritdoc />
+    public void ResetForReuse()
+    {
+        Visible = false;
+        Point = Vector3.Zero;
+        Normal = Vector3.UnitY;
+        Opacity = 0f;
     }
 }

@@ -8,7 +8,7 @@ namespace Pinforge.Engine;
 /// it faces a camera that looks along -Z at it). In screen space it fills <see cref="ScreenRect"/> over the 3D view.
 /// Text colours from rich-text tags tint the dots; untinted text uses <see cref="DotColor"/>.
 /// </remarks>
-public sealed class DotMatrixDisplay : Component
+public sealed class DotMatrixDisplay : Component, IReusableComponent
 {
     /// <summary>The text shown, lines separated by line breaks, with rich-text colour and size tags.</summary>
     public string Text = "";
@@ -45,4 +45,8 @@ public sealed class DotMatrixDisplay : Component
 
     /// <summary>Width and height of a world-space panel, in world units (before the object's scale).</summary>
     public Vector2 WorldSize = new(4f, 1f);
+
+    /// <inheritdoc />
+    /// <remarks>Everything it holds is a setting.</remarks>
+    public void ResetForReuse() { }
 }

@@ -1,7 +1,7 @@
 namespace Pinforge.Engine;
 
 /// <summary>Draws a mesh at the object's transform with a material.</summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IReusableComponent
 {
     /// <summary>The mesh to draw: a built-in or procedural shape by name ("box", "flipper_bat", ...) or any registered mesh.</summary>
     public MeshAsset? Mesh;
@@ -21,4 +21,8 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Sets a material colour by property name ("_Color", "_EmissionColor").</summary>
     public bool SetColor(string property, Color value) => Material.SetColor(property, value);
+
+    /// <inheritdoc />
+    /// <remarks>Everything it holds is a setting (its material is refilled from the template's).</remarks>
+    public void ResetForReuse() { }
 }

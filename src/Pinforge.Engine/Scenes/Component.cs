@@ -71,6 +71,17 @@ public abstract class Component
     // thousand components made every enable scan the whole list).
     internal bool StartQueued;
 
+    /// <summary>Makes a destroyed component of a kept copy new again for the lifecycle: not awake, not started, enabled as the template's.</summary>
+    internal void ResetLifecycleForReuse(bool enabled)
+    {
+        _enabled = enabled;
+        Awoken = false;
+        Started = false;
+        EnabledCalled = false;
+        StartQueued = false;
+        IsDestroyed = false;
+    }
+
     /// <summary>Called once, when the object is first active in a scene, before any component of that scene starts.</summary>
     protected internal virtual void Awake() { }
 

@@ -12,8 +12,11 @@ internal sealed class Lifecycle
     private readonly StepList _fixed = new(StepKind.Fixed);
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startBatch = new();
-    private readonly List<SceneObject> _destroyObjects = new();
-    private readonly List<Component> _destroyComponents = new();
+    // Destructions queued this frame, and the batch being carried out (swapped, so that handlers queueing more during
+    // a batch write to the other list and a flush copies nothing).
+    private List<SceneObject> _destroyObjects = new(), _objectBatch = new();
+    private List<Component> _destroyComponents = new(), _componentBatch = new();
+    private bool _flushing;
 
     public Lifecycle(EngineHost host) => _host = host;
 
@@ -145,6 +148,19 @@ internal sealed class Lifecycle
         if (info.Fixed) _fixed.Add(c);
     }
 
+    /// <summary>Makes room in the per-step lists for <paramref name="components"/> (a loaded scene's, its switched-off parts and spare copies included), so that switching parts on in play grows none of them.</summary>
+    public void EnsureRoom(int components)
+    {
+        _frame.EnsureRoom(components);
+        _late.EnsureRoom(components);
+        _fixed.EnsureRoom(components);
+        _pendingStart.EnsureCapacity(components);
+        _startBatch.EnsureCapacity(components);
+    }
+
+    /// <summary>Finds out once which step calls <paramref name="type"/> overrides (a scene load does it for all its types).</summary>
+    public static void WarmStepInfo(Type type) => StepInfo.For(type);
+
     private void RemoveFromStepLists(Component c)
     {
         _frame.Remove(c);
@@ -215,15 +231,26 @@ internal sealed class Lifecycle
     /// <summary>Carries out every destruction queued this frame (and any queued by the destroy handlers themselves).</summary>
     public void FlushDestroys()
     {
-        int guard = 0;
-        while (HasPendingDestroys && guard++ < 16)
+        if (_flushing) return;
+        _flushing = true;
+        try
         {
-            var comps = _destroyComponents.ToArray();
-            _destroyComponents.Clear();
-            foreach (var c in comps) DestroyComponentNow(c);
-            var objs = _destroyObjects.ToArray();
-            _destroyObjects.Clear();
-            foreach (var o in objs) DestroyObjectNow(o);
+            int guard = 0;
+            while (HasPendingDestroys && guard++ < 16)
+            {
+                (_componentBatch, _destroyComponents) = (_destroyComponents, _componentBatch);
+                for (int i = 0; i < _componentBatch.Count; i++) DestroyComponentNow(_componentBatch[i]);
+                _componentBatch.Clear();
+                (_objectBatch, _destroyObjects) = (_destroyObjects, _objectBatch);
+                for (int i = 0; i < _objectBatch.Count; i++) DestroyObjectNow(_objectBatch[i]);
+                _objectBatch.Clear();
+            }
+        }
+        finally
+        {
+            _componentBatch.Clear();
+            _objectBatch.Clear();
+            _flushing = false;
         }
     }
 
@@ -238,6 +265,8 @@ internal sealed class Lifecycle
         var scene = obj.Scene;
         if (obj.Parent == null) scene?.RemoveRoot(obj);
         else obj.Transform.DetachFromParentSilently();
+        // A kept copy goes back to its template's pool (not while its scene goes: the pools go with it).
+        if (obj.KeptCopy is { } kept && scene is { IsUnloading: false }) kept.Pool.Return(kept);
     }
 
     private void DestroyComponentNow(Component c)
@@ -280,6 +309,12 @@ internal sealed class Lifecycle
         public StepList(StepKind kind) => Kind = kind;
 
         public int LiveCount => _index.Count;
+
+        public void EnsureRoom(int components)
+        {
+            Items.EnsureCapacity(components);
+            _index.EnsureCapacity(components);
+        }
 
         public void Add(Component c)
         {

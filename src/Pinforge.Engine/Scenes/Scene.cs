@@ -58,7 +58,7 @@ public sealed class Scene
     /// <summary>Makes a deep copy of <paramref name="original"/> as a new root of this scene at a world pose.</summary>
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation)
     {
-        var copy = ObjectCloner.Clone(original);
+        var copy = TakeKeptCopy(original) ?? ObjectCloner.Clone(original);
         copy.Transform.LocalPosition = position;
         copy.Transform.LocalRotation = rotation;
         return Add(copy);
@@ -67,11 +67,44 @@ public sealed class Scene
     /// <summary>Makes a deep copy of <paramref name="original"/> with the original's pose, as a child of <paramref name="parent"/> or a root.</summary>
     public SceneObject Instantiate(SceneObject original, SceneObject? parent = null)
     {
-        var copy = ObjectCloner.Clone(original);
+        var copy = TakeKeptCopy(original) ?? ObjectCloner.Clone(original);
         if (parent == null) return Add(copy);
         copy.Transform.SetParent(parent.Transform, false);
         return copy;
     }
+
+    private Dictionary<SceneObject, CopyPool>? _pools;
+
+    /// <summary>Copies of <paramref name="template"/> kept ready (see <see cref="SpareCopies"/>), or 0 when it keeps none.</summary>
+    public int SpareCopiesOf(SceneObject template) => _pools != null && _pools.TryGetValue(template, out var pool) ? pool.Waiting : 0;
+
+    /// <summary>Makes the spare copies a template asks for (while the scene loads).</summary>
+    internal void PrepareSpareCopies(SceneObject template, int count)
+    {
+        var pool = PoolOf(template);
+        pool?.Fill(count);
+        _roots.EnsureCapacity(_roots.Count + count);
+    }
+
+    private CopyPool? PoolOf(SceneObject template)
+    {
+        _pools ??= new Dictionary<SceneObject, CopyPool>(ReferenceEqualityComparer.Instance);
+        if (_pools.TryGetValue(template, out var pool)) return pool;
+        pool = new CopyPool(this, template);
+        _pools[template] = pool;
+        if (pool.Problem != null && _host != null)
+            _host.Log.WarningOnce("spare-copies:" + template.Path, $"'{template.Path}' keeps spare copies, but {pool.Problem}; its copies are made afresh");
+        return pool;
+    }
+
+    private SceneObject? TakeKeptCopy(SceneObject original)
+    {
+        if (_pools != null && _pools.TryGetValue(original, out var pool)) return pool.Take();
+        // A template that was not in the scene when it loaded (made in code, or kept across loads) gets its pool now.
+        return original.GetComponent<SpareCopies>() != null ? PoolOf(original)?.Take() : null;
+    }
+
+    internal void DropSpareCopies() => _pools = null;
 
     /// <summary>Destroys an object and its children at the end of the frame.</summary>
     public void Destroy(SceneObject obj)
@@ -224,7 +257,8 @@ public sealed class Scene
     internal static void AssignScene(SceneObject obj, Scene scene)
     {
         obj.Scene = scene;
-        foreach (var child in obj.Transform.Children) AssignScene(child.SceneObject, scene);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) AssignScene(children[i].SceneObject, scene);
     }
 
     internal void OnHierarchyActiveChanged(SceneObject obj, bool nowActive) => _host?.Lifecycle.OnActiveChanged(obj, nowActive);
@@ -260,6 +294,7 @@ public sealed class Scene
 
     internal void ShutdownSystems()
     {
+        DropSpareCopies();
         foreach (var s in _systemList) s.Detach();
         _systemList.Clear();
         _systems.Clear();

@@ -214,7 +214,13 @@ public sealed class SceneManager
         _host.Clock.ResetAccumulator();
         try { SceneActivating?.Invoke(scene); }
         catch (Exception e) { _host.Log.Exception($"scene-activating handler of '{scene.Name}'", e); }
+        var spares = new List<SpareCopies>();
+        _host.Lifecycle.EnsureRoom(ComponentTypeWarmup.Warm(scene, spares));
         _host.Lifecycle.Register(scene.Roots.ToArray());
+        // After the scene's own parts are in the world: a copy's physics made now is numbered after theirs, as a
+        // copy made in play would be (Jitter2 orders a contact's two bodies by those numbers).
+        foreach (var s in spares)
+            if (!s.IsDestroyed && s.SceneObject.Scene == scene) scene.PrepareSpareCopies(s.SceneObject, s.Count);
         try { SceneLoaded?.Invoke(scene); }
         catch (Exception e) { _host.Log.Exception($"scene-loaded handler of '{scene.Name}'", e); }
     }

@@ -41,6 +41,23 @@ public sealed class SceneObject
     /// <summary>The prefab this object was made from when it is the root of a prefab instance in a scene file, else null.</summary>
     public string? Prefab { get; internal set; }
 
+    /// <summary>The kept copy this object is the root of, when its template keeps spare copies.</summary>
+    internal CopyPool.Kept? KeptCopy;
+
+    /// <summary>Gives a destroyed kept copy's object the template's name, tag, layer and active flag, outside any scene.</summary>
+    internal void ResetForReuse(SceneObject template)
+    {
+        Name = template.Name;
+        Tag = template.Tag;
+        _layer = template._layer;
+        Prefab = template.Prefab;
+        _activeSelf = template._activeSelf;
+        LayerChanged = null;
+        IsDestroyed = false;
+        IsDestroyPending = false;
+        Scene = null;
+    }
+
     /// <summary>The object's transform (position, rotation, scale and hierarchy).</summary>
     public Transform Transform { get; }
 
@@ -159,6 +176,9 @@ public sealed class SceneObject
         CollectInChildren(list, includeInactive);
         return list;
     }
+
+    /// <summary>Appends every component of type <typeparamref name="T"/> on this object and its descendants to <paramref name="results"/>.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class => CollectInChildren(results, includeInactive);
 
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {

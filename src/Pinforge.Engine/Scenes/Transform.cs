@@ -199,6 +199,18 @@ public sealed class Transform
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
+    /// <summary>Gives a kept copy's transform the template's local pose and puts it back under its parent (the copy's), after the children of the destroyed copy came apart.</summary>
+    internal void ResetForReuse(Transform template, Transform? parent)
+    {
+        _children.Clear();
+        LocalPosition = template._localPosition;
+        LocalRotation = template._localRotation;
+        LocalScale = template._localScale;
+        Parent = parent;
+        parent?._children.Add(this);
+        MarkDirty();
+    }
+
     internal void DetachFromParentSilently()
     {
         // Destruction goes through the children last first: taking the last one off is then one step, not a search.

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -18,7 +19,15 @@ public sealed class Preferences
 
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    // An integer or a string per key, unboxed: a score written every frame must not allocate.
+    private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
+    // The keys in the order a save writes them, kept sorted as keys come and go.
+    private readonly List<string> _order = new();
+    private readonly ArrayBufferWriter<byte> _json = new(4096);
+    private Utf8JsonWriter? _writer;
+    private readonly AtomicFile? _file;
+
+    private readonly record struct Value(int Int, string? Text);
     private readonly Log? _log;
     private readonly Func<string, string> _asideName = static path => $"{path}.unreadable-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
     // Set when an unreadable file could not be moved aside: saving would destroy it, so saves are refused.
@@ -32,7 +41,9 @@ public sealed class Preferences
     {
         FilePath = path;
         _log = log;
+        _file = new AtomicFile(path);
         Load();
+        IsDirty = false;
     }
 
     internal Preferences(string path, Log? log, Func<string, string> asideName)
@@ -40,14 +51,16 @@ public sealed class Preferences
         FilePath = path;
         _log = log;
         _asideName = asideName;
+        _file = new AtomicFile(path);
         Load();
+        IsDirty = false;
     }
 
     /// <summary>Called between writing the temporary file and renaming it (tests simulate a crash there).</summary>
     internal Action<string>? BeforeReplace { get; set; }
 
-    /// <summary>Flushes the store's folder after the rename (tests watch the order of the steps).</summary>
-    internal Func<string, bool> SyncFolder { get; set; } = FolderSync.Flush;
+    /// <summary>Flushes the store's folder after the rename (tests watch the order of the steps); null flushes it as <see cref="FolderSync"/> does.</summary>
+    internal Func<string, bool>? SyncFolder { get; set; }
 
     /// <summary>The backing file, or null for an in-memory store.</summary>
     public string? FilePath { get; }
@@ -68,32 +81,43 @@ public sealed class Preferences
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     /// <summary>The integer under <paramref name="key"/>, or <paramref name="defaultValue"/> when absent or not an integer.</summary>
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v.Text == null ? v.Int : defaultValue;
 
     /// <summary>The string under <paramref name="key"/>, or <paramref name="defaultValue"/> when absent or not a string.</summary>
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v.Text != null ? v.Text : defaultValue;
 
     /// <summary>Stores an integer (replacing any value of the key).</summary>
     public void SetInt(string key, int value)
     {
-        if (_values.TryGetValue(key, out var old) && old is int i && i == value) return;
-        _values[key] = value;
-        IsDirty = true;
+        if (_values.TryGetValue(key, out var old) && old.Text == null && old.Int == value) return;
+        Put(key, new Value(value, null));
     }
 
     /// <summary>Stores a string (replacing any value of the key).</summary>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        if (_values.TryGetValue(key, out var old) && old is string s && s == value) return;
-        _values[key] = value;
-        IsDirty = true;
+        if (_values.TryGetValue(key, out var old) && old.Text == value) return;
+        Put(key, new Value(0, value));
     }
 
     /// <summary>Removes a key.</summary>
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) IsDirty = true;
+        if (!_values.Remove(key)) return;
+        _order.RemoveAt(_order.BinarySearch(key, StringComparer.Ordinal));
+        IsDirty = true;
+    }
+
+    private void Put(string key, Value value)
+    {
+        if (!_values.ContainsKey(key))
+        {
+            int at = _order.BinarySearch(key, StringComparer.Ordinal);
+            _order.Insert(~at, key);
+        }
+        _values[key] = value;
+        IsDirty = true;
     }
 
     /// <summary>Removes every key.</summary>
@@ -101,34 +125,43 @@ public sealed class Preferences
     {
         if (_values.Count == 0) return;
         _values.Clear();
+        _order.Clear();
         IsDirty = true;
     }
 
     /// <summary>Writes the store to its file now (atomically); no-op for an in-memory store.</summary>
+    /// <remarks>
+    /// The text is written into a buffer kept for the next save and the file through the C library where there is
+    /// one, so a save at a game's end allocates nothing in that frame.
+    /// </remarks>
     public void Save()
     {
         if (FilePath == null) { IsDirty = false; return; }
         if (_fileProtected) throw new IOException($"{FilePath} holds unreadable preferences that could not be moved aside; not overwriting it");
-        var root = new JsonObject { ["version"] = 1 };
-        var values = new JsonObject();
-        foreach (var key in _values.Keys.OrderBy(k => k, StringComparer.Ordinal))
-            values[key] = _values[key] is int i ? JsonValue.Create(i) : JsonValue.Create((string)_values[key]);
-        root["values"] = values;
-        var bytes = Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-
-        var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
-        Directory.CreateDirectory(dir);
-        var tmp = FilePath + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
-        BeforeReplace?.Invoke(tmp);
-        File.Move(tmp, FilePath, overwrite: true);
-        // The new name is written to the folder, not the file: without this a power cut can bring back the old one.
-        SyncFolder(dir);
+        _file!.Write(Serialize(), BeforeReplace, SyncFolder);
         IsDirty = false;
+    }
+
+    // {"version": 1, "values": {...}}, keys in ordinal order, indented as JsonNode writes it.
+    private ReadOnlySpan<byte> Serialize()
+    {
+        _json.Clear();
+        if (_writer == null) _writer = new Utf8JsonWriter(_json, new JsonWriterOptions { Indented = true });
+        else _writer.Reset(_json);
+        _writer.WriteStartObject();
+        _writer.WriteNumber("version", 1);
+        _writer.WriteStartObject("values");
+        for (int i = 0; i < _order.Count; i++)
+        {
+            var key = _order[i];
+            var v = _values[key];
+            if (v.Text != null) _writer.WriteString(key, v.Text);
+            else _writer.WriteNumber(key, v.Int);
+        }
+        _writer.WriteEndObject();
+        _writer.WriteEndObject();
+        _writer.Flush();
+        return _json.WrittenSpan;
     }
 
     /// <summary>Saves when something changed; failures are logged, not thrown, and retried at the next call.</summary>
@@ -162,6 +195,7 @@ public sealed class Preferences
         if (problem == null) return;
 
         _values.Clear();
+        _order.Clear();
         var aside = _asideName(FilePath);
         try
         {
@@ -190,9 +224,9 @@ public sealed class Preferences
         foreach (var (key, node) in values)
         {
             if (node is not JsonValue v) continue;
-            if (v.TryGetValue(out int i)) _values[key] = i;
-            else if (v.TryGetValue(out string? s) && s != null) _values[key] = s;
-            else if (v.TryGetValue(out long l)) _values[key] = (int)Math.Clamp(l, int.MinValue, int.MaxValue);
+            if (v.TryGetValue(out int i)) Put(key, new Value(i, null));
+            else if (v.TryGetValue(out string? s) && s != null) Put(key, new Value(0, s));
+            else if (v.TryGetValue(out long l)) Put(key, new Value((int)Math.Clamp(l, int.MinValue, int.MaxValue), null));
         }
         return null;
     }

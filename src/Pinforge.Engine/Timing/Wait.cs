@@ -22,10 +22,23 @@ public static class Wait
     public static readonly WaitInstruction NextFrame = new FrameWait();
 
     /// <summary>Resume once <paramref name="seconds"/> of scaled time have passed.</summary>
-    public static WaitInstruction Seconds(float seconds) => new SecondsWait(seconds, false);
+    public static WaitInstruction Seconds(float seconds) => Timed(seconds, false);
 
     /// <summary>Resume once <paramref name="seconds"/> of real time have passed (time scale ignored).</summary>
-    public static WaitInstruction RealSeconds(float seconds) => new SecondsWait(seconds, true);
+    public static WaitInstruction RealSeconds(float seconds) => Timed(seconds, true);
+
+    // A timed wait keeps no state, so one per length serves every routine: a hit's routine waiting 0.3 s made a new
+    // one each time. The lengths a game uses are few; past a few hundred (lengths drawn at random) they are made anew.
+    private const int MostKeptLengths = 256;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(float, bool), SecondsWait> Kept = new();
+
+    private static SecondsWait Timed(float seconds, bool real)
+    {
+        if (Kept.TryGetValue((seconds, real), out var w)) return w;
+        w = new SecondsWait(seconds, real);
+        if (Kept.Count < MostKeptLengths) Kept.TryAdd((seconds, real), w);
+        return w;
+    }
 
     /// <summary>Resume on the first frame the condition holds.</summary>
     public static WaitInstruction Until(Func<bool> condition) => new ConditionWait(condition, true);

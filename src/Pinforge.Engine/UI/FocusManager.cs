@@ -21,8 +21,9 @@ public enum NavigationDirection
 /// <remarks>
 /// <para>Games find it on the scene object "EventSystem". Every frame it: tracks the pointer over buttons (hover);
 /// turns each touch (the mouse stands in for one on the desktop) into a press on the topmost button under it, which
-/// also selects that button — a press on anything else clears the selection — and a release over the same button
-/// into a click; moves the selection with "Horizontal"/"Vertical", the arrow keys and the pad's cross (once on the
+/// also selects that button — a press on anything else (a dialog's panel, a backdrop, a disabled button) leaves the
+/// selection where it was, so the keys always have a button to work on — and a release over the same button into a
+/// click; moves the selection with "Horizontal"/"Vertical", the arrow keys and the pad's cross (once on the
 /// press, then repeating while held); and clicks the selected button on "Submit".</para>
 /// <para>Automatic navigation picks, among the interactable buttons on the selected one's canvas whose centre is on
 /// screen and lies within about 60 degrees of the pressed direction, the nearest one (distance along the direction
@@ -237,12 +238,9 @@ public sealed class FocusManager : Component
         PointerUp(id, position, ui, click: false);
         var hit = ui.HitTest(position);
         var button = hit.ClickableButton;
-        if (button == null)
-        {
-            // A press anywhere but on a button takes the focus away, as on any desktop interface.
-            ClearSelection();
-            return;
-        }
+        // A press on no button keeps the focus: a stray click on a dialog's panel must not leave the screen with
+        // nothing for Enter to press and the arrows to start from.
+        if (button == null) return;
         button.PressCount++;
         _presses.Add((id, button));
         SetSelected(button.SceneObject);

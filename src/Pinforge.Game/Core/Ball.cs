@@ -6,7 +6,7 @@ using Pinforge.Engine;
 namespace Pinforge.Game;
 
 /// <summary>A pinball: keeps its speed within bounds, rolls with its sound, takes nudges and freezes for pause.</summary>
-public class Ball : Component
+public class Ball : Component, IReusableComponent
 {
     public RigidBody? rb;
     public float maxSpeed = 25f;
@@ -14,6 +14,10 @@ public class Ball : Component
     public AudioSource? roll_audio;
     public float Shake_Force = 2f;
     public bool b_OnHole = false;
+
+    // The football flag's accessor is compiled when the first ball is made, while its scene loads (the template), not
+    // in the physics step of the first ball served.
+    static Ball() => KickOffFlag.Prepare();
 
     /// <summary>The world gravity every ball sets when it starts, in units per second squared.</summary>
     public static readonly Vector3 TableGravity = new(0f, -100.8f, 0f);
@@ -126,6 +130,11 @@ public class Ball : Component
             return _read != null && _read();
         }
 
+        public static void Prepare()
+        {
+            if (!_resolved) Resolve();
+        }
+
         private static void Resolve()
         {
             _resolved = true;
@@ -137,5 +146,13 @@ public class Ball : Component
             else if (type.GetProperty("isStart", flags) is { CanRead: true } p && p.PropertyType == typeof(bool)) member = Expression.Property(null, p);
             if (member != null) _read = Expression.Lambda<Func<bool>>(member).Compile();
         }
+    }
+
+    /// <inheritdoc />
+    public void ResetForReuse()
+    {
+        _pausedSpin = Vector3.Zero;
+        _paused = false;
+        _frozenForPause = false;
     }
 }

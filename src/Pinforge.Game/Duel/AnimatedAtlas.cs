@@ -4,7 +4,7 @@ using Pinforge.Engine;
 namespace Pinforge.Game;
 
 /// <summary>Plays a sprite sheet once on its object's material, row by row from the top left, then removes the object.</summary>
-public sealed class AnimatedAtlas : Component
+public sealed class AnimatedAtlas : Component, IReusableComponent
 {
     /// <summary>Columns of the sheet.</summary>
     public int tileX = 1;
@@ -62,5 +62,18 @@ public sealed class AnimatedAtlas : Component
             _renderer.Material.TextureScale = size;
         }
         if (index == tiles - 1) Destroy(SceneObject);
+    }
+
+    /// <inheritdoc />
+    public void ResetForReuse()
+    {
+        index = 0;
+        size = Vector2.Zero;
+        uIndex = 0;
+        vIndex = 0;
+        offset = Vector2.Zero;
+        startTime = 0f;
+        _renderer = null;
+        _start = 0;
     }
 }

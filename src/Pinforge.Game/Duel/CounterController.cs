@@ -5,7 +5,7 @@ using Pinforge.Engine;
 namespace Pinforge.Game;
 
 /// <summary>The 3-2-1 countdown before kick-off: each digit grows in for a second, then the start flag goes up and the object removes itself.</summary>
-public sealed class CounterController : Component
+public sealed class CounterController : Component, IReusableComponent
 {
     private static bool _isStart;
     private static Scene? _startScene;
@@ -101,4 +101,7 @@ public sealed class CounterController : Component
         var t = DuelArt.Find(Host, number[entry]);
         if (t != null) _renderer.Material.Texture = t;
     }
+
+    /// <inheritdoc />
+    public void ResetForReuse() => _renderer = null;
 }

@@ -100,6 +100,8 @@ public sealed class GameController : Component
     /// <inheritdoc />
     protected override void Awake()
     {
+        // The match clock's texts are made with the scene, not at the first second shown.
+        _ = DuelText.Of(0);
         // Scaled time since the scene load: the clock includes the countdown and every goal pause.
         _sceneStart = Time.TimePrecise;
         ResetMatchState();

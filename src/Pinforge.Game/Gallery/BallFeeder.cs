@@ -47,7 +47,8 @@ public class BallFeeder : Component
     /// <summary>How near a flipper's pivot the ball comes before that flipper is pressed.</summary>
     public float FlipReach = 0.3f;
 
-    /// <summary>The line that shows the counts as they change (optional).</summary>
+    /// <summary>The line that shows the counts as they change (optional); it ends with the scene's way out
+    /// (<see cref="GalleryExit.Hint"/>) when the stage has one.</summary>
     public UiText? Readout;
 
     /// <summary>How many times a served ball has come to touch the part.</summary>
@@ -69,11 +70,14 @@ public class BallFeeder : Component
     private bool[] _pressed = Array.Empty<bool>();
     private float _clock;
     private float _due;
+    private string _exitHint = "";
 
     protected override void Start()
     {
         _pressed = new bool[Flip.Length];
         _due = MathF.Max(0f, FirstServe);
+        var exits = Host.FindAll<GalleryExit>();
+        if (exits.Count > 0 && exits[0].Hint.Length > 0) _exitHint = "   " + exits[0].Hint;
         if (!BallTemplate.Exists()) Log.Warning($"{SceneObject.Path}: BallFeeder has no ball template; nothing is served");
         if (!Part.Exists()) Log.Warning($"{SceneObject.Path}: BallFeeder has no Part; its hits are not counted");
         ShowCounts();
@@ -137,7 +141,7 @@ public class BallFeeder : Component
     {
         if (!Readout.Exists()) return;
         var part = Part.Exists() ? Part.Name : "the part";
-        Readout.Text = $"{Scene.Name}   balls served {Served}   reached {part} {Hits}";
+        Readout.Text = $"{Scene.Name}   balls served {Served}   reached {part} {Hits}{_exitHint}";
     }
 
     private bool IsPartOf(SceneObject obj)

@@ -3,7 +3,7 @@ using Pinforge.Engine;
 namespace Pinforge.Game;
 
 /// <summary>A short animation shown on the text screen, which may fail its mission from within the animation.</summary>
-public class Anim_On_LCD : Component
+public class Anim_On_LCD : Component, IReusableComponent
 {
     public const string AnimationTag = "Led_animation";
     public const string ContentName = "LCD_Content";
@@ -75,4 +75,8 @@ public class Anim_On_LCD : Component
     {
         if (!anim.Exists()) anim = GetComponent<Animator>();
     }
+
+    /// <inheritdoc />
+    /// <remarks>Everything it holds is a setting.</remarks>
+    public void ResetForReuse() { }
 }

@@ -176,6 +176,33 @@ public class Mission_Start : Component
     private readonly List<SceneObject> _found = new();
     private readonly System.Text.StringBuilder _word = new();
 
+    // Messages come again game after game (each countdown step, each reward, the lane word as lit): each one is
+    // composed once and kept, so showing it again makes no new text. Kept for these settings' texts only.
+    private readonly Dictionary<(int Kind, int Number), string> _messages = new();
+    private string? _messagesName;
+    private string[]? _messagesTexts;
+
+    private const int CountdownPart1 = 1, CountdownPart3 = 2, JackpotLine = 3, StartLine = 4, FailLine = 5, LaneWord = 6,
+        ExtraBallReward = 7, BallSaverReward = 8, MultiplierReward = 9, SuperBonusReward = 10, KickBackReward = 11, PointsReward = 12,
+        RandomExtraBall = 13, RandomBallSaver = 14, RandomMultiplier = 15, RandomPoints = 16;
+
+    private bool TryKept(int kind, int number, out string text)
+    {
+        if (!ReferenceEquals(_messagesName, Mission_Txt_name) || !ReferenceEquals(_messagesTexts, Mission_Txt))
+        {
+            _messages.Clear();
+            _messagesName = Mission_Txt_name;
+            _messagesTexts = Mission_Txt;
+        }
+        return _messages.TryGetValue((kind, number), out text!);
+    }
+
+    private string Keep(int kind, int number, string text)
+    {
+        _messages[(kind, number)] = text;
+        return text;
+    }
+
     private int G1 => HowManyTime_Gpr1;
     private int G2 => HowManyTime_Gpr2;
     private int L1 => obj_Grp_1_Leds.Length;
@@ -589,12 +616,19 @@ public class Mission_Start : Component
         // One letter per lane: a word too short for its lanes, or a lane without a lamp, shows nothing.
         if (letters > word.Length || letters > L1 || letters > arr_led_State.Count) return;
 
-        _word.Clear();
+        int lit = 0;
         for (int i = 0; i < letters; i++)
+            if (arr_led_State[i] != 0) lit |= 1 << i;
+        if (letters > 30 || !TryKept(LaneWord, lit | letters << 24, out var text))
         {
-            _word.Append(arr_led_State[i] != 0 ? FullOrange : FadedOrange).Append(word[i]).Append(ColorEnd);
+            _word.Clear();
+            for (int i = 0; i < letters; i++)
+            {
+                _word.Append(arr_led_State[i] != 0 ? FullOrange : FadedOrange).Append(word[i]).Append(ColorEnd);
+            }
+            text = letters > 30 ? _word.ToString() : Keep(LaneWord, lit | letters << 24, _word.ToString());
         }
-        Info(_word.ToString(), 3f);
+        Info(text, 3f);
     }
 
     private void ResetRolloversGroup1()
@@ -718,7 +752,8 @@ public class Mission_Start : Component
     private void Jackpot()
     {
         if (b_Mission_Multi_Timer) StartMissionCountdown();
-        if (Txt(12) is { } jackpot) Info(Mission_Txt_name + "\n" + jackpot + " : " + NumberText(JackpotPoints), 2f);
+        if (Txt(12) is { } jackpot)
+            Info(TryKept(JackpotLine, JackpotPoints, out var line) ? line : Keep(JackpotLine, JackpotPoints, Mission_Txt_name + "\n" + jackpot + " : " + NumberText(JackpotPoints)), 2f);
         AddScore(JackpotPoints);
         _jackpotsThisRun++;
         Part3EffectsIfNotLast();
@@ -823,7 +858,7 @@ public class Mission_Start : Component
             if (Kind2 == GroupKind.Rollover) LightJackpotLanes();
         }
 
-        if (Txt(13) is { } start) Info(Mission_Txt_name + "\n" + start, 3f);
+        if (Txt(13) is { } start) Info(TryKept(StartLine, 0, out var line) ? line : Keep(StartLine, 0, Mission_Txt_name + "\n" + start), 3f);
         if (Kind2 == GroupKind.Target) ArmTargetsGroup2();
         Step++;
         PlayStageEffects(LCD_AnimNumPart2, LED_Anim_Num_Part2, PF_AnimNumPart2, sfx_Part2, false);
@@ -864,7 +899,7 @@ public class Mission_Start : Component
     {
         if (Step > G1) ReportFailed(ReportName);
         Trace?.Invoke("fail");
-        if (Txt(1) is { } failed) Info(Mission_Txt_name + "\n" + failed, 3f);
+        if (Txt(1) is { } failed) Info(TryKept(FailLine, 0, out var line) ? line : Keep(FailLine, 0, Mission_Txt_name + "\n" + failed), 3f);
         PlayStageEffects(LCD_AnimNumFail, LED_Anim_Num_Fail, PF_AnimNumFail, sfx_Fail, false);
         ResetMission(gameStart: false);
     }
@@ -960,7 +995,7 @@ public class Mission_Start : Component
 
         Trace?.Invoke("multiball ended");
         PlayStageEffects(LCD_AnimNumFail, LED_Anim_Num_Fail, PF_AnimNumFail, sfx_Fail, false);
-        if (Txt(1) is { } failed) Info(Mission_Txt_name + "\n" + failed, 3f);
+        if (Txt(1) is { } failed) Info(TryKept(FailLine, 0, out var line) ? line : Keep(FailLine, 0, Mission_Txt_name + "\n" + failed), 3f);
         if (Led_Mission_Complete.Exists()) MarkComplete(true);
         ResetMission(gameStart: false);
         Init_Leds_State();
@@ -1136,31 +1171,31 @@ public class Mission_Start : Component
         string? head = Txt(0);
         if (PaysExtraBall)
         {
-            if (Mission_Txt.Length > 10 && head != null && Txt(7) is { } t) Info(RewardText(head, t), 3f);
+            if (Mission_Txt.Length > 10 && head != null && Txt(7) is { } t) Info(RewardText(ExtraBallReward, 0, head, t), 3f);
         }
         else if (BallSaver)
         {
-            if (Mission_Txt.Length > 10 && head != null && Txt(8) is { } t) Info(RewardText(head, t), 3f);
+            if (Mission_Txt.Length > 10 && head != null && Txt(8) is { } t) Info(RewardText(BallSaverReward, 0, head, t), 3f);
         }
         else if (Multiplier)
         {
             int m = CurrentMultiplier;
             if (m <= 10)
             {
-                if (head != null && Txt(2) is { } t) Info(RewardText(head, t + NumberText(m)), 3f);
+                if (head != null && Txt(2) is { } t) Info(RewardText(MultiplierReward, m, head, t, NumberText(m)), 3f);
             }
             else if (head != null && Txt(3) is { } t)
             {
-                Info(RewardText(head, t + " " + NumberText(SuperBonus)), 3f);
+                Info(RewardText(SuperBonusReward, SuperBonus, head, t, " ", NumberText(SuperBonus)), 3f);
             }
         }
         else if (KickBack)
         {
-            if (Mission_Txt.Length > 10 && head != null && Txt(10) is { } t) Info(RewardText(head, t), 3f);
+            if (Mission_Txt.Length > 10 && head != null && Txt(10) is { } t) Info(RewardText(KickBackReward, 0, head, t), 3f);
         }
         else if (Mission_Txt.Length > 10 && head != null && Txt(9) is { } t)
         {
-            Info(RewardText(head, NumberText(Points) + t), 3f);
+            Info(RewardText(PointsReward, Points, head, NumberText(Points), t), 3f);
         }
     }
 
@@ -1188,17 +1223,17 @@ public class Mission_Start : Component
             switch (r)
             {
                 case 1:
-                    if (Mission_Txt.Length > 10 && Txt(7) is { } extra) Info(RewardText(head, random + "\n" + extra), 3f);
+                    if (Mission_Txt.Length > 10 && Txt(7) is { } extra) Info(RewardText(RandomExtraBall, 0, head, random, "\n", extra), 3f);
                     break;
                 case 2:
-                    if (Mission_Txt.Length > 10 && Txt(8) is { } saver) Info(RewardText(head, random + "\n" + saver), 3f);
+                    if (Mission_Txt.Length > 10 && Txt(8) is { } saver) Info(RewardText(RandomBallSaver, 0, head, random, "\n", saver), 3f);
                     break;
                 case 3:
                     if (CurrentMultiplier <= 10 && Txt(2) is { } mult)
-                        Info(RewardText(head, random + "\n" + mult + NumberText(CurrentMultiplier)), 3f);
+                        Info(RewardText(RandomMultiplier, CurrentMultiplier, head, random, "\n", mult, NumberText(CurrentMultiplier)), 3f);
                     break;
                 case 4:
-                    if (Mission_Txt.Length > 10 && Txt(9) is { } pts) Info(RewardText(head, random + "\n" + NumberText(Points) + pts), 3f);
+                    if (Mission_Txt.Length > 10 && Txt(9) is { } pts) Info(RewardText(RandomPoints, Points, head, random, "\n", NumberText(Points), pts), 3f);
                     break;
             }
         }
@@ -1206,7 +1241,13 @@ public class Mission_Start : Component
         FinishCompletion();
     }
 
-    private string RewardText(string head, string line) => Mission_Txt_name + SizeStart + head + "\n" + line + SizeEnd;
+    // The reward line is the parts given, joined only when the message is not kept yet; the number says which value
+    // of that reward it is (kept per value).
+    private string RewardText(int kind, int number, string head, string line, string? more = null, string? last = null, string? end = null)
+    {
+        if (TryKept(kind, number, out var text)) return text;
+        return Keep(kind, number, string.Concat(Mission_Txt_name + SizeStart + head + "\n", line, more, last) + end + SizeEnd);
+    }
 
     private int CurrentMultiplier => gameManager?.multiplier ?? 1;
 
@@ -1434,12 +1475,14 @@ public class Mission_Start : Component
 
     private void Part1CountdownMessage()
     {
-        if (Txt(4) is { } more) Info(Mission_Txt_name + "\n" + more + NumberText(G1 - Step), 3f);
+        if (Txt(4) is { } more)
+            Info(TryKept(CountdownPart1, G1 - Step, out var line) ? line : Keep(CountdownPart1, G1 - Step, Mission_Txt_name + "\n" + more + NumberText(G1 - Step)), 3f);
     }
 
     private void Part3CountdownMessage(int left)
     {
-        if (Txt(5) is { } more) Info(Mission_Txt_name + "\n" + more + NumberText(left), 3f);
+        if (Txt(5) is { } more)
+            Info(TryKept(CountdownPart3, left, out var line) ? line : Keep(CountdownPart3, left, Mission_Txt_name + "\n" + more + NumberText(left)), 3f);
     }
 
     // ---- lookups ----
@@ -1494,6 +1537,15 @@ public class Mission_Start : Component
         return texts;
     }
 
-    private static string NumberText(int value) =>
-        (uint)value < (uint)NumberTexts.Length ? NumberTexts[value] : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    // Larger numbers a mission shows are its own settings (points, jackpots): few, kept once written.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> LargeNumberTexts = new();
+
+    private static string NumberText(int value)
+    {
+        if ((uint)value < (uint)NumberTexts.Length) return NumberTexts[value];
+        if (LargeNumberTexts.TryGetValue(value, out var text)) return text;
+        text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (LargeNumberTexts.Count < 512) LargeNumberTexts.TryAdd(value, text);
+        return text;
+    }
 }

@@ -4,12 +4,17 @@ namespace Pinforge.Game;
 
 /// <summary>Keyboard and gamepad shortcuts that make a touch interface usable on the desktop.</summary>
 /// <remarks>
-/// Escape (or <see cref="EscapePadButton"/>) presses the first button of <see cref="EscapeButtons"/> that is shown and can be pressed (in a table: the
-/// quit dialogue's "no", else the pause button, else the resume button, so Escape opens and closes the pause page);
-/// left and right on <see cref="HorizontalAxis"/> (arrow keys, A and D, the pad's cross and stick) press
+/// <para>Escape (or <see cref="EscapePadButton"/>) presses the first button of <see cref="EscapeButtons"/> that is shown
+/// and can be pressed (in a table: the quit dialogue's "no", else the pause button, else the resume button, else the
+/// start page's way back to the menu, so Escape opens and closes the pause page and leaves from the start page); a
+/// button of a page slid off the window counts as hidden, as the player cannot see it. One press presses one button.
+/// Left and right on <see cref="HorizontalAxis"/> (arrow keys, A and D, the pad's cross and stick) press
 /// <see cref="LeftButton"/> and <see cref="RightButton"/> once per push. While any of <see cref="Blockers"/> is
 /// shown (a loading screen, a dialogue) the shortcuts rest. Where the pad's button also plays the game (a table's
-/// nudge), <see cref="PadEscapeButtons"/> limits it to the buttons that back out of a dialogue or a page.
+/// nudge), <see cref="PadEscapeButtons"/> limits it to the buttons that back out of a dialogue or a page.</para>
+/// <para>While the interface's focus manager holds the keys back (a page that came up under keys meant for the game,
+/// see <see cref="FocusManager.IgnoreKeysUntilReleased"/>) Escape and the pad's button rest as well: an Escape
+/// pressed to pause as the last ball drains must not go on to take the player off the table.</para>
 /// </remarks>
 public class DesktopKeys : Component
 {
@@ -50,6 +55,7 @@ public class DesktopKeys : Component
         _lastDirection = direction;
         bool pad = Input.GetGamepadButtonDown(EscapePadButton);
         bool escape = Input.GetKeyDown(Key.Escape) || (pad && PadEscapeButtons.Count == 0);
+        if ((pad || escape) && UiSystem.For(Host).FocusManager is { KeysHeldBack: true }) pad = escape = false;
 
         if (Blocked())
         {
@@ -83,11 +89,23 @@ public class DesktopKeys : Component
         return false;
     }
 
-    private static void PressFirst(List<UiButton?> buttons)
+    private void PressFirst(List<UiButton?> buttons)
     {
         for (int i = 0; i < buttons.Count; i++)
             if (Press(buttons[i])) return;
     }
 
-    private static bool Press(UiButton? button) => button.Exists() && button.IsInteractableInHierarchy && button.Click();
+    private bool Press(UiButton? button) => button.Exists() && button.IsInteractableInHierarchy && OnScreen(button) && button.Click();
+
+    // The pages of a table's panel slide in and out of the window and keep their buttons live; only what the player
+    // sees is pressed. A button with no place on a screen canvas (none laid out) counts as shown.
+    private bool OnScreen(UiButton button)
+    {
+        Canvas? canvas = null;
+        for (var o = button.SceneObject; o != null; o = o.Parent)
+            if (o.GetComponent<Canvas>() is { Enabled: true } c) canvas = c;
+        if (canvas is not { IsScreenSpace: true } || !UiSystem.For(Host).TryGetRect(button.SceneObject, out var rect)) return true;
+        var screen = new ScreenRect(0, 0, Host.Screen.Width, Host.Screen.Height);
+        return screen.Contains(rect.Center);
+    }
 }

@@ -60,6 +60,7 @@ public class HighScoreReplays : Component
     private readonly StringBuilder _marks = new();
     private int _shownTable = -2;
     private int _shownCount = -1;
+    private bool _shownResults;
     private PlayerScoreCompare? _shownFirst;
     private bool _picking;
     private int _picked = -1;
@@ -143,7 +144,8 @@ public class HighScoreReplays : Component
         var shown = Leaderboard?.ShownEntries;
         int table = Menu?.CurrentScene ?? -1;
         var first = shown is { Count: > 0 } ? shown[0] : null;
-        return table != _shownTable || (shown?.Count ?? 0) != _shownCount || !ReferenceEquals(first, _shownFirst);
+        bool results = Leaderboard.Exists() && Leaderboard.ShowingResults;
+        return table != _shownTable || (shown?.Count ?? 0) != _shownCount || !ReferenceEquals(first, _shownFirst) || results != _shownResults;
     }
 
     // Which rows have a replay, looked up once each time the list changes.
@@ -154,7 +156,16 @@ public class HighScoreReplays : Component
         _shownTable = menu?.CurrentScene ?? -1;
         _shownCount = shown?.Count ?? 0;
         _shownFirst = shown is { Count: > 0 } ? shown[0] : null;
+        _shownResults = Leaderboard.Exists() && Leaderboard.ShowingResults;
         _rows.Clear();
+        // A results card (a football record) lists no games, and no match is recorded: nothing to watch, so the
+        // button is not offered there at all rather than saying there are no replays yet.
+        if (WatchButton.Exists() && WatchButton.SceneObject.ActiveSelf == _shownResults)
+        {
+            if (_shownResults && Focus is { } f && f.CurrentSelected == WatchButton.SceneObject && Find(WatchButton.SelectOnUp) is { } above)
+                f.SetSelected(above);
+            WatchButton.SceneObject.SetActive(!_shownResults);
+        }
         var library = Library;
         int limit = Math.Min(_shownCount, Leaderboard?.MaxScoreDisplay ?? 0);
         string? scene = menu != null && (uint)_shownTable < (uint)menu.SceneName.Count ? menu.SceneName[_shownTable] : null;

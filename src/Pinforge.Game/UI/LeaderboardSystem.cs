@@ -226,7 +226,8 @@ public class LeaderboardSystem : Component
 
         _entries.Clear();
         _results.Clear();
-        if (menu.ShowsResults(table))
+        ShowingResults = menu.ShowsResults(table);
+        if (ShowingResults)
         {
             ShowResults(menu, table);
             return;
@@ -361,6 +362,12 @@ public class LeaderboardSystem : Component
 
     /// <summary>The entries of the list last shown, best first.</summary>
     public IReadOnlyList<PlayerScoreCompare> ShownEntries => _entries;
+
+    /// <summary>True when the last table shown keeps a results record rather than a high-score list.</summary>
+    public bool ShowingResults { get; private set; }
+
+    /// <summary>The rows the last table shown has: its record's lines, or its list's entries.</summary>
+    public int ShownRowCount => ShowingResults ? _results.Count : _entries.Count;
 
     // Highest total first; equal totals keep their stored order, oldest first.
     private static void SortBestFirst(List<PlayerScoreCompare> entries)

@@ -18,8 +18,15 @@ public class ScorePanelFit : Component
     /// <summary>Height from the panel's top edge to its first row, in canvas units (title, table name, headings).</summary>
     public float TopHeight = 130f;
 
-    /// <summary>Space under the last row inside the panel, in canvas units.</summary>
+    /// <summary>Space under the last row inside the panel, in canvas units (with <see cref="Footer"/> shown).</summary>
     public float BottomPadding = 22f;
+
+    /// <summary>Something at the panel's foot (the replay button) whose room <see cref="BottomPadding"/> includes;
+    /// while it is hidden the panel gives back <see cref="FooterHeight"/>.</summary>
+    public SceneObject? Footer;
+
+    /// <summary>The room <see cref="Footer"/> takes under the rows, in canvas units.</summary>
+    public float FooterHeight;
 
     /// <summary>Space kept between the panel and the window's bottom edge, in canvas units.</summary>
     public float WindowMargin = 24f;
@@ -47,12 +54,14 @@ public class ScorePanelFit : Component
         float row = ui.TextMeasurer.LineHeight(first.FontSize * ppu, first.Font ?? "") * first.LineSpacing / ppu;
         if (row <= 0f) return;
         // Room from the panel's top edge down to the window's bottom margin, in canvas units.
-        float room = rect.YMax / ppu - WindowMargin - TopHeight - BottomPadding;
+        float padding = Footer.Exists() && !Footer.ActiveSelf ? MathF.Max(0f, BottomPadding - FooterHeight) : BottomPadding;
+        float room = rect.YMax / ppu - WindowMargin - TopHeight - padding;
         int fit = Math.Max(MinRows, (int)MathF.Floor(room / row + 0.001f));
-        int wanted = Board.Exists() ? Board.ShownEntries.Count : 0;
+        // A record's lines (a football card) are counted as well as a list's entries: each line is a row.
+        int wanted = Board.Exists() ? Board.ShownRowCount : 0;
         RowsShown = Math.Clamp(wanted, MinRows, Math.Max(MinRows, Math.Min(fit, Board.Exists() ? Board.MaxScoreDisplay : fit)));
         if (_panel.AnchorMin.Y == _panel.AnchorMax.Y)
-            _panel.SizeDelta = new Vector2(_panel.SizeDelta.X, TopHeight + RowsShown * row + BottomPadding);
+            _panel.SizeDelta = new Vector2(_panel.SizeDelta.X, TopHeight + RowsShown * row + padding);
         // A column a little taller than its rows: the next row would not fit and is left out.
         float columnHeight = RowsShown * row + row * 0.5f;
         for (int i = 0; i < Columns.Count; i++)

@@ -15,6 +15,8 @@ namespace Pinforge.Game;
 /// shoulders change the section. Mouse: click anything, drag a slider, the wheel scrolls the controls. Enter, Escape,
 /// the arrows and the pad's cross, A and B always work here, whatever the player bound, so no binding can lock them
 /// out of this screen.</para>
+/// <para>RESTORE DEFAULTS asks first ("Put every control back as shipped?", NO focused): left and right choose, Enter
+/// or A answers, Escape or B says no; with the mouse, click YES or NO. Nothing else on the screen moves meanwhile.</para>
 /// <para>Binding: choose a control and press the new key or pad button; a key that another control of the same group
 /// holds is swapped (that control gets the old key), never doubled, and the status line says so. Escape, a click or
 /// eight seconds without a press cancel. Every change is saved at once (keys to the player's input file, the rest to
@@ -62,7 +64,7 @@ public class SettingsScreen : Component
     private static readonly Color Soft = Hex("#A8B4D0FF");
     private static readonly Color BarBack = Hex("#0A0F1EFF");
 
-    private enum Zone { Tabs, Body, Bottom }
+    private enum Zone { Tabs, Body, Bottom, Confirm }
 
     private enum Kind { Tab, Control, Slider, Toggle, Choice, Button }
 
@@ -95,6 +97,9 @@ public class SettingsScreen : Component
     private UiText? _moreBelow;
     private Item? _restore;
     private Item? _back;
+    private SceneObject? _confirm;
+    private Item? _confirmYes;
+    private Item? _confirmNo;
 
     private List<ControlRows.Row> _rows = new();
     private InputSettings? _shownFor;
@@ -128,6 +133,12 @@ public class SettingsScreen : Component
     /// <summary>The status line (what the last change did, or the keys to use).</summary>
     public string Status => _status?.Text ?? "";
 
+    /// <summary>True while RESTORE DEFAULTS waits for its YES or NO.</summary>
+    public bool AskingToRestore => _zone == Zone.Confirm;
+
+    /// <summary>The name of the item the keys and the pad are on (a tab, a row, a button, or the question's YES or NO).</summary>
+    public string? FocusedItem => Focused()?.Root.Name;
+
     /// <inheritdoc />
     protected override void Awake() => Build();
 
@@ -152,6 +163,7 @@ public class SettingsScreen : Component
         }
         _capturing = -1;
         _waitForRelease = true;
+        HideConfirm();
         // Opened by keys the pointer stays dark until it moves; opened by a click it is lit already.
         _lastPointer = Input.MousePosition;
         _pointerLit = false;
@@ -169,6 +181,7 @@ public class SettingsScreen : Component
         IsOpen = false;
         _capturing = -1;
         _pressed = _dragging = null;
+        HideConfirm();
         if (_panel.Exists()) _panel.SetActive(false);
         Input.EndModal(this);
         Host.Prefs.SaveIfDirty();
@@ -199,7 +212,17 @@ public class SettingsScreen : Component
 
     private void Keys(InputSystem input)
     {
-        if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.East) || input.GetButtonDown("Cancel"))
+        bool back = input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.East) || input.GetButtonDown("Cancel");
+        if (_zone == Zone.Confirm)
+        {
+            // The question holds the keys: Escape is its NO, not the screen's BACK.
+            if (back) { AnswerRestore(false); return; }
+            var d = Direction(input);
+            if (d is NavigationDirection.Left or NavigationDirection.Right) SetFocus(Zone.Confirm, d == NavigationDirection.Left ? 0 : 1);
+            if (Submitted(input)) Activate(Focused());
+            return;
+        }
+        if (back)
         {
             Close();
             return;
@@ -217,9 +240,11 @@ public class SettingsScreen : Component
             if (input.GetKeyDown(Key.PageDown)) JumpRows(VisibleRows);
             if (input.GetKeyDown(Key.PageUp)) JumpRows(-VisibleRows);
         }
-        if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetGamepadButtonDown(GamepadButton.South) || input.GetButtonDown("Submit"))
-            Activate(Focused());
+        if (Submitted(input)) Activate(Focused());
     }
+
+    private static bool Submitted(InputSystem input) =>
+        input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetGamepadButtonDown(GamepadButton.South) || input.GetButtonDown("Submit");
 
     // One step per press: the arrows, the pad's cross and the stick, and whatever the menus' axes are bound to.
     private static NavigationDirection Direction(InputSystem input)
@@ -245,7 +270,7 @@ public class SettingsScreen : Component
         _lastPointer = input.MousePosition;
         _hovered = _pointerLit ? hit : null;
 
-        if (_section == Section.Controls && input.MouseScrollDelta != 0f)
+        if (_section == Section.Controls && _zone != Zone.Confirm && input.MouseScrollDelta != 0f)
             ScrollBy(input.MouseScrollDelta > 0 ? -3 : 3);
 
         if (input.GetMouseButtonDown(0))
@@ -407,6 +432,7 @@ public class SettingsScreen : Component
         switch (item.Kind)
         {
             case Kind.Tab: SetFocus(Zone.Tabs, item.Index); break;
+            case Kind.Button when item == _confirmYes || item == _confirmNo: SetFocus(Zone.Confirm, item == _confirmYes ? 0 : 1); break;
             case Kind.Button: SetFocus(Zone.Bottom, BottomIndexOf(item)); break;
             case Kind.Control: SetFocus(Zone.Body, _scroll + item.Index); break;
             default: SetFocus(Zone.Body, item.Index); break;
@@ -419,6 +445,7 @@ public class SettingsScreen : Component
         {
             case Zone.Tabs: return _tabs[_index];
             case Zone.Bottom: return VisibleBottom(_index);
+            case Zone.Confirm: return _index == 0 ? _confirmYes : _confirmNo;
         }
         return _section switch
         {
@@ -467,7 +494,9 @@ public class SettingsScreen : Component
                 break;
             case Kind.Button:
                 if (item == _back) Close();
-                else if (item == _restore) RestoreControls();
+                else if (item == _restore) AskToRestore();
+                else if (item == _confirmYes) AnswerRestore(true);
+                else if (item == _confirmNo) AnswerRestore(false);
                 break;
         }
     }
@@ -560,6 +589,29 @@ public class SettingsScreen : Component
         bool on = PlayerSettings.SoundOn(Host.Prefs);
         Host.Audio.MasterVolume = on ? 0f : 1f;
         Host.Prefs.SetString(SavedData.SoundIs, on ? SavedData.SoundMuted : SavedData.SoundEnabled);
+    }
+
+    // Every binding the player made goes at once, so the screen asks first, with NO focused.
+    private void AskToRestore()
+    {
+        if (_confirm == null) { RestoreControls(); return; }
+        _confirm.SetActive(true);
+        _pressed = _dragging = null;
+        SetFocus(Zone.Confirm, 1);
+    }
+
+    private void AnswerRestore(bool yes)
+    {
+        HideConfirm();
+        SetFocus(Zone.Bottom, 0);
+        if (yes) RestoreControls();
+        else SetStatus("Controls unchanged");
+    }
+
+    private void HideConfirm()
+    {
+        if (_confirm != null && _confirm.ActiveSelf) _confirm.SetActive(false);
+        if (_zone == Zone.Confirm) SetFocus(Zone.Bottom, 0);
     }
 
     private void RestoreControls()
@@ -663,6 +715,11 @@ public class SettingsScreen : Component
             for (int i = 0; i < items.Count; i++) PaintItem(items[i], focused);
         }
         for (int i = 0; i < _bottom.Count; i++) PaintItem(_bottom[i], focused);
+        if (_confirmYes != null && _confirmNo != null)
+        {
+            PaintItem(_confirmYes, focused);
+            PaintItem(_confirmNo, focused);
+        }
     }
 
     private void PaintItem(Item item, Item? focused)
@@ -765,9 +822,25 @@ public class SettingsScreen : Component
         _back = NewItem(Kind.Button, panel, "btn_Settings_Back", 1, 170, -318, 220, 48, "BACK", 22, TextAlignment.MiddleCenter);
         _bottom.Add(_restore);
         _bottom.Add(_back);
+        BuildRestoreQuestion();
 
         _panel.SetActive(false);
         ShowSection(Section.Controls);
+    }
+
+    // Over the whole screen, last so it is drawn and hit first: its shade takes every click that misses YES and NO.
+    private void BuildRestoreQuestion()
+    {
+        _confirm = Stretch(Scene.Create("Grp_Settings_Restore_Confirm", _panel));
+        _confirm.AddComponent<UiImage>().Color = Shade;
+        var card = Scene.Create("Img_Settings_Restore_Confirm", _confirm);
+        Place(card, 0, 0, 680, 260);
+        card.AddComponent<UiImage>().Color = PanelColor;
+        Text(card, "Txt_Settings_Restore_Question", "Put every control back as shipped?", 0, 70, 640, 46, 30, Color.White, TextAlignment.MiddleCenter);
+        Text(card, "Txt_Settings_Restore_Detail", "Every key and pad button you changed goes back to the game's own.", 0, 26, 640, 30, 18, Soft, TextAlignment.MiddleCenter);
+        _confirmYes = NewItem(Kind.Button, card, "btn_Settings_Restore_Yes", 0, -130, -60, 210, 58, "YES", 26, TextAlignment.MiddleCenter);
+        _confirmNo = NewItem(Kind.Button, card, "btn_Settings_Restore_No", 1, 130, -60, 210, 58, "NO", 26, TextAlignment.MiddleCenter);
+        _confirm.SetActive(false);
     }
 
     private void BuildControls(SceneObject panel)

@@ -17,6 +17,8 @@ public class MessageDispatcherTests
         public void OnlyInt(int i) => Got.Add($"only {i}");
         private void Hidden() => Got.Add("hidden");
         public void Fails() => throw new InvalidOperationException("receiver broke");
+        public bool Toggle() { Got.Add("toggled"); return true; }
+        public int Add(int n) { Got.Add($"add {n}"); return n + 1; }
     }
 
     private sealed class Bystander : Component { }
@@ -45,6 +47,9 @@ public class MessageDispatcherTests
         { o => o.SendMessage("OnlyInt", 2.5f), null },       // a float is not an int
         { o => o.SendMessage("Hidden"), null },              // private methods are not receivers
         { o => o.SendMessage("Nobody"), null },
+        { o => o.SendMessage("Toggle"), "toggled" },         // what a receiver returns is dropped
+        { o => o.SendMessage("Add", 4), "add 4" },
+        { o => o.SendMessageBoxed("Add", 5), "add 5" },
     };
 
     [Theory]
@@ -73,5 +78,31 @@ public class MessageDispatcherTests
             Assert.Equal(new[] { "int 1" }, second.Got);
             Assert.Equal(2, world.Errors.Count(e => e.Contains("Mission (Receiver) failed in message 'Fails'")));
         }
+    }
+
+    private sealed class Counting : Component
+    {
+        public int Calls;
+        public void Counter() => Calls++;
+        public void Counter(int n) => Calls += n;
+        public int Add(int n) => Calls += n;
+    }
+
+    // The first delivery of each message name to each type used to compile its caller in that frame of play (a
+    // mission's first hit, a hole's first ball: kilobytes each); a scene's load now prepares every type it holds.
+    [Theory]
+    [InlineData("Counter")]
+    [InlineData("Nobody")]
+    [InlineData("Add")]
+    public void FirstDeliveryToATypeOfALoadedSceneAllocatesNothing(string method)
+    {
+        using var world = new TestWorld(s => s.Create("Quiet").AddComponent<Counting>());
+        var obj = world.Object("Quiet");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        obj.SendMessage(method);
+        obj.SendMessage(method, 2);
+        obj.SendMessageBoxed(method, null);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(method == "Nobody" ? 0 : method == "Add" ? 2 : 4, obj.GetComponent<Counting>()!.Calls);
     }
 }

@@ -65,6 +65,34 @@ public class ColliderTests
         Assert.Equal(0f, ball.Transform.Position.X, 2);
     }
 
+    // A collider listed before its body on the object (as on every ball of the game) was attached a second time when
+    // the body was made: two coincident shapes, every contact twice, the collider listed twice on the body.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void AColliderGetsOneSetOfShapesWhicheverComesFirstOnItsObjectFault(bool colliderFirst, bool copied)
+    {
+        using var s = new PhysicsScene();
+        var o = s.Scene.Create("ball");
+        if (copied) o.SetActive(false);
+        if (colliderFirst) o.AddComponent<SphereCollider>();
+        o.AddComponent<RigidBody>();
+        if (!colliderFirst) o.AddComponent<SphereCollider>();
+        if (copied)
+        {
+            o = s.Scene.Instantiate(o, Vector3.Zero, Quaternion.Identity);
+            o.SetActive(true);
+        }
+        s.Run(1);
+        var collider = o.GetComponent<SphereCollider>()!;
+        var body = o.GetComponent<RigidBody>()!;
+        Assert.Single(collider.Shapes);
+        Assert.Single(body.Colliders);
+        Assert.Single(body.Body!.Shapes);
+    }
+
     [Fact]
     public void CollidersOnChildObjectsMoveWithTheParentBody()
     {
@@ -225,6 +253,59 @@ public class ColliderTests
         stopped.Velocity = new Vector3(5, 0, 0);
         s.RunSeconds(0.4f);
         Assert.True(stopped.Position.X < 0f, $"the wall switched back on let a ball through to x {stopped.Position.X}");
+    }
+
+    /// <summary>
+    /// A door switching its collider between solid and trigger each time a ball passes used to get a new body and
+    /// shapes every time: it keeps them, stops balls while solid, lets them through as a trigger, and allocates nothing.
+    /// </summary>
+    [Fact]
+    public void ColliderSwitchedBetweenSolidAndTriggerKeepsItsBodyWithoutAllocating()
+    {
+        using var s = new PhysicsScene(gravity: Vector3.Zero);
+        var door = s.Box("door", Vector3.Zero, new Vector3(0.1f, 1, 1));
+        var collider = door.GetComponent<BoxCollider>()!;
+        s.Run(2);
+        var body = collider.Body;
+        for (int i = 0; i < 4; i++) { collider.IsTrigger = true; s.Run(1); collider.IsTrigger = false; s.Run(1); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) { collider.IsTrigger = true; s.Run(1); collider.IsTrigger = false; s.Run(1); }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(body, collider.Body);
+        Assert.Equal(0, allocated);
+        collider.IsTrigger = true;
+        var through = s.Ball("through", new Vector3(-1, 0, 0));
+        var rec = through.SceneObject.AddComponent<ContactRecorder>();
+        through.Velocity = new Vector3(5, 0, 0);
+        s.RunSeconds(0.4f);
+        Assert.True(through.Position.X > 0.5f, $"the door as a trigger stopped a ball at x {through.Position.X}");
+        Assert.Equal(1, rec.TriggerEnters);
+        collider.IsTrigger = false;
+        var stopped = s.Ball("stopped", new Vector3(-1, 0, 0.3f));
+        stopped.Velocity = new Vector3(5, 0, 0);
+        s.RunSeconds(0.4f);
+        Assert.True(stopped.Position.X < 0f, $"the door made solid again let a ball through to x {stopped.Position.X}");
+    }
+
+    /// <summary>
+    /// A moving part or a ball switched off and on again used to get a new Jitter2 body and shapes each time: both are
+    /// kept (the body by the world, the shapes by the collider), it still lands on the floor, and nothing is allocated.
+    /// </summary>
+    [Fact]
+    public void BodySwitchedOffAndOnAgainAllocatesNothing()
+    {
+        using var s = new PhysicsScene();
+        s.Floor();
+        var ball = s.Ball("ball", new Vector3(0, 1, 0));
+        s.Run(2);
+        for (int i = 0; i < 4; i++) { ball.SceneObject.SetActive(false); s.Run(1); ball.SceneObject.SetActive(true); s.Run(1); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) { ball.SceneObject.SetActive(false); s.Run(1); ball.SceneObject.SetActive(true); s.Run(1); }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Single(ball.SceneObject.GetComponent<SphereCollider>()!.Shapes);
+        s.RunSeconds(1f);
+        Assert.InRange(ball.Position.Y, PhysicsScene.BallRadius * 0.9f, PhysicsScene.BallRadius * 1.05f);
     }
 
     /// <summary>What changes while a collider is off is there when it comes back; destroyed while off, it leaves no body behind.</summary>

@@ -180,6 +180,41 @@ public class PreferencesTests
         Assert.False(File.Exists(path + ".tmp"));
     }
 
+    // A game's end saves its scores in a frame of play: the values were boxed, the text made by JSON nodes and the
+    // file written through streams, kilobytes each time. The same text now comes from buffers kept for the next save.
+    [Fact]
+    public void ASaveWritesTheSameTextAsBeforeAndAllocatesNothing()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        var p = new Preferences(path);
+        p.SetString("Table_Classic_Lead", "Ann \"Ace\" \u00e9,1200,,1200,");
+        p.SetInt("LastTableLoaded", 2);
+        p.SetInt("CurrentScore", -5);
+        p.Save();
+        Assert.Equal("""
+            {
+              "version": 1,
+              "values": {
+                "CurrentScore": -5,
+                "LastTableLoaded": 2,
+                "Table_Classic_Lead": "Ann \u0022Ace\u0022 \u00E9,1200,,1200,"
+              }
+            }
+            """, File.ReadAllText(path).ReplaceLineEndings("\n"));
+        p.SetInt("CurrentScore", 1);
+        p.Save();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            p.SetInt("CurrentScore", 100 + i);
+            p.SaveIfDirty();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(109, new Preferences(path).GetInt("CurrentScore"));
+        if (OperatingSystem.IsLinux()) Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void EngineSavesChangedValuesAtTheEndOfTheFrame()
     {

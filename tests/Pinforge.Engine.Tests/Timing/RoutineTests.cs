@@ -42,6 +42,19 @@ public class RoutineTests
         Assert.Equal(new[] { "start@0", "next@1", "after@2" }, r.Lines);
     }
 
+    // A routine started by every hit (a face flash, a re-arm) made a new wait each time it waited.
+    [Fact]
+    public void AWaitOfALengthUsedBeforeIsTheSameOneAndAllocatesNothing()
+    {
+        var first = Wait.Seconds(0.3f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = Wait.Seconds(0.3f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(first, again);
+        Assert.NotSame(first, Wait.RealSeconds(0.3f));
+        Assert.NotSame(first, Wait.Seconds(0.31f));
+    }
+
     [Fact]
     public void CachedSecondsWaitSharedByTwoRoutinesKeepsEachDeadline()
     {

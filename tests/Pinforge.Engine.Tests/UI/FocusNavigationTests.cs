@@ -132,16 +132,23 @@ public class FocusNavigationTests
         Assert.Equal("e", f.Focus.CurrentSelected!.Name);
     }
 
+    // A press on nothing used to clear the focus: Enter then pressed nothing and the arrows had nowhere to start.
     [Fact]
-    public void PressOnAButtonSelectsItAndPressOnNothingClearsTheSelection()
+    public void PressOnAButtonSelectsItAndAStrayPressOnNothingKeepsTheSelection()
     {
         var (f, b) = Grid();
         using var _ = f;
         f.ClickAt(420, 220);
         Assert.Equal("d", f.Focus.CurrentSelected!.Name);
         f.ClickAt(1000, 700);
-        Assert.Null(f.Focus.CurrentSelected);
+        Assert.Equal("d", f.Focus.CurrentSelected!.Name);
         Assert.Equal(new[] { "string d" }, f.Receiver.Calls);
+        // A disabled button is nothing to press either.
+        b["a"].Interactable = false;
+        f.ClickAt(150, 520);
+        Assert.Equal("d", f.Focus.CurrentSelected!.Name);
+        f.TapKey("return");
+        Assert.Equal(new[] { "string d", "string d" }, f.Receiver.Calls);
     }
 
     [Fact]

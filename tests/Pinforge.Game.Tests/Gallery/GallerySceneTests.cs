@@ -25,6 +25,13 @@ public class GallerySceneTests
         { "Gallery_Ramp", "Rollovers" },
     };
 
+    public static TheoryData<string> GalleryNames()
+    {
+        var names = new TheoryData<string>();
+        foreach (var row in Galleries()) names.Add((string)row[0]);
+        return names;
+    }
+
     private static EngineHost Engine()
     {
         var host = new EngineHost(seed: 1);
@@ -87,6 +94,30 @@ public class GallerySceneTests
         }
         Assert.True(feeder.Served >= 3, $"{feeder.Served} balls served");
         Assert.True(shots.Count >= feeder.Served - 1, $"{shots.Count} of {feeder.Served} balls shot back up the table ({down.Count} came down to the bats)");
+    }
+
+    // A gallery had no way out but closing the window. They are developer scenes opened from the command line:
+    // Escape (or the pad's B) quits, and the readout line at the top says so.
+    [Theory]
+    [MemberData(nameof(GalleryNames))]
+    public void EscapeQuitsAGalleryAndItsReadoutSaysSo(string scene)
+    {
+        foreach (var pad in new[] { false, true })
+        {
+            using var host = Engine();
+            var keys = new ScriptedInputBackend();
+            host.Input.Backend = keys;
+            host.Scenes.LoadNow(scene);
+            host.RunFrames(30, Frame);
+            var readout = host.Find("Gallery_Readout")!.GetComponent<UiText>()!;
+            Assert.Contains("Esc: quit", readout.Text);
+            Assert.StartsWith(scene, readout.Text);
+            Assert.False(host.QuitRequested);
+            if (pad) keys.PressButton(GamepadButton.East);
+            else keys.Press("escape");
+            host.RunFrame(Frame);
+            Assert.True(host.QuitRequested, pad ? "the pad's B did not quit" : "Escape did not quit");
+        }
     }
 
     // A gallery added without a row above would go untested, and one in the carousel or the build list would offer

@@ -207,8 +207,10 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.True(File.Exists(PlayerFile));
         Assert.Equal(new[] { Engine.Key.X }, KeysOf("Flipper_Right"));
 
-        // Down past the last control lands on BACK; RESTORE DEFAULTS is left of it.
+        // Down past the last control lands on BACK; RESTORE DEFAULTS is left of it. It asks first: YES is left of NO.
         for (int i = 0; i < _screen.Rows.Count; i++) Key("down");
+        Press("left", "return");
+        Assert.True(_screen.AskingToRestore);
         Press("left", "return");
 
         Assert.Contains("shipped", _screen.Status);
@@ -216,6 +218,77 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(new[] { Engine.Key.RightShift }, KeysOf("Flipper_Right"));
         Assert.False(File.Exists(PlayerFile));
         Assert.True(_screen.IsOpen);
+    }
+
+    // RESTORE DEFAULTS used to put every control back at once, at a single press and with no way back.
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("pad")]
+    [InlineData("mouse")]
+    public void RestoreDefaultsAsksFirstWithNoFocusedAndOnlyYesRestores(string device)
+    {
+        var listener = Start();
+        Open();
+        Press("down", "return", "z");
+        Assert.Equal(new[] { Engine.Key.Z }, KeysOf("Flipper_Left"));
+        for (int i = 0; i < _screen.Rows.Count; i++) Key("down");
+        Key("left");
+        Assert.Equal("btn_Settings_Restore", _screen.FocusedItem);
+        listener.Seen.Clear();
+
+        void Ask()
+        {
+            if (device == "keys") Key("return");
+            else if (device == "pad") Pad(GamepadButton.South);
+            else ClickAt(CentreOf("btn_Settings_Restore"));
+            Assert.True(_screen.AskingToRestore);
+            Assert.Equal("btn_Settings_Restore_No", _screen.FocusedItem);
+            Assert.Equal(new[] { Engine.Key.Z }, KeysOf("Flipper_Left"));
+        }
+
+        // NO (Enter, A or a click on it) keeps the controls and goes back to the button.
+        Ask();
+        if (device == "keys") Key("return");
+        else if (device == "pad") Pad(GamepadButton.South);
+        else ClickAt(CentreOf("btn_Settings_Restore_No"));
+        Assert.False(_screen.AskingToRestore);
+        Assert.Equal("btn_Settings_Restore", _screen.FocusedItem);
+        Assert.Equal(new[] { Engine.Key.Z }, KeysOf("Flipper_Left"));
+
+        // Backing out (Escape, B), or a click beside the buttons, says no as well, and leaves the screen open.
+        Ask();
+        if (device == "mouse")
+        {
+            var card = _bed.Host.Find("Img_Settings_Restore_Confirm")!;
+            Assert.True(UiSystem.For(_bed.Host).TryGetRect(card, out var r));
+            ClickAt(new Vector2(r.X + 12f, r.Center.Y));
+            ClickAt(CentreOf("btn_Settings_Back"));   // behind the question: nothing
+            Assert.True(_screen.AskingToRestore);
+            Assert.Equal("btn_Settings_Restore_No", _screen.FocusedItem);
+            ClickAt(CentreOf("btn_Settings_Restore_No"));
+        }
+        else if (device == "keys") Key("escape");
+        else Pad(GamepadButton.East);
+        Assert.False(_screen.AskingToRestore);
+        Assert.True(_screen.IsOpen);
+        Assert.Equal(new[] { Engine.Key.Z }, KeysOf("Flipper_Left"));
+
+        // While it asks, nothing else moves: not the section, not the list.
+        Ask();
+        Key("tab");
+        Key("up");
+        Assert.Equal(SettingsScreen.Section.Controls, _screen.CurrentSection);
+        Assert.Equal("btn_Settings_Restore_No", _screen.FocusedItem);
+
+        // YES restores.
+        if (device == "keys") Press("left", "return");
+        else if (device == "pad") { Pad(GamepadButton.DpadLeft); Pad(GamepadButton.South); }
+        else ClickAt(CentreOf("btn_Settings_Restore_Yes"));
+        Assert.False(_screen.AskingToRestore);
+        Assert.Equal(new[] { Engine.Key.LeftShift }, KeysOf("Flipper_Left"));
+        Assert.Contains("shipped", _screen.Status);
+        Assert.Equal("btn_Settings_Restore", _screen.FocusedItem);
+        Assert.Empty(listener.Seen);
     }
 
     [Fact]

@@ -76,9 +76,11 @@ public class WindowLayoutTests
         {
             settings.Open();
             AssertNothingCut(host, scene + "'s settings");
+            host.FindIncludingInactive("Grp_Settings_Restore_Confirm")!.SetActive(true);
+            AssertNothingCut(host, scene + "'s settings question");
             settings.Close();
         }
-        foreach (var name in new[] { "Football_GameOver", "Career_Panel", "Quit_Game", "Grp_HowToPlay", "Football_Pause", "Football_Start" })
+        foreach (var name in new[] { "Football_GameOver", "Career_Panel", "Quit_Game", "Grp_HowToPlay", "Football_Pause", "Football_Start", "Grp_Leave_Entry" })
             if (host.FindIncludingInactive(name) is { } dialog)
             {
                 dialog.SetActive(true);
@@ -149,6 +151,39 @@ public class WindowLayoutTests
         float row = rows.Height / (fit.RowsShown + 0.5f);
         float gapUnderLastRow = rows.YMax - fit.RowsShown * row - panel.Y;
         Assert.True(gapUnderLastRow >= 0f && gapUnderLastRow < row + fit.BottomPadding * ppu, $"{gapUnderLastRow:0} pixels under the last row (a row is {row:0})");
+    }
+
+    // The football card's record was sized as if it were a short high-score list: three rows, so LOST, GOALS, BEST
+    // WIN and LEAGUE were cut off. Its watch button offered replays that a football match never records.
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheFootballRecordCardShowsEveryLineOfTheRecordAndNoReplayButton(int width, int height)
+    {
+        var prefs = new Preferences();
+        prefs.SetInt(SavedData.LastTableLoaded, 2);
+        var record = new FootballRecord();
+        record.Add(3, 1);
+        record.Add(0, 2);
+        record.Write(prefs, "Table_Football");
+        var teams = new[] { "A", "B", "C", "D", "E", "F", "G", "H", "I", "J" };
+        var league = FootballLeague.New(teams, 0);
+        league.RecordRound(3, 1, new RandomSource(7));
+        league.Write(prefs, "Table_Football");
+        using var host = Open("MainMenu", width, height, prefs);
+        var board = host.Find("LeaderboardSystem")!.GetComponent<LeaderboardSystem>()!;
+        Assert.Equal(7, board.ShownResults.Count);
+        host.RunFrames(1, 1f / 60f);
+
+        var labels = DrawnLines(host, "Txt_Lead_Name");
+        Assert.Equal(new[] { "PLAYED", "WON", "DRAWN", "LOST", "GOALS", "BEST WIN", "LEAGUE" }, labels);
+        Assert.Equal(7, DrawnLines(host, "Txt_Lead_Score").Count);
+        var panel = Rect(host, "Grp_CanvasLeaderboard");
+        var rows = Rect(host, "Txt_Lead_Name");
+        Assert.True(rows.Y >= panel.Y && rows.YMax <= panel.YMax, "the record lies inside the panel");
+        Assert.True(panel.Y >= 0 && panel.YMax <= height, $"panel y {panel.Y:0}..{panel.YMax:0} in a {width}x{height} window");
+
+        Assert.False(host.FindIncludingInactive("btn_Watch_Replay")!.ActiveInHierarchy, "a results card offers no replays");
+        Assert.DoesNotContain(DrawnLines(host, "btn_Watch_Replay_Label"), l => l.Contains("REPLAY"));
     }
 
     private static List<string> DrawnLines(EngineHost host, string name)

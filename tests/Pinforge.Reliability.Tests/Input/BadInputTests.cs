@@ -82,6 +82,14 @@ public class BadInputTests
         phase = "all released";
         chaos.Mode = ChaosMode.None;
         run.Run(0.5, afterFrame: Check);
+        if (run.Host.FindAll<SettingsScreen>(includeInactive: true).Any(x => x.IsOpen))
+        {
+            // The mashing may have left SETTINGS open over the pause page; it holds every key but its own, so a
+            // player closes it first, with Escape.
+            chaos.Mode = ChaosMode.EscapeOnce;
+            run.Run(0.1, afterFrame: Check);
+            chaos.Mode = ChaosMode.None;
+        }
         if (run.Manager is { b_Pause: true })
         {
             // Leave the pause the last press left on, as a player would.
@@ -116,7 +124,7 @@ public class BadInputTests
         }));
     }
 
-    private enum ChaosMode { None, AllHeld, Mash, PauseEveryFrame, PauseOnce }
+    private enum ChaosMode { None, AllHeld, Mash, PauseEveryFrame, PauseOnce, EscapeOnce }
 
     /// <summary>A keyboard, mouse and gamepad in the worst hands.</summary>
     private sealed class ChaosInput : IInputBackend
@@ -158,6 +166,11 @@ public class BadInputTests
                     state.MousePosition = new Vector2((_polls * 37) % 1280, (_polls * 91) % 800);
                     break;
                 }
+                case ChaosMode.EscapeOnce:
+                    state.MarkKeyPressed(Key.Escape);
+                    state.MarkKeyReleased(Key.Escape);
+                    Mode = ChaosMode.None;
+                    break;
                 case ChaosMode.PauseEveryFrame:
                 case ChaosMode.PauseOnce:
                     state.MarkKeyPressed(Key.E);

@@ -4,7 +4,7 @@ namespace Pinforge.Reliability.Tests.Memory;
 
 /// <summary>
 /// Frames of play allocate next to nothing in every shipped scene: after the scene has settled, the managed bytes of
-/// twenty seconds of frames under the computer player, counted (not timed), stay under a generous bound. A scene
+/// twenty seconds of frames under the computer player, counted (not timed), stay under a tight bound. A scene
 /// load may allocate; a part rebuilt every frame (a pulsing button once got a new physics body each step, 340 B a
 /// frame) or a text built every frame does not pass. The bench's frame-alloc gives the exact figures over whole runs.
 /// </summary>
@@ -13,9 +13,14 @@ public class SteadyFrameAllocationTests
 {
     public static TheoryData<string> ShippedScenes() => Support.ShippedScenes.All();
 
-    // Template copies (a served ball, a text-screen animation, a duel effect) still allocate when the game makes
-    // them: a few tens of bytes a frame on average. The bound leaves room for those and catches a per-frame fault.
-    private const double BoundBytesPerFrame = 256;
+    // Template copies (a served ball, a text-screen animation, a duel effect) come from kept spares now; what still
+    // allocates is text made when a line changes (the score after each hit, the text screen composing it), a duel
+    // hit's routines and a game's end: 1 to 7 B a frame in these twenty seconds. The bound leaves a little room above
+    // that and catches a per-frame fault (once 256, when copies were made afresh).
+    private const double BoundBytesPerFrame = 16;
+
+    // Scenes whose frames of play allocate nothing at all, and must stay so.
+    private static readonly HashSet<string> AllocationFree = new(StringComparer.Ordinal) { "MainMenu" };
 
     [Theory]
     [MemberData(nameof(ShippedScenes))]
@@ -42,7 +47,8 @@ public class SteadyFrameAllocationTests
         }
         Assert.True(frames > 600, $"{scene}: only {frames} frames of play");
         double perFrame = bytes / (double)frames;
-        Assert.True(perFrame < BoundBytesPerFrame, $"{scene}: {perFrame:F0} B allocated per frame of play on average over {frames} frames");
+        if (AllocationFree.Contains(scene)) Assert.True(bytes == 0, $"{scene}: {bytes} B allocated in {frames} frames of play, which allocated nothing");
+        Assert.True(perFrame < BoundBytesPerFrame, $"{scene}: {perFrame:F1} B allocated per frame of play on average over {frames} frames");
         Assert.Empty(run.Errors);
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pinforge.Engine;
 
-namespace Pinforge.App;
+namespace Pinforge.RenderBench;
 
 /// <summary>Turns its object about a local axis at a steady rate.</summary>
 internal sealed class Spin : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Pinforge.App;
 using Pinforge.Engine;
 
-namespace Pinforge.App;
+namespace Pinforge.RenderBench;
 
 /// <summary>The render benchmark's scene: a field of lit meshes, several lamps and a canvas of text.</summary>
 internal static class BenchScene
@@ -14,6 +15,13 @@ internal static class BenchScene
 
     /// <summary>How many meshes the next build of the scene makes (the benchmark sets it).</summary>
     public static int MeshCount = DefaultMeshCount;
+
+    /// <summary>Makes both benchmark scenes openable by name in <paramref name="host"/>, as the game's scene files are.</summary>
+    public static void Register(EngineHost host)
+    {
+        host.Scenes.Register(Name, () => Build(host, MeshCount));
+        host.Scenes.Register(EmptyName, () => new Scene(EmptyName));
+    }
 
     public static Scene Build(EngineHost host, int meshes)
     {
