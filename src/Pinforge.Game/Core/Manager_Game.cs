@@ -31,6 +31,8 @@ public class Manager_Game : Component
     public AudioClip? s_Tilt;
     public float Tilt_Timer = 0f;
     public int b_Tilt = 0;
+    // Set while a tilt has switched the flippers off, so a pause's resume leaves them off.
+    private bool _flippersTiltedOff;
     public bool b_touch_TiltLeft = false;
     public bool b_touch_TiltRight = false;
     public bool MobileNudge = false;
@@ -689,7 +691,12 @@ public class Manager_Game : Component
             var f = flippers[i].GetComponent<Flippers>();
             if (f == null) continue;
             if (pausing) f.F_Pause_Start();
-            else f.F_Pause_Stop();
+            else
+            {
+                f.F_Pause_Stop();
+                // A tilt lasts until the ball is lost: pausing and resuming must not give the flippers back.
+                if (_flippersTiltedOff) f.F_Desactivate();
+            }
         }
         ReturnTagged(flippers);
 
@@ -814,6 +821,7 @@ public class Manager_Game : Component
     public void Flippers_Plunger_State_Tilt_Mode(string State)
     {
         bool activate = State == "Activate";
+        _flippersTiltedOff = !activate;
         var flippers = RentTagged("Flipper");
         for (int i = 0; i < flippers.Count; i++)
         {
