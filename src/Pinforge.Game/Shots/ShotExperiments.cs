@@ -298,7 +298,7 @@ public static class ShotExperiments
             if (m.Time >= lastDirect && m.Shot.Kind is ShotKind.Inlane or ShotKind.Outlane && m.Shot != ShotWatch.Kick) { route = m.Shot.Name; at = m.Time; break; }
         if (zone != null && zoneAt >= lastDirect && zoneAt < at) { route = zone; at = zoneAt; }
         if (run.Watch.Drained && run.Watch.DrainedAt >= lastDirect && run.Watch.DrainedAt < at) route = "centre drain";
-        if (route.Length == 0) route = run.BallHeld ? "held" : "none";
+        if (route.Length == 0) route = run.BallHeld ? "held" : run.BallOnPlunger ? ShotMapper.PlungerRoute : "none";
         sample.Route = route;
     }
 

@@ -31,6 +31,9 @@ public sealed class ShotMapSettings
 /// <summary>Makes a table's shot map: cradles, flips at every delay, catches and passes, each on a fresh copy of the table.</summary>
 public sealed class ShotMapper
 {
+    /// <summary>The route of a shot whose ball came back onto a plunger (an orbit feeding the shooter lane).</summary>
+    public const string PlungerRoute = "plunger";
+
     private readonly ShotTable _table;
     private readonly ShotMapSettings _settings;
 
@@ -195,7 +198,7 @@ public sealed class ShotMapper
     public static SweepSummary Sweep(IReadOnlyList<FlipSample> flips, float shotSpeed, int stepMs)
     {
         const float Backtrack = 1f;
-        float jump = MathF.Max(4f, 1.5f * stepMs);
+        float jump = MathF.Max(2f, stepMs);
         var best = (From: 0, To: -1);
         var shots = flips.Where(f => f.Angle != null && f.Speed >= shotSpeed).OrderBy(f => f.DelayMs).ToList();
         int start = 0;

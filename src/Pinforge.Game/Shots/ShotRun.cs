@@ -107,6 +107,17 @@ internal sealed class ShotRun : IDisposable
 
     public bool BallHeld => Ball.IsKinematic || BallObject.GetComponent<Ball>() is { b_OnHole: true };
 
+    /// <summary>True when the ball lies on a plunger again, to be launched anew.</summary>
+    public bool BallOnPlunger
+    {
+        get
+        {
+            foreach (var p in Scene.FindAll<Spring_Launcher>())
+                if (p.rb_Ball == Ball) return true;
+            return false;
+        }
+    }
+
     /// <summary>Puts the ball at <paramref name="position"/> moving at <paramref name="velocity"/> (both in the table's frame), not spinning.</summary>
     public void PlaceBall(Vector3 position, Vector3 velocity)
     {

@@ -125,7 +125,8 @@ public class ShippedTableAimingTests
             foreach (var route in routes)
             {
                 if (shot.Kind == ShotKind.Ramp) Assert.True(route.EndsWith("inlane", StringComparison.OrdinalIgnoreCase), $"{scene}: {shot.Name} returns to {route}");
-                else Assert.True(route.EndsWith("inlane", StringComparison.OrdinalIgnoreCase) || route.StartsWith("Flipper", StringComparison.Ordinal),
+                // An orbit may feed the shooter lane: the ball lies on the plunger again, to be launched anew.
+                else Assert.True(route.EndsWith("inlane", StringComparison.OrdinalIgnoreCase) || route.StartsWith("Flipper", StringComparison.Ordinal) || route == ShotMapper.PlungerRoute,
                     $"{scene}: {shot.Name} returns to {route}, out of a player's reach");
             }
         }
