@@ -360,6 +360,7 @@ internal sealed class PinballBot : IAutoplayBot
                     // A player looks up before letting the ball go; a hurried one less long.
                     float think = 0.25f + (float)_random.NextDouble() * (0.4f + 0.8f * (1f - Skill));
                     seat.Until = Now + (Urgent() ? think * 0.5f : think);
+                    seat.SettleUntil = Now + 1.5f;
                 }
                 return seat.Pressed = true;
 
@@ -371,6 +372,14 @@ internal sealed class PinballBot : IAutoplayBot
                     return seat.Pressed = true;
                 }
                 if (Now < seat.Until) return seat.Pressed = true;
+                // The map's delays are for a ball in the crook: one the rubber stopped further out leaves the bat
+                // sooner, so a player waits for it to roll in, and lets it go unaimed if it never does.
+                if (OffTheCrook(held, seat))
+                {
+                    if (Now < seat.SettleUntil) return seat.Pressed = true;
+                    Trace?.Invoke($"{Now:F2} {f.Name} held off the crook {Where(held)}");
+                    return Rest(seat);
+                }
                 if (!ChooseShot(seat)) { Trace?.Invoke($"{Now:F2} {f.Name} no shot"); return Rest(seat); }
                 Trace?.Invoke($"{Now:F2} {f.Name} aims at {seat.Shot}, {seat.TargetMs:F0} ms");
                 seat.Phase = Phase.Aim;
@@ -508,11 +517,19 @@ internal sealed class PinballBot : IAutoplayBot
         return null;
     }
 
-    // The ball bounced off the raised bat and away up the table: no cradle this time.
+    // The ball bounced off the raised bat and away up the table: no cradle this time. One bouncing about the foot of
+    // its inlane is still coming: dropping the bat then and raising it again would strike it across the table.
     private bool GoneUp(RigidBody ball, TableFlipper f)
     {
         var v = _table!.InverseTransformDirection(ball.Velocity);
-        return v.Z > 1f && !Near(ball, f, 0.3f);
+        return v.Z > 1f && !Near(ball, f, 0.8f);
+    }
+
+    private bool OffTheCrook(RigidBody ball, Seat seat)
+    {
+        if (seat.Map is not { CradlePosition: { Length: >= 3 } c }) return false;
+        var p = _table!.InverseTransformPoint(ball.Position);
+        return Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(c[0], c[2])) > 0.05f;
     }
 
     private bool Near(RigidBody ball, TableFlipper f, float margin)
@@ -747,6 +764,7 @@ internal sealed class PinballBot : IAutoplayBot
         public RigidBody? Ball;
         public long ReleasedAtStep;
         public float TargetMs;
+        public float SettleUntil;
         public string Shot = "";
     }
 }
