@@ -1096,7 +1096,7 @@ public class Manager_Game : Component
     private void UpdateMultiBallReload(float dt)
     {
         if (!Multi_Ball) return;
-        if (Number_Of_Ball_On_Board <= 2 && Timer_Multi > 1f && tmp_ReloadNumber >= 1)
+        if (Number_Of_Ball_On_Board <= 2 && Timer_Multi > 1f && tmp_ReloadNumber >= 1 && ServeSpotClear())
         {
             ServeAtSpawn();
             Timer_Multi = 0f;
@@ -1403,6 +1403,16 @@ public class Manager_Game : Component
     private static void SetText(UiText? text, string value)
     {
         if (text.Exists()) text.Text = value;
+    }
+
+    // A ball served onto one still waiting in the shooter lane jams the lane: the launcher fires the lower ball into
+    // the upper one and both roll back, for ever. The next ball comes once the last has been launched: no plunger
+    // has a ball on its tip and the shooter-lane launcher holds none.
+    private bool ServeSpotClear()
+    {
+        for (int i = 0; i < spring_Launcher.Length; i++)
+            if (spring_Launcher[i] is { } p && p.Exists() && p.rb_Ball is { } waiting && waiting.Exists()) return false;
+        return !multiBall.Exists() || (multiBall.b_Part_1 && multiBall.b_Part_2);
     }
 
     private void ServeAtSpawn()

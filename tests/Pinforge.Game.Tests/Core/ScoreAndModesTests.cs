@@ -155,4 +155,29 @@ public class ScoreAndModesTests
         Assert.True(t.Game.Mission_Multi_Ball_Ended);
         Assert.Equal(3, t.Host.Report.MaxBallsOnTable);
     }
+
+    // Served onto a ball still waiting in the shooter lane, the next one jammed it: the lane's launcher fired the
+    // lower ball into the upper one, both rolled back, and the game went no further.
+    [Fact]
+    public void MultiballHoldsTheNextBallBackUntilTheOneOnThePlungerIsLaunched()
+    {
+        using var t = new PinballFixture();
+        var plungerObject = t.Scene.Create("Plunger");
+        plungerObject.Tag = "Plunger";
+        var plunger = plungerObject.AddComponent<Spring_Launcher>();
+        t.Start();
+        t.StartGame();
+        t.Game.F_Mission_MultiBall(-1, 3);
+        t.FramesUntil(() => t.Game.Number_Of_Ball_On_Board == 2);
+        var waiting = t.Balls.First(b => b != t.Game.ball).GetComponent<RigidBody>()!;
+        plunger.rb_Ball = waiting;
+
+        t.Seconds(3f);
+        Assert.Equal(2, t.Game.Number_Of_Ball_On_Board);
+        Assert.Equal(2, t.Game.tmp_ReloadNumber);
+
+        // Launched: the plunger's tip is empty again.
+        plunger.rb_Ball = null;
+        Assert.Equal(1, t.FramesUntil(() => t.Game.Number_Of_Ball_On_Board == 3));
+    }
 }
