@@ -185,7 +185,9 @@ public class FlipperCorrection : Component
         float dir = own + turn;
         // A full press throws hard wherever the ball sat; a tap keeps its own, gentler speed.
         if (_pressed && MinShotSpeed > speed) speed = MinShotSpeed;
-        ball.Velocity = _table.TransformDirection(new Vector3(MathF.Sin(dir) * speed, v.Y, MathF.Cos(dir) * speed));
+        // The bat's face is upright: it throws along the playfield. A ball pinched between the two bats' tips can be
+        // popped upward by the contacts' push-out, and thrown hard with that lift it clears the side wall.
+        ball.Velocity = _table.TransformDirection(new Vector3(MathF.Sin(dir) * speed, MathF.Min(v.Y, 0f), MathF.Cos(dir) * speed));
     }
 
     private void Damp(RigidBody ball)

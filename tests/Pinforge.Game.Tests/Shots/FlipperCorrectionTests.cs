@@ -37,4 +37,36 @@ public class FlipperCorrectionTests
         else Assert.InRange(flip.Angle!.Value, -71f, -66f);
         Assert.True(flip.Speed >= 19f - 0.05f, $"thrown at {flip.Speed:0.0} u/s");
     }
+
+    // A ball pinched between the two bats' tips was popped upward by the contacts and thrown with that lift over
+    // Nebula's side wall: the bat throws along the playfield.
+    [Fact]
+    public void AStruckBallThatWasPoppedUpwardLeavesTheBatAlongThePlayfield()
+    {
+        var map = ShotMapFile.TryRead(ShotMapFile.PathOf(Content, "Table_Classic"))!.Flipper("Flipper_Left")!;
+        var cradle = new Vector3(map.CradlePosition[0], map.CradlePosition[1], map.CradlePosition[2]);
+        using var run = new ShotTable(Content, "Table_Classic").Start();
+        var f = run.Flippers.First(x => x.Name == "Flipper_Left");
+        run.Hold(f, true);
+        run.Steps(40);
+        run.PlaceBall(cradle, Vector3.Zero);
+        run.Steps(150);
+        run.Hold(f, false);
+        run.Steps((int)MathF.Round(0.7f / ShotRun.Step));
+        run.Hold(f, true);
+        int bat = run.IndexOf(f);
+        float lift = float.NaN;
+        for (int i = 0; i < 60 && float.IsNaN(lift); i++)
+        {
+            // The pop: while the stroke carries the ball it is pushed upward, as a pinch between two bats pushes it.
+            bool touching = run.Watch.Touching[bat] > 0;
+            if (touching) run.Ball.Velocity += run.Table.TransformDirection(new Vector3(0f, 0.6f, 0f));
+            run.Steps(1);
+            if (touching && run.Watch.Touching[bat] == 0) lift = run.BallVelocity.Y;
+        }
+
+        Assert.False(float.IsNaN(lift), "the ball never left the bat");
+        Assert.True(run.BallSpeed > 10f, $"the flip threw the ball at {run.BallSpeed:0.0} u/s");
+        Assert.True(lift < 0.3f, $"the ball left the bat rising at {lift:0.0} u/s");
+    }
 }
