@@ -1405,14 +1405,27 @@ public class Manager_Game : Component
         if (text.Exists()) text.Text = value;
     }
 
-    // A ball served onto one still waiting in the shooter lane jams the lane: the launcher fires the lower ball into
-    // the upper one and both roll back, for ever. The next ball comes once the last has been launched: no plunger
-    // has a ball on its tip and the shooter-lane launcher holds none.
+    /// <summary>Half the width of the strip up the table from the serve point that is the shooter lane, units.</summary>
+    private const float ShooterLaneHalfWidth = 0.15f;
+
+    // A ball served into a shooter lane that still has a ball in it jams the lane: the lane's launcher fires the
+    // lower ball into the upper one and both roll back, for ever. The next ball comes once the lane is empty: no
+    // ball in the strip up the table from the serve point (a ball thrown into the lane from the playfield counts).
     private bool ServeSpotClear()
     {
-        for (int i = 0; i < spring_Launcher.Length; i++)
-            if (spring_Launcher[i] is { } p && p.Exists() && p.rb_Ball is { } waiting && waiting.Exists()) return false;
-        return !multiBall.Exists() || (multiBall.b_Part_1 && multiBall.b_Part_2);
+        if (!spawnBall.Exists()) return true;
+        var at = spawnBall.Transform.Position;
+        var balls = RentTagged("Ball");
+        bool clear = true;
+        for (int i = 0; i < balls.Count && clear; i++)
+        {
+            var b = balls[i];
+            if (b == ball || b.IsDestroyed || b.IsDestroyPending || !b.ActiveInHierarchy) continue;
+            var p = b.Transform.Position;
+            if (MathF.Abs(p.X - at.X) < ShooterLaneHalfWidth && p.Z > at.Z - 0.5f) clear = false;
+        }
+        ReturnTagged(balls);
+        return clear;
     }
 
     private void ServeAtSpawn()

@@ -265,6 +265,7 @@ public class GameCycleTests
         var mission = t.AddMission(7);
         t.Start();
         t.StartGame();
+        t.LaunchFromLane();
         t.Game.F_Mission_MultiBall(7, 1);
         t.FramesUntil(() => t.Game.Number_Of_Ball_On_Board == 2);
         t.Game.gamePlay(t.Balls[0]);
@@ -325,6 +326,7 @@ public class GameCycleTests
         var ballLock = t.AddLock();
         t.Start();
         t.StartGame();
+        t.LaunchFromLane();
         t.Game.F_Mission_MultiBall(7, 3);
         t.FramesUntil(() => t.Game.Number_Of_Ball_On_Board == 2);
         Assert.False(ballLock.Box!.IsTrigger);

@@ -108,6 +108,18 @@ internal sealed class PinballFixture : IDisposable
     }
 
     /// <summary>Every ball on the table goes down the drain.</summary>
+    /// <summary>Does what a plunge does to every ball waiting at the serve point: sends it up out of the shooter lane, onto the playfield.</summary>
+    public void LaunchFromLane()
+    {
+        foreach (var b in Balls)
+        {
+            if (b == Game.ball || Vector3.Distance(b.Transform.Position, Spawn.Transform.Position) > 1f) continue;
+            var rb = b.GetComponent<RigidBody>()!;
+            rb.Position = new Vector3(0f, 0.2f, 4f);
+            b.Transform.Position = rb.Position;
+        }
+    }
+
     public void DrainAll()
     {
         foreach (var b in Balls) Game.gamePlay(b);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pinforge.Engine;
 
 namespace Pinforge.Game.Tests.Core;
@@ -139,12 +140,16 @@ public class ScoreAndModesTests
     {
         using var t = new PinballFixture().Start();
         t.StartGame();
+        t.LaunchFromLane();
         t.Game.F_Mission_MultiBall(-1, 3);
 
-        // 3 s delay, then the first reload frame only counts (the clock starts at 1), the second serves.
+        // 3 s delay, then the first reload frame only counts (the clock starts at 1), the second serves. Each ball
+        // served is plunged (the fixture has no plunger), so the next finds the shooter lane empty.
         Assert.Equal(48, t.FramesUntil(() => t.Game.Multi_Ball));
         Assert.Equal(2, t.FramesUntil(() => t.Game.Number_Of_Ball_On_Board == 2));
+        t.LaunchFromLane();
         Assert.Equal(17, t.FramesUntil(() => t.Game.Number_Of_Ball_On_Board == 3));
+        t.LaunchFromLane();
         t.Seconds(3f);
         Assert.Equal(3, t.Game.Number_Of_Ball_On_Board);
         Assert.Equal(1, t.Game.tmp_ReloadNumber);
@@ -156,28 +161,33 @@ public class ScoreAndModesTests
         Assert.Equal(3, t.Host.Report.MaxBallsOnTable);
     }
 
-    // Served onto a ball still waiting in the shooter lane, the next one jammed it: the lane's launcher fired the
-    // lower ball into the upper one, both rolled back, and the game went no further.
+    // Served into a shooter lane that still had a ball in it, the next one jammed the lane: the lane's launcher fired
+    // the lower ball into the upper one, both rolled back, and the game went no further.
     [Fact]
-    public void MultiballHoldsTheNextBallBackUntilTheOneOnThePlungerIsLaunched()
+    public void MultiballHoldsTheNextBallBackWhileTheShooterLaneHasABallInIt()
     {
-        using var t = new PinballFixture();
-        var plungerObject = t.Scene.Create("Plunger");
-        plungerObject.Tag = "Plunger";
-        var plunger = plungerObject.AddComponent<Spring_Launcher>();
-        t.Start();
+        using var t = new PinballFixture().Start();
         t.StartGame();
+        t.LaunchFromLane();
         t.Game.F_Mission_MultiBall(-1, 3);
         t.FramesUntil(() => t.Game.Number_Of_Ball_On_Board == 2);
-        var waiting = t.Balls.First(b => b != t.Game.ball).GetComponent<RigidBody>()!;
-        plunger.rb_Ball = waiting;
 
+        // Not plunged: the served ball waits in the lane.
         t.Seconds(3f);
         Assert.Equal(2, t.Game.Number_Of_Ball_On_Board);
         Assert.Equal(2, t.Game.tmp_ReloadNumber);
 
-        // Launched: the plunger's tip is empty again.
-        plunger.rb_Ball = null;
+        // A ball thrown into the lane from the playfield (up its exit) holds the serve back as well.
+        t.LaunchFromLane();
+        var thrownIn = t.Balls.First(b => b != t.Game.ball);
+        var rb = thrownIn.GetComponent<RigidBody>()!;
+        rb.Position = t.Spawn.Transform.Position + new Vector3(0f, 0f, 2.5f);
+        thrownIn.Transform.Position = rb.Position;
+        t.Seconds(2f);
+        Assert.Equal(2, t.Game.Number_Of_Ball_On_Board);
+
+        rb.Position = new Vector3(0f, 0.2f, 4f);
+        thrownIn.Transform.Position = rb.Position;
         Assert.Equal(1, t.FramesUntil(() => t.Game.Number_Of_Ball_On_Board == 3));
     }
 }
