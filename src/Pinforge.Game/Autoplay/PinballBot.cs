@@ -548,13 +548,19 @@ internal sealed class PinballBot : IAutoplayBot
     }
 
     /// <summary>Picks the shot the game wants most that this flipper has room for, and the delay to drop and flip for it.</summary>
+    /// <remarks>
+    /// Each delay of a window is worth what the map's flips around it did, weighed by how far the hand strays: a
+    /// flip that reached the shot and came back safely counts whole, one that reached it and drained a third, one
+    /// that missed it and drained against it. The delay worth most in the window is aimed at, so a hand that strays
+    /// aims away from an edge where the ball goes down the middle or into an outlane.
+    /// </remarks>
     private bool ChooseShot(Seat seat)
     {
         var map = seat.Map;
         if (map == null || map.Windows.Count == 0) return false;
         Wanted();
         ShotWindow? best = null;
-        float bestScore = 0f;
+        float bestScore = 0f, bestDelay = 0f;
         float spread = 3f + 32f * (1f - Skill);
         foreach (var w in map.Windows)
         {
@@ -563,21 +569,47 @@ internal sealed class PinballBot : IAutoplayBot
             if (w.LongestMs < 17) continue;
             if (map.LeavesBatMs > 0 && w.ToMs > map.LeavesBatMs - 90) continue;
             float want = _wanted.GetValueOrDefault(w.Shot, 0.15f);
-            float room = MathF.Min(1f, (w.LongestMs - 8f) / (2.5f * spread + 8f));
-            float score = want * room * Safety(w.Route) * (0.9f + 0.2f * (float)_random.NextDouble());
-            if (score > bestScore) { bestScore = score; best = w; }
+            var flips = FlipsFor(map, w.Shot);
+            float worth = 0f, at = (w.FromMs + w.ToMs + _map!.DelayStepMs) / 2f;
+            for (int d = w.FromMs; d <= w.ToMs; d += Math.Max(1, _map.DelayStepMs))
+            {
+                float v = Worth(flips, w.Shot, d, spread);
+                if (v > worth) { worth = v; at = d; }
+            }
+            float score = want * worth * (0.9f + 0.2f * (float)_random.NextDouble());
+            if (score > bestScore) { bestScore = score; best = w; bestDelay = at; }
         }
         if (best == null) return false;
-        // The window's middle, missed by as much as the hand strays.
-        seat.TargetMs = (best.FromMs + best.ToMs + _map!.DelayStepMs) / 2f + Gaussian() * spread;
+        // Missed by as much as the hand strays.
+        seat.TargetMs = bestDelay + Gaussian() * spread;
         seat.Shot = best.Shot;
         return true;
     }
 
-    private static float Safety(string route)
+    // The flips a shot's window was measured on: a shot that needs the table set up first has its own scan.
+    private static List<FlipSample> FlipsFor(FlipperShotMap map, string shot)
     {
-        if (route.Contains("outlane", StringComparison.OrdinalIgnoreCase) || route == "centre drain") return 0.35f;
-        return route == "none" ? 0.8f : 1f;
+        foreach (var scan in map.SetupScans)
+            if (scan.Shots.Contains(shot)) return scan.Flips;
+        return map.Flips;
+    }
+
+    // What aiming at delay d is worth to a hand that strays by spread (ms): the map's flips weighed by how likely the hand lands on each.
+    private static float Worth(List<FlipSample> flips, string shot, int d, float spread)
+    {
+        float sum = 0f, weights = 0f, reach = 2.5f * spread;
+        for (int i = 0; i < flips.Count; i++)
+        {
+            var f = flips[i];
+            float off = f.DelayMs - d;
+            if (off < -reach || off > reach) continue;
+            float w = MathF.Exp(-0.5f * off * off / (spread * spread));
+            weights += w;
+            bool lost = f.Route.Contains("outlane", StringComparison.OrdinalIgnoreCase) || f.Route == "centre drain";
+            if (f.Direct.Contains(shot)) sum += w * (lost ? 0.35f : 1f);
+            else if (lost) sum -= w * 0.5f;
+        }
+        return weights > 0f ? MathF.Max(0f, sum / weights) : 0f;
     }
 
     private float Gaussian()
