@@ -101,7 +101,8 @@ public class ReplayOfSeveralPlayersTests
         var dir = Directory.CreateTempSubdirectory("pinforge-replay-").FullName;
         try
         {
-            var options = new CommandLineOptions { Scene = "Table_Nebula", Headless = true, Autoplay = true, Players = 2, Seconds = 90, Seed = 8, PrefsDir = dir };
+            // A beginner's hand, so the first player's ball is lost in time for the second to play within the 90 s.
+            var options = new CommandLineOptions { Scene = "Table_Nebula", Headless = true, Autoplay = true, AutoplaySkill = 0.2f, Players = 2, Seconds = 90, Seed = 8, PrefsDir = dir };
             using (var live = new GameApp(options, AppPaths.ContentDirectory()))
             {
                 live.Host.Log.ConsoleEnabled = false;

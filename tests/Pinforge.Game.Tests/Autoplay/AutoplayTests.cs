@@ -133,7 +133,8 @@ public class AutoplayTests
         host.Log.Written += (_, message) => { if (message.Contains("joins the game")) joined++; };
         host.Audio.UseBackend(new SilentAudioBackend());
         GameContent.Install(host);
-        Pinforge.Game.Autoplay.Install(host, players: 2);
+        // A beginner's hand: the default player keeps a ball up long enough that two games of two take longer.
+        Pinforge.Game.Autoplay.Install(host, players: 2, skill: 0.2f);
         host.Scenes.LoadNow("Table_Classic");
         host.RunSeconds(900f, 1f / 60f);
 
