@@ -6,6 +6,8 @@ namespace Pinforge.Game;
 
 public partial class Manager_Game
 {
+    private bool _missionsResetModes;
+
     public void InsertCoin_GameStart()
     {
         // An operator's change made since the last game plays from this one.

@@ -6,6 +6,9 @@ namespace Pinforge.Game;
 
 public partial class Manager_Game
 {
+    // Lookups by tag walk the scene; these lists are reused (rented, since one walk may run inside another).
+    private readonly Stack<List<SceneObject>> _tagLists = new();
+
     private bool WentDown(string? name)
     {
         if (name == null) return false;

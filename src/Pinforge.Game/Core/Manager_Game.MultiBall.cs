@@ -5,6 +5,10 @@ namespace Pinforge.Game;
 
 public partial class Manager_Game
 {
+    // From a mission's request until its end is reported: the multiball view is held and the mission is owed one
+    // "Mode_MultiBall_Ended", whichever way the multiball ends (reload over, every ball lost, a new game, the main page).
+    private bool _multiBallOwed;
+
     public void F_Mission_MultiBall(int index_Info, int nbr_of_Ball)
     {
         ReloadNumber = nbr_of_Ball;

@@ -5,6 +5,12 @@ namespace Pinforge.Game;
 
 public partial class Manager_Game
 {
+    private int _playersAtStart = 1;
+    private readonly System.Text.StringBuilder _scoresText = new();
+    // The ball saver as the table's scene file arms it, restored when an operator sets the table's own value back.
+    private bool _tableSaverOn;
+    private int _tableSaverDuration = -1;
+
     /// <summary>The players of the running game (or of the one just over): their scores and balls, and whose turn it is.</summary>
     /// <remarks>The current player's figures live in the manager's own fields (<see cref="player_Score"/>,
     /// <see cref="Ball_num"/>, <see cref="tmp_Life"/> and the modes), which the table plays on; the others wait here.</remarks>

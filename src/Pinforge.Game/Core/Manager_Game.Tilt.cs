@@ -6,6 +6,9 @@ namespace Pinforge.Game;
 
 public partial class Manager_Game
 {
+    // Warnings given inside the running warning window.
+    private int _tiltWarningsGiven;
+
     public void Flippers_Plunger_State_Tilt_Mode(string State)
     {
         bool activate = State == "Activate";

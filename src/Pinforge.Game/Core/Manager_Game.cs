@@ -149,22 +149,6 @@ public partial class Manager_Game : Component
     /// (and until every key is let go), so the plunger's Enter, still pressed by habit, presses nothing there.</summary>
     public float GameOverKeyGuard = 1f;
 
-    // Lookups by tag walk the scene; these lists are reused (rented, since one walk may run inside another).
-    private readonly Stack<List<SceneObject>> _tagLists = new();
-    private bool _missionsResetModes;
-
-    // From a mission's request until its end is reported: the multiball view is held and the mission is owed one
-    // "Mode_MultiBall_Ended", whichever way the multiball ends (reload over, every ball lost, a new game, the main page).
-    private bool _multiBallOwed;
-
-    // Warnings given inside the running warning window.
-    private int _tiltWarningsGiven;
-    private int _playersAtStart = 1;
-    private readonly System.Text.StringBuilder _scoresText = new();
-    // The ball saver as the table's scene file arms it, restored when an operator sets the table's own value back.
-    private bool _tableSaverOn;
-    private int _tableSaverDuration = -1;
-
     /// <summary>One lamp multi-pattern: the lamp sequencers started together, each with its pattern number.</summary>
     public class Leds_Pattern_Multi
     {

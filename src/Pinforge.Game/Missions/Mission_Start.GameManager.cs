@@ -1,10 +1,37 @@
-// What the mission asks of the game manager (text-screen messages, score, modes), its countdown messages and the run report.
+// What the mission asks of the game manager (text-screen messages, each kept once composed; score; modes), its countdown messages and the run report.
 using Pinforge.Engine;
 
 namespace Pinforge.Game;
 
 public partial class Mission_Start
 {
+    // Messages come again game after game (each countdown step, each reward, the lane word as lit): each one is
+    // composed once and kept, so showing it again makes no new text. Kept for these settings' texts only.
+    private readonly Dictionary<(int Kind, int Number), string> _messages = new();
+    private string? _messagesName;
+    private string[]? _messagesTexts;
+
+    private const int CountdownPart1 = 1, CountdownPart3 = 2, JackpotLine = 3, StartLine = 4, FailLine = 5, LaneWord = 6,
+        ExtraBallReward = 7, BallSaverReward = 8, MultiplierReward = 9, SuperBonusReward = 10, KickBackReward = 11, PointsReward = 12,
+        RandomExtraBall = 13, RandomBallSaver = 14, RandomMultiplier = 15, RandomPoints = 16;
+
+    private bool TryKept(int kind, int number, out string text)
+    {
+        if (!ReferenceEquals(_messagesName, Mission_Txt_name) || !ReferenceEquals(_messagesTexts, Mission_Txt))
+        {
+            _messages.Clear();
+            _messagesName = Mission_Txt_name;
+            _messagesTexts = Mission_Txt;
+        }
+        return _messages.TryGetValue((kind, number), out text!);
+    }
+
+    private string Keep(int kind, int number, string text)
+    {
+        _messages[(kind, number)] = text;
+        return text;
+    }
+
     private int MissionNumber => missionIndex?.mission_Index ?? 0;
 
     private void Info(string text, float seconds)

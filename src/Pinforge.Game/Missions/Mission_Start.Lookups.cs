@@ -5,6 +5,9 @@ namespace Pinforge.Game;
 
 public partial class Mission_Start
 {
+    // Countdown numbers are written once a second; keeping their texts avoids a string per second of play.
+    private static readonly string[] NumberTexts = BuildNumberTexts(100);
+
     private string? Txt(int k) => k < Mission_Txt.Length && !string.IsNullOrEmpty(Mission_Txt[k]) ? Mission_Txt[k] : null;
 
     private bool ElementIndex1(int i, out int index) =>

@@ -5,6 +5,8 @@ namespace Pinforge.Game;
 
 public partial class Mission_Start
 {
+    private readonly System.Text.StringBuilder _word = new();
+
     private void CountRolloversPart1(int num)
     {
         if (Step >= G1) return;

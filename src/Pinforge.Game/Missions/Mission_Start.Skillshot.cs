@@ -1,10 +1,12 @@
-// The skill shot: armed on each served ball, won by the right hit before its clock runs out; the countdown starters.
+// The skill shot: armed for a new ball, timed from a strong launch, won by hitting its target before the clock runs out; and the countdown starters.
 using Pinforge.Engine;
 
 namespace Pinforge.Game;
 
 public partial class Mission_Start
 {
+    private bool _skillshotReported;
+
     public void Enable_Skillshot_Mission()
     {
         b_Mission_SkillShot = true;

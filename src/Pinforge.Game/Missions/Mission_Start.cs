@@ -159,9 +159,6 @@ public partial class Mission_Start : Component
     /// <summary>The name the run report counts skill shots under.</summary>
     internal const string SkillshotReportName = "Skillshot";
 
-    // Countdown numbers are written once a second; keeping their texts avoids a string per second of play.
-    private static readonly string[] NumberTexts = BuildNumberTexts(100);
-
     // The game's own pause is kept apart from pause mode: a mission stepped aside by another one must stay frozen
     // while the game is paused, and come back to pause mode (not to play) when the game resumes.
     private bool _gamePaused;
@@ -170,39 +167,11 @@ public partial class Mission_Start : Component
     private bool _multiballRequested;
 
     private int _jackpotsThisRun;
-    private bool _skillshotReported;
+
     private MultiBall?[] _lock_Grp_1 = Array.Empty<MultiBall?>();
     private MultiBall?[] _lock_Grp_2 = Array.Empty<MultiBall?>();
     private Pause_Mission? _pauseMission;
     private readonly List<SceneObject> _found = new();
-    private readonly System.Text.StringBuilder _word = new();
-
-    // Messages come again game after game (each countdown step, each reward, the lane word as lit): each one is
-    // composed once and kept, so showing it again makes no new text. Kept for these settings' texts only.
-    private readonly Dictionary<(int Kind, int Number), string> _messages = new();
-    private string? _messagesName;
-    private string[]? _messagesTexts;
-
-    private const int CountdownPart1 = 1, CountdownPart3 = 2, JackpotLine = 3, StartLine = 4, FailLine = 5, LaneWord = 6,
-        ExtraBallReward = 7, BallSaverReward = 8, MultiplierReward = 9, SuperBonusReward = 10, KickBackReward = 11, PointsReward = 12,
-        RandomExtraBall = 13, RandomBallSaver = 14, RandomMultiplier = 15, RandomPoints = 16;
-
-    private bool TryKept(int kind, int number, out string text)
-    {
-        if (!ReferenceEquals(_messagesName, Mission_Txt_name) || !ReferenceEquals(_messagesTexts, Mission_Txt))
-        {
-            _messages.Clear();
-            _messagesName = Mission_Txt_name;
-            _messagesTexts = Mission_Txt;
-        }
-        return _messages.TryGetValue((kind, number), out text!);
-    }
-
-    private string Keep(int kind, int number, string text)
-    {
-        _messages[(kind, number)] = text;
-        return text;
-    }
 
     private int G1 => HowManyTime_Gpr1;
     private int G2 => HowManyTime_Gpr2;
