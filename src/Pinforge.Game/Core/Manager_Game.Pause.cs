@@ -53,7 +53,12 @@ public partial class Manager_Game
             var f = flippers[i].GetComponent<Flippers>();
             if (f == null) continue;
             if (pausing) f.F_Pause_Start();
-            else f.F_Pause_Stop();
+            else
+            {
+                f.F_Pause_Stop();
+                // A tilt lasts until the ball is lost: pausing and resuming must not give the flippers back.
+                if (_flippersTiltedOff) f.F_Desactivate();
+            }
         }
         ReturnTagged(flippers);
 

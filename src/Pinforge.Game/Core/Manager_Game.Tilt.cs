@@ -8,10 +8,13 @@ public partial class Manager_Game
 {
     // Warnings given inside the running warning window.
     private int _tiltWarningsGiven;
+    // Set while a tilt has switched the flippers off, so a pause's resume leaves them off.
+    private bool _flippersTiltedOff;
 
     public void Flippers_Plunger_State_Tilt_Mode(string State)
     {
         bool activate = State == "Activate";
+        _flippersTiltedOff = !activate;
         var flippers = RentTagged("Flipper");
         for (int i = 0; i < flippers.Count; i++)
         {

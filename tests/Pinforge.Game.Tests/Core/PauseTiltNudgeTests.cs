@@ -199,6 +199,35 @@ public class PauseTiltNudgeTests
     }
 
     [Fact]
+    public void PausingAndResumingDuringATiltDoesNotGiveTheFlippersBack()
+    {
+        using var t = new PinballFixture();
+        var flipperObject = t.Scene.Create("Flipper");
+        flipperObject.Tag = "Flipper";
+        var flipper = flipperObject.AddComponent<Flippers>();
+        t.Start();
+        t.StartGame();
+        t.Input.Tap("r", t.Now);
+        t.Frames(1);
+        t.Seconds(0.5f);
+        t.Input.Tap("r", t.Now);
+        t.Frames(1);
+        Assert.Equal(2, t.Game.b_Tilt);
+
+        t.Game.Pause_Game();
+        t.Game.Pause_Game();
+
+        Assert.False(t.Game.b_Pause);
+        Assert.False(flipper.Activate);
+        // The ball lost ends the tilt: the next ball has its flippers, and a pause then leaves them on.
+        t.DrainAll();
+        Assert.True(flipper.Activate);
+        t.Game.Pause_Game();
+        t.Game.Pause_Game();
+        Assert.True(flipper.Activate);
+    }
+
+    [Fact]
     public void ARightAndALeftNudgeInOneFrameAreAWarningThenATilt()
     {
         using var t = new PinballFixture().Start();
