@@ -1,3 +1,4 @@
+// Long because the 3D pass shares its per-frame lists, instance batches and light uniforms across meshes, glows, inserts, shadows and particles; split apart, they would hand that state around every frame.
 using System.Numerics;
 using Pinforge.Engine;
 using Rl = Raylib_cs;

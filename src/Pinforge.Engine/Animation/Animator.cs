@@ -1,3 +1,4 @@
+// Long because the state machine is one piece: parameters, transitions with exit times and cross-fades, events, and binding and posing the animated properties all read and write the same per-controller runtime.
 using System.Numerics;
 
 namespace Pinforge.Engine;

@@ -1,3 +1,4 @@
+// Long because every query (keys, mouse, pad, touches, virtual buttons and axes) answers from the same poll with both frame and physics-step edges, and the modal hold and saved state must cover all of them.
 using System.Numerics;
 using System.Runtime.InteropServices;
 

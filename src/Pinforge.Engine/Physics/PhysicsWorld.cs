@@ -1,3 +1,4 @@
+// Long because it is the one bridge to Jitter2: registering bodies, colliders and joints, and each physics step's sync, substeps, frozen axes, recovery and write-back all work on the same Jitter2 state.
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;

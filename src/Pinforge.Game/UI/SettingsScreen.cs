@@ -1,3 +1,4 @@
+// Long because the screen builds and drives its own interface: four sections, key and pad binding, keyboard, pad and pointer focus and the restore question all share one list of items and one focus.
 using System.Globalization;
 using System.Numerics;
 using Pinforge.Engine;

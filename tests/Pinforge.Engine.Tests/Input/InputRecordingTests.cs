@@ -5,6 +5,7 @@ using Pinforge.Engine;
 namespace Pinforge.Engine.Tests.Input;
 
 /// <summary>What an engine's input system polled, recorded and played into another engine, reads the same there in every frame and every physics step.</summary>
+[Collection(Pinforge.Engine.Tests.Memory.AllocationCollection.Name)]
 public class InputRecordingTests
 {
     /// <summary>Writes down everything game code can ask the input system, per step and per frame.</summary>

@@ -4,6 +4,7 @@ using Pinforge.Engine.Tests.Support;
 
 namespace Pinforge.Engine.Tests.Messaging;
 
+[Collection(Pinforge.Engine.Tests.Memory.AllocationCollection.Name)]
 public class MessageDispatcherTests
 {
     private sealed class Receiver : Component

@@ -3,6 +3,7 @@ using Pinforge.Engine;
 
 namespace Pinforge.Engine.Tests.Physics;
 
+[Collection(Pinforge.Engine.Tests.Memory.AllocationCollection.Name)]
 public class ColliderTests
 {
     public enum Kind { Box, Sphere, Capsule, Cylinder, Mesh }

@@ -4,6 +4,7 @@ using Pinforge.Engine.Tests.Support;
 
 namespace Pinforge.Engine.Tests.Scenes;
 
+[Collection(Pinforge.Engine.Tests.Memory.AllocationCollection.Name)]
 public class SpareCopiesTests
 {
     /// <summary>A part of a template with every kind of setting, run-time state and a journal of its lifecycle.</summary>

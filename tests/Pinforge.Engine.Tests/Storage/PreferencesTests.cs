@@ -3,6 +3,7 @@ using Pinforge.Engine.Tests.Support;
 
 namespace Pinforge.Engine.Tests.Storage;
 
+[Collection(Pinforge.Engine.Tests.Memory.AllocationCollection.Name)]
 public class PreferencesTests
 {
     private static (Log log, List<string> warnings) QuietLog()

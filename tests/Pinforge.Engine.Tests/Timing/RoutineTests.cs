@@ -4,6 +4,7 @@ using Pinforge.Engine.Tests.Support;
 
 namespace Pinforge.Engine.Tests.Timing;
 
+[Collection(Pinforge.Engine.Tests.Memory.AllocationCollection.Name)]
 public class RoutineTests
 {
     private sealed class Runner : Component
