@@ -22,6 +22,9 @@ internal sealed class PinballBot : IAutoplayBot
     /// <summary>A full pull of the plunger, in frames (the spring bottoms out before).</summary>
     private const int FullPullFrames = 45;
 
+    /// <summary>Frames the bot spends at most tapping the flipper buttons to move the lit lanes before a launch.</summary>
+    private const int MaxLaneTapFrames = 40;
+
     private readonly EngineHost _host;
     private readonly Scene _scene;
     private readonly Manager_Game _game;
@@ -45,6 +48,8 @@ internal sealed class PinballBot : IAutoplayBot
     private int _clickPhase;
     private float _plungeAt = -1f, _plungeCooldownUntil;
     private int _pullFramesLeft = -1;
+    private bool _knowsLaneChange, _laneTapLeft, _laneTapRight;
+    private int _laneTapFrames;
     private float _lastNudge = -10f;
     private float _nextCoinAt;
     private int _gamesStarted;
@@ -261,8 +266,22 @@ internal sealed class PinballBot : IAutoplayBot
             _plungeCooldownUntil = Now + 0.5f;
             return;
         }
-        if (_plungeAt < 0f) _plungeAt = Now + 0.2f + (float)_random.NextDouble() * 0.8f;
+        if (_plungeAt < 0f)
+        {
+            _plungeAt = Now + 0.2f + (float)_random.NextDouble() * 0.8f;
+            _knowsLaneChange = _random.NextDouble() < 0.2 + 0.8 * Skill;
+        }
         if (Now < _plungeAt) return;
+        if (_knowsLaneChange && _laneTapFrames < MaxLaneTapFrames && SkillShotLit() && LaneMovesToDarkenSkillShot(out bool toRight) > 0)
+        {
+            // A lit lane does not count again, so the skill shot's lane must be dark when the ball rolls through it:
+            // move the lit lanes off it with the flipper buttons first, a tap (one frame down, three up) at a time, as
+            // a player at the cabinet does. A table that does not answer the taps gets its ball launched all the same.
+            if (_laneTapFrames % 4 == 0) { if (toRight) _laneTapRight = true; else _laneTapLeft = true; }
+            _laneTapFrames++;
+            return;
+        }
+        _laneTapFrames = 0;
         int frames = FullPullFrames;
         if (SkillShotLit() && _map is { SkillShotToFrames: > 0 } map)
         {
@@ -272,6 +291,30 @@ internal sealed class PinballBot : IAutoplayBot
         }
         _pullFramesLeft = frames - 1;
         Hold(input, settings.Plunger, settings._Input_GetButton);
+    }
+
+    /// <summary>How many taps of one flipper button move the lit lanes off the skill shot's lane (0: it is dark, or no tap helps).</summary>
+    private int LaneMovesToDarkenSkillShot(out bool right)
+    {
+        right = false;
+        foreach (var m in _missions)
+        {
+            if (!m.Exists() || !m.b_SkillShot || !m.b_Mission_SkillShot || !m.Rollover_Type3_Grp_1 || !m.init_Ended) continue;
+            if (m.Step >= m.HowManyTime_Gpr1) continue;
+            var lanes = m.Rollover_Grp_1;
+            var lit = m.arr_led_State;
+            int n = Math.Min(Math.Min(lanes.Length, m.obj_Grp_1_Leds.Length), lit.Count);
+            int t = -1;
+            for (int i = 0; i < n; i++) if (lanes[i] != null && lanes[i]!.index == m.Skillshot_Target_num) t = i;
+            if (t < 0 || lit[t] == 0) continue;
+            // A tap of the right button moves every lamp one lane right (lane t takes lane t-1's state), the left one left.
+            for (int k = 1; k < n; k++)
+            {
+                if (lit[(t - k + n) % n] == 0) { right = true; return k; }
+                if (lit[(t + k) % n] == 0) return k;
+            }
+        }
+        return 0;
     }
 
     private bool SkillShotLit()
@@ -304,6 +347,9 @@ internal sealed class PinballBot : IAutoplayBot
                 if (seat.Flipper.b_Flipper_Right) right = LowerWants(true); else left = LowerWants(false);
             }
         }
+        left |= _laneTapLeft;
+        right |= _laneTapRight;
+        _laneTapLeft = _laneTapRight = false;
         if (left) Hold(input, settings.Flipper_Left, settings._Input_GetButton);
         if (right) Hold(input, settings.Flipper_Right, settings._Input_GetButton);
     }

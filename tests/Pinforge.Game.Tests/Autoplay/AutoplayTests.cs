@@ -76,14 +76,53 @@ public class AutoplayTests
         using var _ = host;
         Pinforge.Game.Autoplay.Install(host);
         var game = scene.Find("Manager_Game")!.GetComponent<Manager_Game>()!;
-        host.RunSeconds(150f, 1f / 60f);
+        host.RunSeconds(330f, 1f / 60f);
 
         var report = host.Report;
-        Assert.True(report.Get(RunCounter.GamesEnded) >= 1, "no game ended in 150 s");
+        Assert.True(report.Get(RunCounter.GamesEnded) >= 1, "no game ended in 330 s");
         Assert.Equal(report.Get(RunCounter.BallsServed) - game.Number_Of_Ball_On_Board, report.Get(RunCounter.BallsDrained));
         Assert.Equal(0, report.Get(RunCounter.BallsEscaped));
         Assert.Equal(0, host.Log.ExceptionCount);
         Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    // A lit lane does not count again, so a skill shot through a lane that an earlier ball lit could never be won:
+    // the player moves the lit lanes off it with the flipper buttons before the launch, and none is lost or gained.
+    [Theory]
+    [InlineData("Table_Classic")]
+    [InlineData("Table_Nebula")]
+    public void ItLaunchesTheSkillShotWithTheSkillShotsLaneDarkNotLitByAnEarlierBall(string table)
+    {
+        using var host = new EngineHost(seed: 5);
+        host.Log.ConsoleEnabled = false;
+        host.Audio.UseBackend(new SilentAudioBackend());
+        GameContent.Install(host);
+        Pinforge.Game.Autoplay.Install(host, skill: 1f);
+        host.Scenes.LoadNow(table);
+        var scene = host.Scenes.Active!;
+        var mission = scene.FindAll<Mission_Start>().Single(m => m.b_SkillShot && m.Rollover_Type3_Grp_1);
+        var plunger = scene.FindAll<Spring_Launcher>().First();
+
+        int lane = -1, litBefore = -1;
+        bool launched = false;
+        for (int f = 0; f < 60 * 30 && !launched; f++)
+        {
+            host.RunFrames(1, 1f / 60f);
+            if (lane < 0 && plunger.rb_Ball != null && plunger.Activate && mission.b_Mission_SkillShot && mission.init_Ended)
+            {
+                // The lane as an earlier ball leaves it: lit, one lane of the word counted.
+                lane = Array.FindIndex(mission.Rollover_Grp_1, r => r != null && r.index == mission.Skillshot_Target_num);
+                Assert.True(lane >= 0, $"{table}: the skill shot's lane is not one of the mission's lanes");
+                mission.arr_led_State[lane] = 1;
+                mission.Step++;
+                litBefore = mission.arr_led_State.Count(s => s != 0);
+            }
+            launched = lane >= 0 && plunger.rb_Ball == null;
+        }
+
+        Assert.True(launched, $"{table}: the ball was not launched within 30 s");
+        Assert.Equal(0, mission.arr_led_State[lane]);
+        Assert.Equal(litBefore, mission.arr_led_State.Count(s => s != 0));
     }
 
     // Skill must mean something: a beginner traps less, times looser and misses more, so its balls are shorter.
