@@ -408,12 +408,7 @@ public class LeaderboardSystem : Component
         _gameWasOver = over;
     }
 
-    private bool Covered()
-    {
-        for (int i = 0; i < Blockers.Count; i++)
-            if (Blockers[i] is { } b && b.Exists() && b.ActiveInHierarchy) return true;
-        return false;
-    }
+    private bool Covered() => DesktopKeys.AnyShown(Blockers);
 
     private bool IsSpelling()
     {
