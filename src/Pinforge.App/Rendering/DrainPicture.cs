@@ -81,7 +81,6 @@ internal static class DrainPicture
                 }
             }
         }
-        float top = 0;
         var totals = new float[w * h];
         for (int i = 0; i < totals.Length; i++)
         {
@@ -89,9 +88,9 @@ internal static class DrainPicture
             for (int k = 0; k < kinds; k++) s += density[i * kinds + k];
             totals[i] = s;
         }
-        var lit = totals.Where(v => v > 0).OrderBy(v => v).ToArray();
-        if (lit.Length == 0) return;
-        top = lit[Math.Clamp((int)(lit.Length * 0.995), 0, lit.Length - 1)];
+        // Taken from the floats themselves, so the cast back is exact.
+        float top = (float)TrafficPicture.Percentile(totals, 0.995);
+        if (top <= 0) return;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {

@@ -89,7 +89,8 @@ internal static class TrafficPicture
         return result;
     }
 
-    private static double Percentile(float[] values, double q)
+    /// <summary>The value a share <paramref name="q"/> of the lit (above zero) values stay under; 0 when none is lit.</summary>
+    internal static double Percentile(float[] values, double q)
     {
         var lit = values.Where(v => v > 0f).OrderBy(v => v).ToArray();
         if (lit.Length == 0) return 0;
