@@ -126,7 +126,7 @@ internal static class DrainPicture
     private static void Legend(PlayfieldCanvas canvas, PlayfieldCanvas.ImageText text, LabTable table, LabTotals totals, PlayfieldCanvas.View whole, PlayfieldCanvas.View near)
     {
         var c = CultureInfo.InvariantCulture;
-        long drains = totals.DrainsByKind.Values.Sum();
+        long drains = totals.DrainCount;
         // The share of each kind under its own stretch of the drain line.
         if (table.DrainLineZ is { } z)
         {

@@ -144,7 +144,7 @@ public static class LabReport
         md.AppendLine();
         md.AppendLine("| where | per game | share |");
         md.AppendLine("|---|--:|--:|");
-        long drains = t.DrainsByKind.Values.Sum();
+        long drains = t.DrainCount;
         foreach (var kind in Enum.GetValues<DrainKind>())
         {
             long n = t.DrainsByKind.GetValueOrDefault(kind);
@@ -286,7 +286,7 @@ public static class LabReport
         w.WriteEndArray();
 
         w.WriteStartObject("drains");
-        long drains = t.DrainsByKind.Values.Sum();
+        long drains = t.DrainCount;
         foreach (var kind in Enum.GetValues<DrainKind>())
         {
             long n = t.DrainsByKind.GetValueOrDefault(kind);
