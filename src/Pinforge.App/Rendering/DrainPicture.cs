@@ -39,7 +39,7 @@ internal static class DrainPicture
         int width = near.X + near.PixelWidth + Margin;
         int height = Math.Max(whole.Y + whole.PixelHeight, near.Y + near.PixelHeight + 300) + Margin;
 
-        var canvas = new PlayfieldCanvas(width, height, new Raylib_cs.Color(16, 18, 26, 255));
+        var canvas = new PlayfieldCanvas(width, height);
         foreach (var view in new[] { whole, near })
         {
             canvas.DrawArt(table, view, brightness: 0.42f, grey: 0.8f, plain: new Vector3(36, 38, 48));
