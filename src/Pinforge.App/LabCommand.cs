@@ -199,7 +199,7 @@ internal static class LabCommand
     private static void Summary(TextWriter output, LabTotals t, LabFiles files, string outDir, TimeSpan wall, IReadOnlyList<string> failures)
     {
         var c = System.Globalization.CultureInfo.InvariantCulture;
-        long drains = t.DrainsByKind.Values.Sum();
+        long drains = t.DrainCount;
         var kinds = Enum.GetValues<DrainKind>().Select(k => string.Create(c, $"{LabReport.Describe(k)} {(drains > 0 ? 100.0 * t.DrainsByKind.GetValueOrDefault(k) / drains : 0):F0}%"));
         output.WriteLine(string.Create(c, $"pinforge lab: {t.Scene}, {t.Games} games ({LabReport.Duration(t.GameSeconds)} of play) in {LabReport.Duration(wall.TotalSeconds)}"));
         output.WriteLine(string.Create(c, $"  mean score {t.MeanScore:N0}, mean ball time {t.MeanBallSeconds:F1} s; drains: {string.Join(", ", kinds)}"));

@@ -39,7 +39,7 @@ internal static class DrainPicture
         int width = near.X + near.PixelWidth + Margin;
         int height = Math.Max(whole.Y + whole.PixelHeight, near.Y + near.PixelHeight + 300) + Margin;
 
-        var canvas = new PlayfieldCanvas(width, height, new Raylib_cs.Color(16, 18, 26, 255));
+        var canvas = new PlayfieldCanvas(width, height);
         foreach (var view in new[] { whole, near })
         {
             canvas.DrawArt(table, view, brightness: 0.42f, grey: 0.8f, plain: new Vector3(36, 38, 48));
@@ -81,7 +81,6 @@ internal static class DrainPicture
                 }
             }
         }
-        float top = 0;
         var totals = new float[w * h];
         for (int i = 0; i < totals.Length; i++)
         {
@@ -89,9 +88,9 @@ internal static class DrainPicture
             for (int k = 0; k < kinds; k++) s += density[i * kinds + k];
             totals[i] = s;
         }
-        var lit = totals.Where(v => v > 0).OrderBy(v => v).ToArray();
-        if (lit.Length == 0) return;
-        top = lit[Math.Clamp((int)(lit.Length * 0.995), 0, lit.Length - 1)];
+        // Taken from the floats themselves, so the cast back is exact.
+        float top = (float)TrafficPicture.Percentile(totals, 0.995);
+        if (top <= 0) return;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
@@ -127,7 +126,7 @@ internal static class DrainPicture
     private static void Legend(PlayfieldCanvas canvas, PlayfieldCanvas.ImageText text, LabTable table, LabTotals totals, PlayfieldCanvas.View whole, PlayfieldCanvas.View near)
     {
         var c = CultureInfo.InvariantCulture;
-        long drains = totals.DrainsByKind.Values.Sum();
+        long drains = totals.DrainCount;
         // The share of each kind under its own stretch of the drain line.
         if (table.DrainLineZ is { } z)
         {

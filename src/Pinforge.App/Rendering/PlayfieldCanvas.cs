@@ -13,18 +13,21 @@ namespace Pinforge.App.Rendering;
 /// </remarks>
 internal sealed class PlayfieldCanvas
 {
+    /// <summary>The dark ground every lab picture starts from.</summary>
+    private static readonly Rl.Color Background = new(16, 18, 26, 255);
+
     private readonly byte[] _rgba;
 
-    public PlayfieldCanvas(int width, int height, Rl.Color background)
+    public PlayfieldCanvas(int width, int height)
     {
         Width = width;
         Height = height;
         _rgba = new byte[width * height * 4];
         for (int i = 0; i < _rgba.Length; i += 4)
         {
-            _rgba[i] = background.R;
-            _rgba[i + 1] = background.G;
-            _rgba[i + 2] = background.B;
+            _rgba[i] = Background.R;
+            _rgba[i + 1] = Background.G;
+            _rgba[i + 2] = Background.B;
             _rgba[i + 3] = 255;
         }
     }

@@ -13,7 +13,6 @@ namespace Pinforge.App.Rendering;
 internal static class TrafficPicture
 {
     private const int TableHeight = 960, Margin = 20, Panel = 390;
-    private static readonly Vector3 Background = new(16, 18, 26);
     private static readonly Vector3 Ink = new(228, 230, 238);
     private static readonly Vector3 Faint = new(140, 146, 162);
 
@@ -34,7 +33,7 @@ internal static class TrafficPicture
         var area = PlayfieldCanvas.Area.Of(table);
         var view = new PlayfieldCanvas.View(area, Margin, Margin, TableHeight / area.SpanZ);
         int width = Margin + view.PixelWidth + Margin + Panel, height = Math.Max(Margin * 2 + view.PixelHeight, 640);
-        var canvas = new PlayfieldCanvas(width, height, new Raylib_cs.Color(16, 18, 26, 255));
+        var canvas = new PlayfieldCanvas(width, height);
         canvas.DrawArt(table, view, brightness: 0.9f, grey: 0.6f, plain: new Vector3(40, 42, 54));
         canvas.DrawOutline(table.Outline, view, 0.4f);
 
@@ -89,7 +88,8 @@ internal static class TrafficPicture
         return result;
     }
 
-    private static double Percentile(float[] values, double q)
+    /// <summary>The value a share <paramref name="q"/> of the lit (above zero) values stay under; 0 when none is lit.</summary>
+    internal static double Percentile(float[] values, double q)
     {
         var lit = values.Where(v => v > 0f).OrderBy(v => v).ToArray();
         if (lit.Length == 0) return 0;

@@ -53,7 +53,6 @@ internal sealed class LabRecorder : IFrameService, IScoreWatcher, IDisposable
     private readonly RigidBody?[] _body = new RigidBody?[MaxBalls];
     private readonly Vector2[] _last = new Vector2[MaxBalls];
     private readonly bool[] _hasLast = new bool[MaxBalls];
-    private readonly float[] _crossX = new float[MaxBalls];
     private readonly Vector2[] _crossAt = new Vector2[MaxBalls];
     private readonly bool[] _crossed = new bool[MaxBalls];
     private readonly Vector2[] _trail = new Vector2[MaxBalls * TrailLength];
@@ -289,6 +288,7 @@ internal sealed class LabRecorder : IFrameService, IScoreWatcher, IDisposable
         _steps++;
         bool sample = _steps % TrailEvery == 0;
         float line = _table.DrainLineZ ?? float.NegativeInfinity;
+        double now = host.Clock.TimePrecise;
         for (int s = 0; s < MaxBalls; s++)
         {
             var ball = _ball[s];
@@ -304,15 +304,13 @@ internal sealed class LabRecorder : IFrameService, IScoreWatcher, IDisposable
                     if (from.Y >= line && p.Y < line)
                     {
                         float t = (from.Y - line) / (from.Y - p.Y);
-                        _crossX[s] = from.X + (p.X - from.X) * t;
-                        _crossAt[s] = new Vector2(_crossX[s], line);
+                        _crossAt[s] = new Vector2(from.X + (p.X - from.X) * t, line);
                         _crossed[s] = true;
                     }
                 }
             }
             _last[s] = p;
             _hasLast[s] = true;
-            double now = host.Clock.TimePrecise;
             if (body.IsKinematic || Vector2.DistanceSquared(p, _stillAt[s]) > StuckDistance * StuckDistance)
             {
                 _stillAt[s] = p;
@@ -372,7 +370,7 @@ internal sealed class LabRecorder : IFrameService, IScoreWatcher, IDisposable
             if (newDrains > 0)
             {
                 newDrains--;
-                var kind = newEscapes > 0 ? DrainKind.Other : _table.Classify(_crossed[s] ? _crossX[s] : null);
+                var kind = newEscapes > 0 ? DrainKind.Other : _table.Classify(_crossed[s] ? _crossAt[s].X : null);
                 if (newEscapes > 0) newEscapes--;
                 if (_inGame) NoteDrain(s, kind);
             }

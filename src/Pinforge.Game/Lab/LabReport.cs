@@ -144,7 +144,7 @@ public static class LabReport
         md.AppendLine();
         md.AppendLine("| where | per game | share |");
         md.AppendLine("|---|--:|--:|");
-        long drains = t.DrainsByKind.Values.Sum();
+        long drains = t.DrainCount;
         foreach (var kind in Enum.GetValues<DrainKind>())
         {
             long n = t.DrainsByKind.GetValueOrDefault(kind);
@@ -185,8 +185,7 @@ public static class LabReport
         md.AppendLine("|--:|--:|--:|--:|---|");
         foreach (var s in t.Seeds)
         {
-            double mean = s.Scores.Count > 0 ? s.Scores.Average() : 0;
-            double ball = s.BallsLost > 0 ? s.BallSeconds / s.BallsLost : 0;
+            double mean = MeanScore(s), ball = MeanBallSeconds(s);
             var d = Enum.GetValues<DrainKind>().Select(k => s.DrainsByKind.GetValueOrDefault(k).ToString(C));
             md.AppendLine(C, $"| {s.Seed} | {s.Games} | {mean:N0} | {ball:F1} s | {string.Join(" / ", d)} |");
         }
@@ -265,7 +264,7 @@ public static class LabReport
             w.WriteNumber("points", e.Points);
             PerGame(w, t, "hits_per_game", e.Hits);
             PerGame(w, t, "points_per_game", e.Points);
-            w.WriteNumber("share_of_score", t.Points > 0 ? Math.Round((double)e.Points / t.Points, 4) : 0);
+            w.WriteNumber("share_of_score", Fraction(e.Points, t.Points));
             w.WriteEndObject();
         }
         w.WriteEndArray();
@@ -279,7 +278,7 @@ public static class LabReport
             w.WriteNumber("completed", m.Completed);
             w.WriteNumber("failed", m.Failed);
             PerGame(w, t, "starts_per_game", m.Started);
-            w.WriteNumber("completion_rate", m.Started > 0 ? Math.Round((double)m.Completed / m.Started, 4) : 0);
+            w.WriteNumber("completion_rate", Fraction(m.Completed, m.Started));
             w.WriteNumber("points", m.Points);
             PerGame(w, t, "points_per_game", m.Points);
             w.WriteEndObject();
@@ -287,14 +286,14 @@ public static class LabReport
         w.WriteEndArray();
 
         w.WriteStartObject("drains");
-        long drains = t.DrainsByKind.Values.Sum();
+        long drains = t.DrainCount;
         foreach (var kind in Enum.GetValues<DrainKind>())
         {
             long n = t.DrainsByKind.GetValueOrDefault(kind);
             w.WriteStartObject(Key(kind));
             w.WriteNumber("count", n);
             PerGame(w, t, "per_game", n);
-            w.WriteNumber("share", drains > 0 ? Math.Round((double)n / drains, 4) : 0);
+            w.WriteNumber("share", Fraction(n, drains));
             w.WriteEndObject();
         }
         w.WriteEndObject();
@@ -305,8 +304,8 @@ public static class LabReport
             w.WriteStartObject();
             w.WriteNumber("seed", s.Seed);
             w.WriteNumber("games", s.Games);
-            w.WriteNumber("mean_score", Math.Round(s.Scores.Count > 0 ? s.Scores.Average() : 0, 1));
-            w.WriteNumber("mean_ball_seconds", Math.Round(s.BallsLost > 0 ? s.BallSeconds / s.BallsLost : 0, 2));
+            w.WriteNumber("mean_score", Math.Round(MeanScore(s), 1));
+            w.WriteNumber("mean_ball_seconds", Math.Round(MeanBallSeconds(s), 2));
             w.WriteEndObject();
         }
         w.WriteEndArray();
@@ -338,6 +337,13 @@ public static class LabReport
     }
 
     private static void PerGame(Utf8JsonWriter w, LabTotals t, string key, double count) => w.WriteNumber(key, Math.Round(t.PerGame(count), 4));
+
+    // A share for scripts: four places, and none of nothing.
+    private static double Fraction(long part, long whole) => whole > 0 ? Math.Round((double)part / whole, 4) : 0;
+
+    private static double MeanScore(LabSeedResult s) => s.Scores.Count > 0 ? s.Scores.Average() : 0;
+
+    private static double MeanBallSeconds(LabSeedResult s) => s.BallsLost > 0 ? s.BallSeconds / s.BallsLost : 0;
 
     // Whole percents, but a rare success (a skill shot won once in hundreds of tries) is not shown as none.
     private static string Rate(long part, long whole)

@@ -56,6 +56,9 @@ public sealed class LabTotals
     /// <summary>Mean length of a game in seconds, ball-out sequences included.</summary>
     public double MeanGameSeconds => Games > 0 ? GameSeconds / Games : 0;
 
+    /// <summary>All drains, of every kind.</summary>
+    public long DrainCount => DrainsByKind.Values.Sum();
+
     /// <summary>All points scored.</summary>
     public long Points => PointsBySource.Values.Sum();
 
