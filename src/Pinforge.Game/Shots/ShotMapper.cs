@@ -79,8 +79,7 @@ public sealed class ShotMapper
         var map = new ShotMap { Scene = _table.Name, DelayStepMs = _settings.DelayStepMs, Shots = shots };
         foreach (var name in flippers) map.Flippers.Add(MapFlipper(name, shots));
         if (_settings.Plunges && flipper == null) MapPlunger(map);
-        foreach (var s in shots)
-            if (TableShots.IsMajor(s.Kind) && map.Flippers.All(f => f.Window(s.Name) == null)) map.Unreached.Add(s.Name);
+        map.Unreached = map.ShotsNoFlipperReaches();
         return map;
     }
 
