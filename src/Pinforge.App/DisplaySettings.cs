@@ -20,14 +20,15 @@ internal sealed class DisplaySettings
     /// <summary>The graphics quality the preferences held when the window opened (a later change is a change of the setting).</summary>
     public void StartQuality(Preferences prefs) => _qualitySetting = GraphicsQualityNames.Read(prefs);
 
-    /// <summary>True when the player changed the graphics quality since the last frame; <paramref name="resolved"/> is what it comes to here.</summary>
+    /// <summary>True when the player changed the graphics quality since the last frame; <paramref name="resolved"/> is then what it comes to here.</summary>
     /// <remarks>A --quality given for the run holds until the player changes the setting.</remarks>
     public bool QualityChanged(EngineHost host, bool softwareRasteriser, out GraphicsQuality resolved)
     {
         var setting = GraphicsQualityNames.Read(host.Prefs);
-        resolved = GraphicsQualityNames.Resolve(setting, softwareRasteriser);
+        resolved = default;
         if (setting == _qualitySetting) return false;
         _qualitySetting = setting;
+        resolved = GraphicsQualityNames.Resolve(setting, softwareRasteriser);
         return true;
     }
 

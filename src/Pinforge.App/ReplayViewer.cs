@@ -69,7 +69,7 @@ internal sealed class ReplayViewer : IDisposable
         var f = player.File;
         _title = $"REPLAY  {f.Scene.Replace("Table_", "")}{(entryName != null ? "  " + entryName : "")}  {(f.PlayedBy == "computer" ? "(computer player)" : "")}";
         _catchUpTo = skipAttract ? Math.Max(0, f.GameStartFrame - LeadInFrames) : 0;
-        for (int i = 0; i < f.GameStartFrame && i < f.Frames; i++) _startSeconds += f.Recording.FrameTime(i);
+        _startSeconds = f.SecondsBefore(f.GameStartFrame);
         _totalSeconds = f.Seconds;
         if (player.Warnings.Count > 0) Notice(player.Warnings[0], 8);
     }

@@ -49,7 +49,8 @@ internal static class WindowRunner
         var thumbnails = new TableThumbnailPainter(contentDir, app.DataDir, host.Log);
         thumbnails.PaintPending(host, null);
         string glRenderer = GlInfo.Renderer();
-        var quality = GraphicsQualityNames.Resolve(requested, GraphicsQualityNames.IsSoftwareRenderer(glRenderer));
+        bool software = GraphicsQualityNames.IsSoftwareRenderer(glRenderer);
+        var quality = GraphicsQualityNames.Resolve(requested, software);
         host.Log.Info($"graphics quality {GraphicsQualityNames.Name(requested)}: {GraphicsQualityNames.Name(quality)} on '{glRenderer}'");
         var renderer = new SceneRenderer(host, contentDir, quality);
         Renderer = renderer;
@@ -68,7 +69,6 @@ internal static class WindowRunner
         // A replay keeps its recorded size: the saved window mode is the player's, for the game.
         if (!replayRun) display.ApplyAtStart(host, ref lastWindowed);
         display.StartQuality(host.Prefs);
-        bool software = GraphicsQualityNames.IsSoftwareRenderer(glRenderer);
         float? fixedDt = options.FrameTime;
         if (fixedDt is float f) host.Clock.MaxCatchUp = MathF.Max(host.Clock.MaxCatchUp, f);
         bool screenshotTaken = false, screenshotFailed = false;
@@ -205,7 +205,7 @@ internal static class WindowRunner
             // The file's name and the command line's way out mean nothing in the menu.
             var why = e.Message;
             int colon = why.IndexOf(": ", StringComparison.Ordinal);
-            if (colon > 0 && e is ReplayFileException or ReplayRefusedException) why = why[(colon + 2)..];
+            if (colon > 0) why = why[(colon + 2)..];
             int force = why.IndexOf("; --force", StringComparison.Ordinal);
             if (force > 0) why = why[..force];
             notice = "This replay cannot be shown: " + why;

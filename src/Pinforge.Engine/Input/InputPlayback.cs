@@ -13,15 +13,7 @@ public sealed class InputPlayback : IInputBackend
 {
     private readonly InputRecording _recording;
     private readonly EngineHost _host;
-    private readonly bool[] _keys = new bool[KeyNames.KeyCount];
-    private readonly bool[] _mouse = new bool[InputSnapshot.MouseButtonCount];
-    private readonly bool[] _pad = new bool[KeyNames.GamepadButtonCount];
-    private readonly float[] _axes = new float[KeyNames.GamepadAxisCount];
-    private readonly int[] _fingerIds = new int[InputSnapshot.MaxTouches];
-    private readonly Vector2[] _fingerPos = new Vector2[InputSnapshot.MaxTouches];
-    private int _fingers;
-    private Vector2 _pointer;
-    private bool _gamepad, _mousePresent = true;
+    private readonly InputRecording.RawState _held = new();
     private int _next;
 
     /// <summary>Plays <paramref name="recording"/> into <paramref name="host"/> (set it as the host's input backend).</summary>
@@ -61,44 +53,44 @@ public sealed class InputPlayback : IInputBackend
                 if (e.Step != step && FirstStepMismatchFrame == null) FirstStepMismatchFrame = frame;
                 switch (e.Kind)
                 {
-                    case InputEventKind.Key when (uint)e.Code < (uint)_keys.Length:
-                        _keys[e.Code] = (e.Value & InputEvent.Held) != 0;
+                    case InputEventKind.Key when (uint)e.Code < (uint)_held.Keys.Length:
+                        _held.Keys[e.Code] = (e.Value & InputEvent.Held) != 0;
                         if ((e.Value & InputEvent.Pressed) != 0) state.MarkKeyPressed((Key)e.Code);
                         if ((e.Value & InputEvent.Released) != 0) state.MarkKeyReleased((Key)e.Code);
                         break;
-                    case InputEventKind.Mouse when (uint)e.Code < (uint)_mouse.Length:
-                        _mouse[e.Code] = (e.Value & InputEvent.Held) != 0;
+                    case InputEventKind.Mouse when (uint)e.Code < (uint)_held.Mouse.Length:
+                        _held.Mouse[e.Code] = (e.Value & InputEvent.Held) != 0;
                         if ((e.Value & InputEvent.Pressed) != 0) state.MarkMousePressed(e.Code);
                         if ((e.Value & InputEvent.Released) != 0) state.MarkMouseReleased(e.Code);
                         break;
-                    case InputEventKind.Pad when (uint)e.Code < (uint)_pad.Length:
-                        _pad[e.Code] = e.Value != 0;
+                    case InputEventKind.Pad when (uint)e.Code < (uint)_held.Pad.Length:
+                        _held.Pad[e.Code] = e.Value != 0;
                         break;
-                    case InputEventKind.Axis when (uint)e.Code < (uint)_axes.Length:
-                        _axes[e.Code] = e.X;
+                    case InputEventKind.Axis when (uint)e.Code < (uint)_held.Axes.Length:
+                        _held.Axes[e.Code] = e.X;
                         break;
                     case InputEventKind.Pointer:
-                        _pointer = new Vector2(e.X, e.Y);
+                        _held.Pointer = new Vector2(e.X, e.Y);
                         break;
                     case InputEventKind.Touches:
                         canceled = e.Code != 0;
-                        _fingers = Math.Min(e.Value, _fingerIds.Length);
+                        _held.Fingers = Math.Min(e.Value, _held.FingerIds.Length);
                         for (int i = 0; i < e.Value && _next + 1 < events.Count; i++)
                         {
                             var f = events[++_next];
-                            if (i >= _fingerIds.Length) continue;
-                            _fingerIds[i] = f.Code;
-                            _fingerPos[i] = new Vector2(f.X, f.Y);
+                            if (i >= _held.FingerIds.Length) continue;
+                            _held.FingerIds[i] = f.Code;
+                            _held.FingerPos[i] = new Vector2(f.X, f.Y);
                         }
                         break;
                     case InputEventKind.Char:
                         state.AddTypedChar((char)e.Code);
                         break;
                     case InputEventKind.Gamepad:
-                        _gamepad = e.Value != 0;
+                        _held.Gamepad = e.Value != 0;
                         break;
                     case InputEventKind.MousePresent:
-                        _mousePresent = e.Value != 0;
+                        _held.MousePresent = e.Value != 0;
                         break;
                     case InputEventKind.Screen:
                         _host.Screen.Width = e.Code;
@@ -109,14 +101,14 @@ public sealed class InputPlayback : IInputBackend
             Frame = frame + 1;
         }
 
-        for (int k = 1; k < _keys.Length; k++) if (_keys[k]) state.SetKey((Key)k, true);
-        for (int b = 0; b < _mouse.Length; b++) if (_mouse[b]) state.SetMouseButton(b, true);
-        for (int b = 1; b < _pad.Length; b++) if (_pad[b]) state.SetGamepadButton((GamepadButton)b, true);
-        for (int a = 1; a < _axes.Length; a++) state.SetGamepadAxis((GamepadAxis)a, _axes[a]);
-        state.MousePosition = _pointer;
-        state.MousePresent = _mousePresent;
-        state.GamepadConnected = _gamepad;
-        for (int i = 0; i < _fingers; i++) state.AddTouch(_fingerIds[i], _fingerPos[i]);
+        for (int k = 1; k < _held.Keys.Length; k++) if (_held.Keys[k]) state.SetKey((Key)k, true);
+        for (int b = 0; b < _held.Mouse.Length; b++) if (_held.Mouse[b]) state.SetMouseButton(b, true);
+        for (int b = 1; b < _held.Pad.Length; b++) if (_held.Pad[b]) state.SetGamepadButton((GamepadButton)b, true);
+        for (int a = 1; a < _held.Axes.Length; a++) state.SetGamepadAxis((GamepadAxis)a, _held.Axes[a]);
+        state.MousePosition = _held.Pointer;
+        state.MousePresent = _held.MousePresent;
+        state.GamepadConnected = _held.Gamepad;
+        for (int i = 0; i < _held.Fingers; i++) state.AddTouch(_held.FingerIds[i], _held.FingerPos[i]);
         state.TouchesCanceled = canceled;
     }
 }

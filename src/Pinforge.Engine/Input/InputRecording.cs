@@ -27,15 +27,7 @@ public sealed class InputRecording
     private readonly List<float> _frameTimes;
     private readonly List<InputEvent> _events;
 
-    private readonly bool[] _keys = new bool[KeyNames.KeyCount];
-    private readonly bool[] _mouse = new bool[InputSnapshot.MouseButtonCount];
-    private readonly bool[] _pad = new bool[KeyNames.GamepadButtonCount];
-    private readonly float[] _axes = new float[KeyNames.GamepadAxisCount];
-    private readonly int[] _fingerIds = new int[InputSnapshot.MaxTouches];
-    private readonly Vector2[] _fingerPos = new Vector2[InputSnapshot.MaxTouches];
-    private int _fingers;
-    private Vector2 _pointer;
-    private bool _gamepad, _mousePresent = true;
+    private readonly RawState _last = new();
     private int _screenW, _screenH;
 
     /// <summary>An empty recording that takes at most <paramref name="maxFrames"/> frames.</summary>
@@ -122,60 +114,60 @@ public sealed class InputRecording
             _screenH = screen.Height;
             Add(frame, step, InputEventKind.Screen, _screenW, _screenH);
         }
-        if (s.MousePresent != _mousePresent)
+        if (s.MousePresent != _last.MousePresent)
         {
-            _mousePresent = s.MousePresent;
-            Add(frame, step, InputEventKind.MousePresent, 0, _mousePresent ? 1 : 0);
+            _last.MousePresent = s.MousePresent;
+            Add(frame, step, InputEventKind.MousePresent, 0, _last.MousePresent ? 1 : 0);
         }
-        if (s.GamepadConnected != _gamepad)
+        if (s.GamepadConnected != _last.Gamepad)
         {
-            _gamepad = s.GamepadConnected;
-            Add(frame, step, InputEventKind.Gamepad, 0, _gamepad ? 1 : 0);
+            _last.Gamepad = s.GamepadConnected;
+            Add(frame, step, InputEventKind.Gamepad, 0, _last.Gamepad ? 1 : 0);
         }
-        for (int k = 1; k < _keys.Length; k++)
+        for (int k = 1; k < _last.Keys.Length; k++)
         {
             bool held = s.KeyHeld[k];
             int bits = (held ? InputEvent.Held : 0) | (s.KeyPressed[k] ? InputEvent.Pressed : 0) | (s.KeyReleased[k] ? InputEvent.Released : 0);
-            if (held == _keys[k] && bits <= InputEvent.Held) continue;
-            _keys[k] = held;
+            if (held == _last.Keys[k] && bits <= InputEvent.Held) continue;
+            _last.Keys[k] = held;
             Add(frame, step, InputEventKind.Key, k, bits);
         }
-        for (int b = 0; b < _mouse.Length; b++)
+        for (int b = 0; b < _last.Mouse.Length; b++)
         {
             bool held = s.MouseHeld[b];
             int bits = (held ? InputEvent.Held : 0) | (s.MousePressed[b] ? InputEvent.Pressed : 0) | (s.MouseReleased[b] ? InputEvent.Released : 0);
-            if (held == _mouse[b] && bits <= InputEvent.Held) continue;
-            _mouse[b] = held;
+            if (held == _last.Mouse[b] && bits <= InputEvent.Held) continue;
+            _last.Mouse[b] = held;
             Add(frame, step, InputEventKind.Mouse, b, bits);
         }
-        for (int b = 1; b < _pad.Length; b++)
+        for (int b = 1; b < _last.Pad.Length; b++)
         {
             bool held = s.PadHeld[b];
-            if (held == _pad[b]) continue;
-            _pad[b] = held;
+            if (held == _last.Pad[b]) continue;
+            _last.Pad[b] = held;
             Add(frame, step, InputEventKind.Pad, b, held ? 1 : 0);
         }
-        for (int a = 1; a < _axes.Length; a++)
+        for (int a = 1; a < _last.Axes.Length; a++)
         {
             float v = s.PadAxes[a];
-            if (v.Equals(_axes[a])) continue;
-            _axes[a] = v;
+            if (v.Equals(_last.Axes[a])) continue;
+            _last.Axes[a] = v;
             Add(frame, step, InputEventKind.Axis, a, 0, v);
         }
-        if (!s.MousePosition.Equals(_pointer))
+        if (!s.MousePosition.Equals(_last.Pointer))
         {
-            _pointer = s.MousePosition;
-            Add(frame, step, InputEventKind.Pointer, 0, 0, _pointer.X, _pointer.Y);
+            _last.Pointer = s.MousePosition;
+            Add(frame, step, InputEventKind.Pointer, 0, 0, _last.Pointer.X, _last.Pointer.Y);
         }
         if (FingersChanged(s))
         {
-            _fingers = s.TouchCount;
-            Add(frame, step, InputEventKind.Touches, s.TouchesCanceled ? 1 : 0, _fingers);
-            for (int i = 0; i < _fingers; i++)
+            _last.Fingers = s.TouchCount;
+            Add(frame, step, InputEventKind.Touches, s.TouchesCanceled ? 1 : 0, _last.Fingers);
+            for (int i = 0; i < _last.Fingers; i++)
             {
-                _fingerIds[i] = s.TouchIds[i];
-                _fingerPos[i] = s.TouchPositions[i];
-                Add(frame, step, InputEventKind.Finger, _fingerIds[i], 0, _fingerPos[i].X, _fingerPos[i].Y);
+                _last.FingerIds[i] = s.TouchIds[i];
+                _last.FingerPos[i] = s.TouchPositions[i];
+                Add(frame, step, InputEventKind.Finger, _last.FingerIds[i], 0, _last.FingerPos[i].X, _last.FingerPos[i].Y);
             }
         }
         for (int i = 0; i < s.Typed.Count; i++) Add(frame, step, InputEventKind.Char, s.Typed[i], 0);
@@ -183,9 +175,9 @@ public sealed class InputRecording
 
     private bool FingersChanged(InputSnapshot s)
     {
-        if (s.TouchesCanceled || s.TouchCount != _fingers) return true;
-        for (int i = 0; i < _fingers; i++)
-            if (s.TouchIds[i] != _fingerIds[i] || !s.TouchPositions[i].Equals(_fingerPos[i])) return true;
+        if (s.TouchesCanceled || s.TouchCount != _last.Fingers) return true;
+        for (int i = 0; i < _last.Fingers; i++)
+            if (s.TouchIds[i] != _last.FingerIds[i] || !s.TouchPositions[i].Equals(_last.FingerPos[i])) return true;
         return false;
     }
 
@@ -245,5 +237,20 @@ public sealed class InputRecording
             for (uint i = 0; i < run; i++) times.Add(t);
         }
         return times;
+    }
+
+    // The raw input as the last poll left it, at rest before the first: a recording leaves out whatever has not
+    // changed from it, so its playback must start from this very same rest state.
+    internal sealed class RawState
+    {
+        public readonly bool[] Keys = new bool[KeyNames.KeyCount];
+        public readonly bool[] Mouse = new bool[InputSnapshot.MouseButtonCount];
+        public readonly bool[] Pad = new bool[KeyNames.GamepadButtonCount];
+        public readonly float[] Axes = new float[KeyNames.GamepadAxisCount];
+        public readonly int[] FingerIds = new int[InputSnapshot.MaxTouches];
+        public readonly Vector2[] FingerPos = new Vector2[InputSnapshot.MaxTouches];
+        public int Fingers;
+        public Vector2 Pointer;
+        public bool Gamepad, MousePresent = true;
     }
 }

@@ -127,17 +127,13 @@ public static class MessageDispatcher
     // it loads, see Warm): a message to a name nobody answers finds no entry and needs none made.
     private static readonly ConcurrentDictionary<Type, Dictionary<string, Receivers>> Tables = new();
 
-    private static Receivers Get(Type type, string method)
-    {
-        if (!Tables.TryGetValue(type, out var table)) table = Tables.GetOrAdd(type, Build);
-        return table.TryGetValue(method, out var r) ? r : None;
-    }
+    private static Receivers Get(Type type, string method) => TableOf(type).TryGetValue(method, out var r) ? r : None;
 
     /// <summary>Prepares the receivers of every public method of <paramref name="componentType"/>, so that no delivery to it allocates later.</summary>
-    internal static void Warm(Type componentType)
-    {
-        if (!Tables.ContainsKey(componentType)) Tables.GetOrAdd(componentType, Build);
-    }
+    internal static void Warm(Type componentType) => TableOf(componentType);
+
+    // Looked up before GetOrAdd: naming Build makes a delegate each time.
+    private static Dictionary<string, Receivers> TableOf(Type type) => Tables.TryGetValue(type, out var table) ? table : Tables.GetOrAdd(type, Build);
 
     private static Dictionary<string, Receivers> Build(Type type)
     {

@@ -392,17 +392,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
             if (c.SceneObject != rb.SceneObject) _childColliders.Add(c);
             if (keptShapes && NearlyEqual(relative, c.BuiltRelative))
             {
-                c.Body = body;
                 c.SeenVersion = c.Transform.Version;
-                c.Shapes.Clear();
-                c.SwapShapeLists();
-                for (int i = 0; i < c.Shapes.Count; i++)
-                {
-                    var s = c.Shapes[i];
-                    _shapeOwners[s.ShapeId] = c;
-                    body.AddShape(s, MassInertiaUpdateMode.Preserve);
-                }
-                c.ParkedIn = null;
+                TakeBackShapes(c, body);
                 RefreshBodyShapeInfo(rb);
                 return;
             }
@@ -417,14 +408,9 @@ public sealed partial class PhysicsWorld : ISceneSystem
             c.Attached = null;
             c.OwnsBody = true;
             _staticColliders.Add(c);
-            c.Body = body;
             c.BuiltRelative = relative;
-            c.Shapes.Clear();
-            c.SwapShapeLists();
-            for (int i = 0; i < c.Shapes.Count; i++) _shapeOwners[c.Shapes[i].ShapeId] = c;
-            for (int i = 0; i < c.Shapes.Count; i++) body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+            TakeBackShapes(c, body);
             c.ParkedBody = null;
-            c.ParkedIn = null;
             return;
         }
         else
@@ -453,6 +439,21 @@ public sealed partial class PhysicsWorld : ISceneSystem
         if (_shapeScratch.Count > 0) body.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
         _shapeScratch.Clear();
         if (rb != null) RefreshBodyShapeInfo(rb);
+    }
+
+    // The shapes a collider kept go on the body again, as they were built.
+    private void TakeBackShapes(Collider c, JBody body)
+    {
+        c.Body = body;
+        c.Shapes.Clear();
+        c.SwapShapeLists();
+        for (int i = 0; i < c.Shapes.Count; i++)
+        {
+            var s = c.Shapes[i];
+            _shapeOwners[s.ShapeId] = c;
+            body.AddShape(s, MassInertiaUpdateMode.Preserve);
+        }
+        c.ParkedIn = null;
     }
 
     private void DetachCollider(Collider c, bool keepShapes)

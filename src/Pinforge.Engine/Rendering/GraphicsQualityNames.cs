@@ -15,8 +15,9 @@ public static class GraphicsQualityNames
     /// <summary>Reads a setting's name (any letter case); false for anything else.</summary>
     public static bool TryParse(string? name, out GraphicsQuality quality)
     {
+        var trimmed = name?.Trim();
         for (int i = 0; i < All.Count; i++)
-            if (string.Equals(All[i], name?.Trim(), StringComparison.OrdinalIgnoreCase)) { quality = (GraphicsQuality)i; return true; }
+            if (string.Equals(All[i], trimmed, StringComparison.OrdinalIgnoreCase)) { quality = (GraphicsQuality)i; return true; }
         quality = GraphicsQuality.Auto;
         return false;
     }

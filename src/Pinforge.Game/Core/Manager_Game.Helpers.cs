@@ -18,6 +18,9 @@ public partial class Manager_Game
     /// <summary>Game text <paramref name="index"/>, or an empty line when the table has fewer texts.</summary>
     private string Txt(int index) => (uint)index < (uint)Txt_Game.Length ? Txt_Game[index] ?? "" : "";
 
+    /// <summary>The table's name as its texts give it (the text shown as the table opens); "" when it has none.</summary>
+    public string TableTitle => Txt(15);
+
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static int CapScore(long score) => (int)Math.Clamp(score, int.MinValue, ScoreCap);

@@ -100,12 +100,7 @@ public sealed class PauseManager : Component
 
     private static readonly string[] DuelControls = { "Duel_Move", "Duel_Jump", "Duel_Pause" };
 
-    private bool Blocked()
-    {
-        for (int i = 0; i < blockers.Count; i++)
-            if (blockers[i] is { } b && b.Exists() && b.ActiveInHierarchy) return true;
-        return false;
-    }
+    private bool Blocked() => DesktopKeys.AnyShown(blockers);
 
     private void touchManager()
     {

@@ -106,14 +106,14 @@ public sealed class ReplayFile
     }
 
     /// <summary>Seconds of play the file holds (attract time before the game included).</summary>
-    public double Seconds
+    public double Seconds => SecondsBefore(Frames);
+
+    /// <summary>Seconds of play in the recorded frames before frame <paramref name="frame"/> (all of them when it is past the end).</summary>
+    public double SecondsBefore(int frame)
     {
-        get
-        {
-            double s = 0;
-            for (int i = 0; i < Frames; i++) s += Recording.FrameTime(i);
-            return s;
-        }
+        double s = 0;
+        for (int i = 0; i < frame && i < Frames; i++) s += Recording.FrameTime(i);
+        return s;
     }
 
     // ------------------------------------------------------------------ writing

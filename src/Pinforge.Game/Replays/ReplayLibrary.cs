@@ -56,6 +56,7 @@ public sealed class ReplayLibrary
     public ReplayEntry? Save(ReplayFile replay)
     {
         var entries = Load();
+        var scores = ScoresOf(replay);
         var entry = new ReplayEntry
         {
             Id = _next,
@@ -66,8 +67,8 @@ public sealed class ReplayLibrary
             Seconds = Math.Round(replay.Seconds, 1),
             PlayedBy = replay.PlayedBy,
             Content = replay.Content.Hash,
-            Scores = ScoresOf(replay),
-            Names = new string?[ScoresOf(replay).Count],
+            Scores = scores,
+            Names = new string?[scores.Count],
         };
         try
         {

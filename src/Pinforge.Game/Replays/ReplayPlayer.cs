@@ -187,8 +187,6 @@ public sealed class ReplayPlayer
     private void Diverged(int frame)
     {
         DivergedAtFrame = frame;
-        double s = 0;
-        for (int i = 0; i <= frame && i < File.Frames; i++) s += File.Recording.FrameTime(i);
-        DivergedAtSeconds = s;
+        DivergedAtSeconds = File.SecondsBefore(frame + 1);
     }
 }

@@ -104,7 +104,7 @@ public sealed class AdjustmentsPage : Component
     {
         FindGame();
         if (Status.Exists()) Status.Text = "";
-        if (Title.Exists() && _game != null) Title.Text = TitlePrefix + (_game.Txt_Game.Length > 15 ? _game.Txt_Game[15] ?? "" : "");
+        if (Title.Exists() && _game != null) Title.Text = TitlePrefix + _game.TableTitle;
         if (_game != null) Show(Current);
     }
 

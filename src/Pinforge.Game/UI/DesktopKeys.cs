@@ -82,10 +82,14 @@ public class DesktopKeys : Component
         return 0;
     }
 
-    private bool Blocked()
+    private bool Blocked() => AnyShown(Blockers);
+
+    /// <summary>True while one of <paramref name="objects"/> is shown: the screens' blocker lists (a dialog or card
+    /// that holds the keys while it is up).</summary>
+    internal static bool AnyShown(List<SceneObject?> objects)
     {
-        for (int i = 0; i < Blockers.Count; i++)
-            if (Blockers[i] is { } b && b.Exists() && b.ActiveInHierarchy) return true;
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i] is { } b && b.Exists() && b.ActiveInHierarchy) return true;
         return false;
     }
 

@@ -41,11 +41,7 @@ public sealed class HowToPlayPage : Component
     public void Fill()
     {
         var game = Host.FindIncludingInactive("Manager_Game")?.GetComponent<Manager_Game>();
-        if (Title.Exists())
-        {
-            string name = game != null && game.Txt_Game.Length > 15 ? game.Txt_Game[15] ?? "" : "";
-            Title.Text = TitlePrefix + name;
-        }
+        if (Title.Exists()) Title.Text = TitlePrefix + (game?.TableTitle ?? "");
         if (Rules.Exists()) Rules.Text = game != null ? RulesOf(game) : "";
 
         _found.Clear();

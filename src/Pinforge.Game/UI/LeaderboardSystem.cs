@@ -238,11 +238,7 @@ public class LeaderboardSystem : Component
             Log.WarningOnce("lead-unreadable:" + key, $"the high-score list '{key}' holds {unreadable} field(s) the game did not write; they are skipped and the readable entries kept");
         SortBestFirst(_entries);
 
-        if (txt_OnLeaderboard_LCD_Name.Exists() && table < menu.TableName.Count) txt_OnLeaderboard_LCD_Name.Text = menu.TableName[table];
-        _position.Clear();
-        _name.Clear();
-        _score.Clear();
-        _loop.Clear();
+        BeginColumns(menu, table);
         for (int i = 0; i < _entries.Count && i < MaxScoreDisplay; i++)
         {
             var e = _entries[i];
@@ -251,10 +247,7 @@ public class LeaderboardSystem : Component
             Row(_score, e.score);
             Row(_loop, e._loop);
         }
-        if (txt_OnLeaderboard_Position.Exists()) txt_OnLeaderboard_Position.Text = _position.ToString();
-        if (txt_OnLeaderboard_Name.Exists()) txt_OnLeaderboard_Name.Text = _name.ToString();
-        if (txt_OnLeaderboard_Score.Exists()) txt_OnLeaderboard_Score.Text = _score.ToString();
-        if (txt_OnLeaderboard_Loop.Exists()) txt_OnLeaderboard_Loop.Text = _loop.ToString();
+        ShowColumns();
     }
 
     /// <summary>The results record last shown (label and value per line; empty while a high-score list is shown).</summary>
@@ -269,11 +262,7 @@ public class LeaderboardSystem : Component
         if (FootballLeague.TryReadStanding(prefs.GetString(FootballLeague.Key(scene)), out int place, out int teams, out int played) && played > 0)
             _results.Add(("LEAGUE", FootballLeague.Ordinal(place) + " OF " + teams.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         ShowHeadings(results: true);
-        if (txt_OnLeaderboard_LCD_Name.Exists() && table < menu.TableName.Count) txt_OnLeaderboard_LCD_Name.Text = menu.TableName[table];
-        _position.Clear();
-        _name.Clear();
-        _score.Clear();
-        _loop.Clear();
+        BeginColumns(menu, table);
         for (int i = 0; i < _results.Count && i < MaxScoreDisplay; i++)
         {
             Row(_position, "");
@@ -281,6 +270,21 @@ public class LeaderboardSystem : Component
             Row(_score, _results[i].Value);
             Row(_loop, "");
         }
+        ShowColumns();
+    }
+
+    // The card's four columns are built row by row, then shown at once.
+    private void BeginColumns(MainMenu menu, int table)
+    {
+        if (txt_OnLeaderboard_LCD_Name.Exists() && table < menu.TableName.Count) txt_OnLeaderboard_LCD_Name.Text = menu.TableName[table];
+        _position.Clear();
+        _name.Clear();
+        _score.Clear();
+        _loop.Clear();
+    }
+
+    private void ShowColumns()
+    {
         if (txt_OnLeaderboard_Position.Exists()) txt_OnLeaderboard_Position.Text = _position.ToString();
         if (txt_OnLeaderboard_Name.Exists()) txt_OnLeaderboard_Name.Text = _name.ToString();
         if (txt_OnLeaderboard_Score.Exists()) txt_OnLeaderboard_Score.Text = _score.ToString();
@@ -404,12 +408,7 @@ public class LeaderboardSystem : Component
         _gameWasOver = over;
     }
 
-    private bool Covered()
-    {
-        for (int i = 0; i < Blockers.Count; i++)
-            if (Blockers[i] is { } b && b.Exists() && b.ActiveInHierarchy) return true;
-        return false;
-    }
+    private bool Covered() => DesktopKeys.AnyShown(Blockers);
 
     private bool IsSpelling()
     {

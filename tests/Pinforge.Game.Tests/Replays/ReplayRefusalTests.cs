@@ -14,13 +14,6 @@ public class ReplayRefusalTests
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories)) File.Copy(file, file.Replace(from, to));
     }
 
-    private static EngineHost NewHost(int seed, ContentDirectory content)
-    {
-        var host = new EngineHost(new Preferences(), new Log { ConsoleEnabled = false }, seed);
-        GameContent.Install(host, content);
-        return host;
-    }
-
     [Fact]
     public void AReplayOfATableWhoseFilesChangedIsRefusedInOneLineNamingTheFileAndForcedItPlaysWithAWarning()
     {
@@ -36,12 +29,12 @@ public class ReplayRefusalTests
         // The author makes the bumpers kick harder.
         var bumper = content.PrefabPath("Bumper");
         File.WriteAllText(bumper, File.ReadAllText(bumper).Replace("\"bumperForce\": 9,", "\"bumperForce\": 9.5,"));
-        using (var host = NewHost(1, content))
+        using (var host = ReplayHost.New(1, content))
         {
             var e = Assert.Throws<ReplayRefusedException>(() => ReplayPlayer.Start(host, file, content, "replay-x.json"));
             Assert.Equal("replay-x.json: the table Table_Nebula has changed since this replay was recorded (prefabs/Bumper.json), so it would not play the recorded game; --force plays it anyway", e.Message);
         }
-        using (var host = NewHost(1, content))
+        using (var host = ReplayHost.New(1, content))
         {
             var player = ReplayPlayer.Start(host, file, content, "replay-x.json", force: true);
             Assert.Contains(player.Warnings, w => w.Contains("has changed since this replay was recorded") && w.Contains("playing it anyway"));
@@ -62,7 +55,7 @@ public class ReplayRefusalTests
             Frames = file.Frames, Recording = file.Recording, StartClock = file.StartClock, StartInput = file.StartInput,
             InputSettingsJson = file.InputSettingsJson,
         };
-        using var host = NewHost(1, Shipped);
+        using var host = ReplayHost.New(1, Shipped);
         var e = Assert.Throws<ReplayRefusedException>(() => ReplayPlayer.Start(host, other, Shipped, "replay.json"));
         Assert.Equal(message, e.Message);
     }
@@ -73,7 +66,7 @@ public class ReplayRefusalTests
     {
         var file = Recorded();
         var tampered = ReplayFile.Parse(System.Text.Encoding.UTF8.GetBytes(Mutate(file, j => j["seed"] = file.Seed + 1)), "x");
-        using var host = NewHost(1, Shipped);
+        using var host = ReplayHost.New(1, Shipped);
         var player = ReplayPlayer.Start(host, tampered, Shipped, "x");
         player.PlayToEnd();
         Assert.NotNull(player.DivergedAtFrame);

@@ -8,13 +8,6 @@ public class ReplayRoundTripTests
 {
     private static readonly ContentDirectory Content = ContentDirectory.Find();
 
-    private static EngineHost NewHost(int seed, ContentDirectory content)
-    {
-        var host = new EngineHost(new Preferences(), new Log { ConsoleEnabled = false }, seed);
-        GameContent.Install(host, content);
-        return host;
-    }
-
     /// <summary>Every ball on the table: position and velocity, bit for bit.</summary>
     private static List<(Vector3 Position, Vector3 Velocity)> Balls(EngineHost host)
     {
@@ -28,7 +21,7 @@ public class ReplayRoundTripTests
     internal static (List<ReplayEntry> Saved, int Score, List<(Vector3, Vector3)> Balls, RunReport Report) Record(
         string table, int seed, double seconds, ReplayLibrary library, ContentDirectory content)
     {
-        using var host = NewHost(seed, content);
+        using var host = ReplayHost.New(seed, content);
         var recorder = ReplayRecorder.Install(host, library);
         var saved = new List<ReplayEntry>();
         recorder.Saved += saved.Add;
@@ -66,7 +59,7 @@ public class ReplayRoundTripTests
         foreach (var entry in saved)
         {
             var file = ReplayFile.Read(library.PathOf(entry.Id));
-            using var host = NewHost(seed + 1000, Content);
+            using var host = ReplayHost.New(seed + 1000, Content);
             var player = ReplayPlayer.Start(host, file, Content, ReplayLibrary.FileNameOf(entry.Id));
             player.PlayToEnd();
             Assert.Null(player.DivergedAtFrame);

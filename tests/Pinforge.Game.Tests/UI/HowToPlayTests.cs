@@ -9,48 +9,8 @@ public class HowToPlayTests
 {
     private const float Frame = 1f / 60f;
 
-    private sealed class Table : IDisposable
-    {
-        public readonly EngineHost Host;
-        public readonly ScriptedInputBackend Script = new();
-
-        public Table(string scene)
-        {
-            Host = new EngineHost(seed: 3);
-            Host.Log.ConsoleEnabled = false;
-            Host.Audio.UseBackend(new SilentAudioBackend());
-            Host.Input.Backend = Script;
-            GameContent.Install(Host);
-            Host.Scenes.LoadNow(scene);
-            Host.RunFrames(3, Frame);
-        }
-
-        public FocusManager Focus => UiSystem.For(Host).FocusManager!;
-        public string? Focused => Focus.CurrentSelected?.Name;
-        public bool Shown(string n) => Host.FindIncludingInactive(n) is { ActiveInHierarchy: true };
-        public string Text(string n) => Host.FindIncludingInactive(n)!.GetComponent<UiText>()!.Text;
-
-        public void Key(string k) { Script.Press(k); Host.RunFrame(Frame); Script.Release(k); Host.RunFrame(Frame); }
-
-        public void Pad(GamepadButton b) { Script.PressButton(b); Host.RunFrame(Frame); Script.ReleaseButton(b); Host.RunFrame(Frame); }
-
-        public void Click(string button)
-        {
-            var rect = Host.FindIncludingInactive(button)!.GetComponent<RectTransform>()!;
-            Assert.True(rect.TryGetRect(out var r));
-            Script.MoveMouse(r.Center);
-            Host.RunFrame(Frame);
-            Script.PressMouse();
-            Host.RunFrame(Frame);
-            Script.ReleaseMouse();
-            Host.RunFrame(Frame);
-        }
-
-        public void Dispose() => Host.Dispose();
-    }
-
     // Opens the page from where the table stands (start page or pause page) and closes it again, by one device.
-    private static void OpenAndClose(Table t, string device, string opener, int downs)
+    private static void OpenAndClose(ShippedTable t, string device, string opener, int downs)
     {
         switch (device)
         {
@@ -89,7 +49,7 @@ public class HowToPlayTests
     [InlineData("Table_Nebula", "mouse")]
     public void HowToPlayOpensFromTheStartPageAndThePausePageAndClosesBackOntoItsButton(string scene, string device)
     {
-        using var t = new Table(scene);
+        using var t = new ShippedTable(scene);
         var game = t.Host.Find("Manager_Game")!.GetComponent<Manager_Game>()!;
         Assert.Equal("btn_InsertCoin", t.Focused);
         OpenAndClose(t, device, "btn_HowToPlay", 1);
@@ -111,7 +71,7 @@ public class HowToPlayTests
     [InlineData("Table_Nebula", 6, "500,000")]
     public void ThePageListsEveryMissionOfTheTableWithHowToStartItTheSkillShotAndTheControls(string scene, int missions, string skillShot)
     {
-        using var t = new Table(scene);
+        using var t = new ShippedTable(scene);
         t.Key("down");
         t.Key("return");
         string all = t.Text("Txt_HowTo_Missions_1") + "\n" + t.Text("Txt_HowTo_Missions_2");
@@ -132,7 +92,7 @@ public class HowToPlayTests
     [Fact]
     public void TheHintsFollowARebindingOfTheKeys()
     {
-        using var t = new Table("Table_Classic");
+        using var t = new ShippedTable("Table_Classic");
         Assert.Contains("Flippers: Left Shift / Right Shift", t.Text("Txt_Start_Controls"));
         t.Host.Input.Settings = InputSettings.Parse("""{ "axes": { "Flipper_Left": { "positiveKeys": ["z"] }, "Flipper_Right": { "positiveKeys": ["m"] } }, "buttons": { "Plunger": { "keys": ["space"] } } }""");
         t.Host.RunFrame(Frame);
@@ -146,7 +106,7 @@ public class HowToPlayTests
     [Fact]
     public void ThePadsStartPausesAndResumesAndItsBButtonBacksOutOfTheDialogs()
     {
-        using var t = new Table("Table_Classic");
+        using var t = new ShippedTable("Table_Classic");
         var game = t.Host.Find("Manager_Game")!.GetComponent<Manager_Game>()!;
         t.Pad(GamepadButton.South);                        // INSERT COIN
         Assert.True(game.b_Game);

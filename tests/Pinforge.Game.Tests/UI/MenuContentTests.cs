@@ -146,15 +146,8 @@ public class MenuContentTests
     [Fact]
     public void AFinishedGameOnTheTableEndsOnTheNameEntryAndTheNameIsStoredInThatTablesList()
     {
-        using var bed = new MenuTestBed();
-        bed.Begin("Table_Test");
-        var manager = bed.Add("Manager_Game");
-        var game = manager.AddComponent<Manager_Game>();
-        game.Life = 1;
-        game.Txt_Game = Enumerable.Range(0, 17).Select(i => "text " + i).ToArray();
-        manager.AddComponent<Manager_Input_Setting>();
-        bed.Scene.Add(SceneFileLoader.LoadPrefab("Classic_UI", Content, Assets(bed.Host.Assets)));
-        bed.Run();
+        var (bed, game) = TableWithInterface();
+        using var _ = bed;
         var panel = bed.Host.FindIncludingInactive("G_UI_Game_Interface_Mobile")!;
         var pause = bed.Host.FindIncludingInactive("btn_Mobile_Pause")!;
         var entry = bed.Host.FindIncludingInactive("Grp_NameEntry")!;
@@ -203,9 +196,9 @@ public class MenuContentTests
     }
 
     // The shipped table interface over a game manager with one ball a game, as in the table scenes.
-    private static (MenuTestBed Bed, Manager_Game Game) TableWithInterface(string scene = "Table_Test")
+    private static (MenuTestBed Bed, Manager_Game Game) TableWithInterface(string scene = "Table_Test", Preferences? prefs = null)
     {
-        var bed = new MenuTestBed();
+        var bed = new MenuTestBed(prefs);
         bed.Begin(scene);
         var manager = bed.Add("Manager_Game");
         var game = manager.AddComponent<Manager_Game>();
@@ -368,16 +361,8 @@ public class MenuContentTests
         }
         {
             // A lower game next time: the best stays, LAST GAME is the new one; the next visit shows both as saved.
-            var bed = new MenuTestBed(prefs);
+            var (bed, game) = TableWithInterface(prefs: prefs);
             using var _ = bed;
-            bed.Begin("Table_Test");
-            var manager = bed.Add("Manager_Game");
-            var game = manager.AddComponent<Manager_Game>();
-            game.Life = 1;
-            game.Txt_Game = Enumerable.Range(0, 17).Select(i => "text " + i).ToArray();
-            manager.AddComponent<Manager_Input_Setting>();
-            bed.Scene.Add(SceneFileLoader.LoadPrefab("Classic_UI", Content, Assets(bed.Host.Assets)));
-            bed.Run();
             Assert.Equal(("4321", "4321"), (Text(bed, "Txt_Best_Score_1"), Text(bed, "Txt_Game_Score_1")));
             bed.Script.Tap("return");
             bed.Frames(1);

@@ -13,14 +13,8 @@ public class PlungerMeterTests
     [InlineData("Table_Nebula")]
     public void TheMeterShowsOnlyWhileThePlungerIsPulledAndFillsWithThePull(string scene)
     {
-        using var host = new EngineHost(seed: 2);
-        host.Log.ConsoleEnabled = false;
-        host.Audio.UseBackend(new SilentAudioBackend());
-        var keys = new ScriptedInputBackend();
-        host.Input.Backend = keys;
-        GameContent.Install(host);
-        host.Scenes.LoadNow(scene);
-        host.RunFrames(3, Frame);
+        using var table = new ShippedTable(scene, seed: 2);
+        var (host, keys) = (table.Host, table.Script);
         var meter = host.FindIncludingInactive("Grp_PlungerMeter")!;
         var fill = host.FindIncludingInactive("Img_PlungerMeter_Fill")!.GetComponent<UiImage>()!;
         var plunger = host.FindWithTag("Plunger")!.GetComponent<Spring_Launcher>()!;
