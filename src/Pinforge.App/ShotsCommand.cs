@@ -78,7 +78,7 @@ internal static class ShotsCommand
             old.Flippers.AddRange(map.Flippers);
             old.Flippers.Sort((a, b) => b.Left.CompareTo(a.Left));
             old.Shots = map.Shots;
-            old.Unreached = map.Shots.Where(s => TableShots.IsMajor(s.Kind) && old.Flippers.All(f => f.Window(s.Name) == null)).Select(s => s.Name).ToList();
+            old.Unreached = old.ShotsNoFlipperReaches();
             written = old;
         }
         var fontPath = Path.Combine(content.Root, "fonts", FontSet.RegularFile);

@@ -61,14 +61,13 @@ internal static class FlipperRules
     private static float Stop(HingeJoint h)
     {
         if (!h.UseLimits) return 50f;
-        return h.Motor.TargetVelocity >= 0f ? MathF.Max(h.Limits.Min, h.Limits.Max) : MathF.Min(h.Limits.Min, h.Limits.Max);
+        return FlipperBat.RaisedStop(h);
     }
 
     // The bat's tip at rest and held up, in the world.
     private static (Vector3 AtRest, Vector3 HeldUp) Tips(Flippers f, HingeJoint h)
     {
-        float length = 0.5f;
-        if (f.GetComponent<BoxCollider>() is { } box) length = MathF.Max(0.1f, box.Center.X + box.Size.X * 0.5f);
+        float length = FlipperBat.Length(f);
         var axis = h.Axis.LengthSquared() > 1e-8f ? Vector3.Normalize(h.Axis) : Vector3.UnitY;
         var tip = new Vector3(length, 0f, 0f);
         var turned = h.Anchor + Vector3.Transform(tip - h.Anchor, Quaternion.CreateFromAxisAngle(axis, Stop(h) * MathUtil.Deg2Rad));

@@ -25,8 +25,7 @@ internal sealed class BatSweep
         float hi = hinge is { UseLimits: true } ? MathF.Max(hinge.Limits.Min, hinge.Limits.Max) : 50f;
         _sweepMin = (lo - behindDegrees) * MathUtil.Deg2Rad;
         _sweepMax = (lo + (hi - lo) * swingShare) * MathUtil.Deg2Rad;
-        Length = 0.5f;
-        if (flipper.GetComponent<BoxCollider>() is { } box) Length = MathF.Max(0.1f, box.Center.X + box.Size.X * 0.5f);
+        Length = FlipperBat.Length(flipper);
     }
 
     /// <summary>The hinge's place in the world.</summary>

@@ -74,7 +74,7 @@ public class FlipperCorrection : Component
         _hinge = GetComponent<HingeJoint>();
         _flipper = GetComponent<Flippers>();
         _table = Transform.Parent;
-        if (GetComponent<BoxCollider>() is { } box) _length = MathF.Max(0.1f, box.Center.X + box.Size.X * 0.5f);
+        _length = FlipperBat.Length(this);
         bool left = _flipper != null && (_flipper.b_Flipper_Left || _flipper.b_Flipper_Right)
             ? _flipper.b_Flipper_Left && !_flipper.b_Flipper_Right
             : _table == null || _table.InverseTransformPoint(Transform.Position).X >= 0f;
@@ -106,15 +106,13 @@ public class FlipperCorrection : Component
     private bool AtRest()
     {
         if (_hinge is not { UseLimits: true } h) return false;
-        float rest = h.Motor.TargetVelocity >= 0f ? MathF.Min(h.Limits.Min, h.Limits.Max) : MathF.Max(h.Limits.Min, h.Limits.Max);
-        return MathF.Abs(h.Angle - rest) < 0.5f;
+        return MathF.Abs(h.Angle - FlipperBat.RestStop(h)) < 0.5f;
     }
 
     private bool AtTop()
     {
         if (_hinge is not { UseLimits: true } h) return false;
-        float stop = h.Motor.TargetVelocity >= 0f ? MathF.Max(h.Limits.Min, h.Limits.Max) : MathF.Min(h.Limits.Min, h.Limits.Max);
-        return h.UseMotor && MathF.Abs(h.Angle - stop) < 0.5f;
+        return h.UseMotor && MathF.Abs(h.Angle - FlipperBat.RaisedStop(h)) < 0.5f;
     }
 
     // While the bat swings up, and a moment after it stops, what it touches is struck; a tap's swing strikes too.

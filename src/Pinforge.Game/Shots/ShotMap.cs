@@ -32,6 +32,10 @@ public sealed class ShotMap : IAsset
 
     /// <summary>The map of flipper <paramref name="name"/>, or null.</summary>
     public FlipperShotMap? Flipper(string name) => Flippers.FirstOrDefault(f => f.Flipper == name);
+
+    /// <summary>The major shots no flipper's window reaches, in the order of <see cref="Shots"/>: what <see cref="Unreached"/> holds.</summary>
+    public List<string> ShotsNoFlipperReaches()
+        => Shots.Where(s => TableShots.IsMajor(s.Kind) && Flippers.All(f => f.Window(s.Name) == null)).Select(s => s.Name).ToList();
 }
 
 /// <summary>One shot of the table as the map lists it.</summary>

@@ -79,15 +79,14 @@ public sealed class ShotMapper
         var map = new ShotMap { Scene = _table.Name, DelayStepMs = _settings.DelayStepMs, Shots = shots };
         foreach (var name in flippers) map.Flippers.Add(MapFlipper(name, shots));
         if (_settings.Plunges && flipper == null) MapPlunger(map);
-        foreach (var s in shots)
-            if (TableShots.IsMajor(s.Kind) && map.Flippers.All(f => f.Window(s.Name) == null)) map.Unreached.Add(s.Name);
+        map.Unreached = map.ShotsNoFlipperReaches();
         return map;
     }
 
     private FlipperShotMap MapFlipper(string name, List<ShotInfo> shots)
     {
         var result = new FlipperShotMap { Flipper = name };
-        using (var run = _table.Start()) result.Left = ExperimentsSeat(run, name).Left;
+        using (var run = _table.Start()) result.Left = ShotExperiments.Seat(run, name).Left;
 
         Progress?.Invoke($"{name}: feeding {_settings.FeedSpeeds.Count} balls down the inlane");
         var feeds = Parallel(_settings.FeedSpeeds, s => ShotExperiments.Feed(_table, name, s));
@@ -148,8 +147,6 @@ public sealed class ShotMapper
             if (last - runFrom > best) { best = last - runFrom; map.SkillShotFromFrames = runFrom; map.SkillShotToFrames = last; }
         }
     }
-
-    private static TableFlipper ExperimentsSeat(ShotRun run, string name) => ShotExperiments.Seat(run, name);
 
     /// <summary>Fills the sweep, the windows, the shots never reached and the flips straight into an outlane.</summary>
     public static void Summarise(FlipperShotMap map, IReadOnlyList<ShotInfo> shots, float shotSpeed, int stepMs)

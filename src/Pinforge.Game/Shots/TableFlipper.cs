@@ -14,16 +14,10 @@ public sealed class TableFlipper
         var t = flipper.Transform;
         var pivot = table.InverseTransformPoint(t.Position);
         Pivot = new Vector2(pivot.X, pivot.Z);
-        Length = 0.5f;
-        if (flipper.GetComponent<BoxCollider>() is { } box) Length = MathF.Max(0.1f, box.Center.X + box.Size.X * 0.5f);
+        Length = FlipperBat.Length(flipper);
         var rest = table.InverseTransformDirection(t.TransformDirection(Vector3.UnitX));
         RestDirection = Vector2.Normalize(new Vector2(rest.X, rest.Z));
-        float swing = 0f;
-        if (Hinge is { UseLimits: true } h)
-        {
-            // The motor drives toward the stop its speed points at.
-            swing = h.Motor.TargetVelocity >= 0f ? MathF.Max(h.Limits.Min, h.Limits.Max) : MathF.Min(h.Limits.Min, h.Limits.Max);
-        }
+        float swing = Hinge is { UseLimits: true } h ? FlipperBat.RaisedStop(h) : 0f;
         var axis = Hinge != null && Hinge.Axis.LengthSquared() > 1e-6f ? Vector3.Normalize(Hinge.Axis) : Vector3.UnitY;
         var raised = Vector3.Transform(Vector3.UnitX, Quaternion.CreateFromAxisAngle(axis, swing * MathUtil.Deg2Rad));
         var raisedTable = table.InverseTransformDirection(t.TransformDirection(raised));
