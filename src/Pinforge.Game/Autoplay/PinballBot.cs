@@ -22,6 +22,9 @@ internal sealed class PinballBot : IAutoplayBot
     /// <summary>A full pull of the plunger, in frames (the spring bottoms out before).</summary>
     private const int FullPullFrames = 45;
 
+    /// <summary>The frame rate a shot map's plunger pulls are counted at.</summary>
+    private const float PullFrameRate = 60f;
+
     /// <summary>Frames the bot spends at most tapping the flipper buttons to move the lit lanes before a launch.</summary>
     private const int MaxLaneTapFrames = 40;
 
@@ -47,7 +50,9 @@ internal sealed class PinballBot : IAutoplayBot
     private float _startAt = -1f;
     private int _clickPhase;
     private float _plungeAt = -1f, _plungeCooldownUntil;
-    private int _pullFramesLeft = -1;
+    // The spring pulls by the clock, not by the frame: a pull is held for the time its frames take at 60 Hz, so
+    // the launch is the same at any frame rate (a faster window used to launch too weakly to leave the lane).
+    private float _pullStartedAt = -1f, _pullSeconds;
     private bool _knowsLaneChange, _laneTapLeft, _laneTapRight;
     private int _laneTapFrames;
     private float _lastNudge = -10f;
@@ -242,16 +247,15 @@ internal sealed class PinballBot : IAutoplayBot
 
     private void Plunge(InputSnapshot input, Manager_Input_Setting settings)
     {
-        if (_pullFramesLeft > 0)
+        if (_pullStartedAt >= 0f && Now - _pullStartedAt < _pullSeconds)
         {
-            // Held for a counted number of frames: the pull, and so the launch, is set by how long the button is down.
+            // Held for a set time: the pull, and so the launch, is set by how long the button is down.
             Hold(input, settings.Plunger, settings._Input_GetButton);
-            _pullFramesLeft--;
             return;
         }
-        if (_pullFramesLeft == 0)
+        if (_pullStartedAt >= 0f)
         {
-            _pullFramesLeft = -1;
+            _pullStartedAt = -1f;
             _plungeAt = -1f;
             _plungeCooldownUntil = Now + 0.4f;
             return;
@@ -289,7 +293,9 @@ internal sealed class PinballBot : IAutoplayBot
             frames = (map.SkillShotFromFrames + map.SkillShotToFrames) / 2;
             if (_random.NextDouble() < 0.7 * (1 - Skill)) frames += _random.Next(2) == 0 ? -1 : 1;
         }
-        _pullFramesLeft = frames - 1;
+        // Half a frame short of the frames' time, so a 60 Hz clock holds exactly that many frames whatever its rounding.
+        _pullStartedAt = Now;
+        _pullSeconds = (frames - 0.5f) / PullFrameRate;
         Hold(input, settings.Plunger, settings._Input_GetButton);
     }
 

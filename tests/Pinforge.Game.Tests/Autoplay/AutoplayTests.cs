@@ -86,6 +86,25 @@ public class AutoplayTests
         Assert.Equal(0, host.Log.ErrorCount);
     }
 
+    // The plunger pulls by the clock: a pull counted in frames was a weak one in a window faster than 60 Hz, and
+    // the ball rolled back onto the spring for ever, the game at 0 points.
+    [Theory]
+    [InlineData(30)]
+    [InlineData(100)]
+    [InlineData(144)]
+    public void AtAnyFrameRateItsPlungesLeaveTheShooterLaneAndTheGameScores(int framesPerSecond)
+    {
+        using var host = new EngineHost(seed: 5);
+        host.Log.ConsoleEnabled = false;
+        host.Audio.UseBackend(new SilentAudioBackend());
+        GameContent.Install(host);
+        Pinforge.Game.Autoplay.Install(host);
+        host.Scenes.LoadNow("Table_Classic");
+        host.RunSeconds(30f, 1f / framesPerSecond);
+        long hits = host.Report.Hits.Values.Sum();
+        Assert.True(hits > 0, $"at {framesPerSecond} frames a second the ball hit nothing in 30 s ({host.Report.Get(RunCounter.BallsServed)} served)");
+    }
+
     // A lit lane does not count again, so a skill shot through a lane that an earlier ball lit could never be won:
     // the player moves the lit lanes off it with the flipper buttons before the launch, and none is lost or gained.
     [Theory]
